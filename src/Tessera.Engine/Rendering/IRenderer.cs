@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Tessera.Engine.Rendering;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// What the engine needs from a drawing backend. All coordinates are virtual-screen units
+/// (1080 × 1920, origin bottom left, y up, angles counter-clockwise in degrees).
+/// </summary>
+public interface IRenderer
+{
+    /// <summary>Draws a sprite (or a plain rectangle when <paramref name="sprite"/> is null) centred at <paramref name="center"/>.</summary>
+    void DrawSprite(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color tint);
+
+    /// <summary>Draws text laid out inside the box centred at <paramref name="center"/>.</summary>
+    void DrawText(string text, float fontSize, Vector2 center, Vector2 boxSize, float rotationDegrees, TextAnchor alignment, Color color);
+
+    /// <summary>Width and height of a single line of text at the given size.</summary>
+    Vector2 MeasureText(string text, float fontSize);
+
+    /// <summary>Restricts drawing to an axis-aligned world rectangle (nested clips intersect).</summary>
+    void PushClip(Rect worldRect);
+
+    void PopClip();
+}
+
+/// <summary>Draws nothing; measures text with a fixed advance so headless layout stays deterministic.</summary>
+public sealed class NullRenderer : IRenderer
+{
+    public static readonly NullRenderer Instance = new();
+
+    public void DrawSprite(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color tint) { }
+    public void DrawText(string text, float fontSize, Vector2 center, Vector2 boxSize, float rotationDegrees, TextAnchor alignment, Color color) { }
+    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
+    public void PushClip(Rect worldRect) { }
+    public void PopClip() { }
+}
