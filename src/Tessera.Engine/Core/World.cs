@@ -1,0 +1,373 @@
+using Tessera.Engine.Audio;
+using Tessera.Engine.Input;
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// One running game: the scene graph, the frame loop and the services. The world of the calling
+/// thread is <see cref="Current"/>; static helpers such as <see cref="Time"/> read it.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    [ThreadStatic] private static World? current;
+    private static int orderCounter;
+
+    internal readonly List<Transform> roots = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> frameSnapshot = new();
+    private readonly List<Behaviour> pendingStarts = new();
+    private readonly List<EngineObject> pendingDestroys = new();
+    private bool behavioursDirty;
+    private int buildDepth;
+
+    public World()
+    {
+        Coroutines = new CoroutineScheduler(this);
+        Timers = new TimerScheduler(this);
+        Cloner = new Cloner(this);
+        Scenes = new SceneManager(this);
+        EventSystem = new EventSystem(this);
+        Physics = new Physics2D(this);
+        current = this;
+    }
+
+    /// <summary>The world of this thread (the last one created or made current).</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread.");
+
+    public static bool HasCurrent => current is not null;
+
+    public void MakeCurrent() => current = this;
+
+    internal static int NextOrder() => Interlocked.Increment(ref orderCounter);
+
+    public CoroutineScheduler Coroutines { get; }
+    public TimerScheduler Timers { get; }
+    public Cloner Cloner { get; }
+    public SceneManager Scenes { get; }
+    public EventSystem EventSystem { get; }
+    public Physics2D Physics { get; }
+
+    // Platform seams; the headless host and the desktop backend fill them.
+    public IRenderer Renderer { get; set; } = NullRenderer.Instance;
+    public IPointerSource Pointer { get; set; } = new ScriptedPointer();
+    public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
+    public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
+
+    /// <summary>Where developer log lines go.</summary>
+    public Action<string> LogWriter { get; set; } = _ => { };
+
+    /// <summary>Tests want a fault in game code to fail loudly; the game logs it and goes on.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    public const float ScreenWidth = 1080f;
+    public const float ScreenHeight = 1920f;
+
+    // ---- time ----
+    public long FrameCount { get; private set; }
+    public double TimeSinceStart { get; private set; }
+    public double RealTimeSinceStart { get; private set; }
+    public float DeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    public float TimeScale { get; set; } = 1f;
+    public int TargetFrameRate { get; set; } = 60;
+    public bool MultiTouchEnabled { get; set; } = true;
+    public const float MaxFrameTime = 0.1f;
+
+    internal long TransformVersion { get; private set; }
+    internal void TouchTransforms() => TransformVersion++;
+
+    public IReadOnlyList<Transform> Roots => roots;
+
+    internal void WriteLog(string line) => LogWriter(line);
+
+    internal void ReportException(Exception e, string where)
+    {
+        WriteLog($"Error in {where}: {e.GetType().Name}: {e.Message}");
+        if (RethrowExceptions) throw new EngineException($"Error in {where}: {e.Message}", e);
+    }
+
+    // ---- scene building ----
+
+    /// <summary>While building, objects are created and wired with no lifecycle calls; the end activates them.</summary>
+    public void BeginBuild() => buildDepth++;
+
+    public void EndBuild()
+    {
+        if (buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
+        if (--buildDepth > 0) return;
+        foreach (var root in roots.ToArray())
+            if (root.GameObject.ActiveInHierarchy) Activate(root);
+    }
+
+    public bool IsBuilding => buildDepth > 0;
+
+    internal void AddRoot(Transform t) => roots.Add(t);
+    internal void RemoveRoot(Transform t) => roots.Remove(t);
+
+    internal void Register(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            behaviours.Add(b);
+            if (b is BoxCollider2D col) Physics.Add(col);
+        }
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        Register(c);
+        if (c is Behaviour b && !IsBuilding && b.GameObject.ActiveInHierarchy)
+        {
+            CallAwake(b);
+            if (b.EnabledRaw && !b.destroyed) CallEnable(b);
+        }
+    }
+
+    internal void OnEnabledChanged(Behaviour b)
+    {
+        if (IsBuilding || !b.awoken || !b.GameObject.ActiveInHierarchy) return;
+        if (b.EnabledRaw && !b.live) CallEnable(b);
+        else if (!b.EnabledRaw && b.live) CallDisable(b);
+    }
+
+    internal void OnHierarchyActiveChanged(Transform t, bool active)
+    {
+        if (IsBuilding) return;
+        if (active) Activate(t);
+        else Deactivate(t);
+    }
+
+    /// <summary>Awake for every behaviour of the now active subtree, then OnEnable, in hierarchy order.</summary>
+    internal void Activate(Transform root)
+    {
+        var list = new List<Behaviour>();
+        CollectActive(root, list);
+        foreach (var b in list)
+            if (!b.destroyed && b.GameObject.ActiveInHierarchy) CallAwake(b);
+        foreach (var b in list)
+            if (!b.destroyed && b.EnabledRaw && !b.live && b.GameObject.ActiveInHierarchy) CallEnable(b);
+    }
+
+    private static void CollectActive(Transform t, List<Behaviour> into)
+    {
+        if (!t.GameObject.ActiveSelf) return;
+        foreach (var c in t.GameObject.components)
+            if (c is Behaviour b && !b.destroyed) into.Add(b);
+        foreach (var child in t.children) CollectActive(child, into);
+    }
+
+    private void Deactivate(Transform root)
+    {
+        var list = new List<Behaviour>();
+        CollectAll(root, list);
+        foreach (var b in list)
+            if (b.live) CallDisable(b);
+        Coroutines.StopUnder(root);
+    }
+
+    private static void CollectAll(Transform t, List<Behaviour> into)
+    {
+        foreach (var c in t.GameObject.components)
+            if (c is Behaviour b && !b.destroyed) into.Add(b);
+        foreach (var child in t.children) CollectAll(child, into);
+    }
+
+    private void CallAwake(Behaviour b)
+    {
+        if (b.awoken) return;
+        b.awoken = true;
+        Guard(b, "Awake", b.Awake);
+    }
+
+    private void CallEnable(Behaviour b)
+    {
+        b.live = true;
+        if (!b.started && !b.pendingStart)
+        {
+            b.pendingStart = true;
+            pendingStarts.Add(b);
+        }
+        Guard(b, "OnEnable", b.OnEnable);
+    }
+
+    private void CallDisable(Behaviour b)
+    {
+        b.live = false;
+        Guard(b, "OnDisable", b.OnDisable);
+    }
+
+    private void Guard(Behaviour b, string what, Action call)
+    {
+        try
+        {
+            call();
+        }
+        catch (Exception e) when (e is not EngineException)
+        {
+            ReportException(e, $"{b.GetType().Name}.{what}");
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame with the given real frame time (clamped to a tenth of a second).</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        MakeCurrent();
+        float real = Math.Clamp(realDeltaSeconds, 0f, MaxFrameTime);
+        FrameCount++;
+        UnscaledDeltaTime = real;
+        DeltaTime = real * TimeScale;
+        TimeSinceStart += DeltaTime;
+        RealTimeSinceStart += real;
+
+        EventSystem.Process();
+        RunStarts();
+        ForEachLive(b => b.Update(), "Update");
+        Timers.Run();
+        Coroutines.RunFramePhase();
+        ForEachLive(b => { if (b is IAnimated a) a.Animate(DeltaTime); }, "animation");
+        ForEachLive(b => b.LateUpdate(), "LateUpdate");
+        Layout.Run(this);
+        Audio.Update();
+        Drawing.Draw(this, Renderer);
+        Coroutines.RunEndOfFramePhase();
+        FlushDestroys();
+        Scenes.RunPendingLoad();
+        CompactBehaviours();
+    }
+
+    private void RunStarts()
+    {
+        // A component enabled or created while this phase runs starts in the same phase.
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            var b = pendingStarts[i];
+            b.pendingStart = false;
+            if (b.destroyed || b.started || !b.live) continue;
+            b.started = true;
+            Guard(b, "Start", b.Start);
+        }
+        pendingStarts.Clear();
+    }
+
+    private void ForEachLive(Action<Behaviour> call, string what)
+    {
+        frameSnapshot.Clear();
+        frameSnapshot.AddRange(behaviours);
+        foreach (var b in frameSnapshot)
+        {
+            if (!b.live || !b.started || b.destroyed) continue;
+            try
+            {
+                call(b);
+            }
+            catch (Exception e) when (e is not EngineException)
+            {
+                ReportException(e, $"{b.GetType().Name}.{what}");
+            }
+        }
+    }
+
+    /// <summary>Live behaviours in creation order (hidden and disabled ones left out).</summary>
+    public IEnumerable<Behaviour> LiveBehaviours => behaviours.Where(b => b.live && !b.destroyed);
+
+    public void NotifyFocus(bool hasFocus)
+    {
+        MakeCurrent();
+        foreach (var b in behaviours.ToArray())
+            if (b.live) Guard(b, "OnApplicationFocus", () => b.OnApplicationFocus(hasFocus));
+    }
+
+    public void NotifyPause(bool paused)
+    {
+        MakeCurrent();
+        foreach (var b in behaviours.ToArray())
+            if (b.live) Guard(b, "OnApplicationPause", () => b.OnApplicationPause(paused));
+    }
+
+    // ---- destroying ----
+
+    internal void ScheduleDestroy(EngineObject o)
+    {
+        if (!pendingDestroys.Contains(o)) pendingDestroys.Add(o);
+    }
+
+    private void FlushDestroys()
+    {
+        for (int i = 0; i < pendingDestroys.Count; i++) DestroyNow(pendingDestroys[i]);
+        pendingDestroys.Clear();
+    }
+
+    internal void DestroyNow(EngineObject o)
+    {
+        if (o.destroyed) return;
+        switch (o)
+        {
+            case GameObject go:
+                go.Transform.Detach();
+                DestroyTree(go);
+                break;
+            case Transform:
+                throw new InvalidOperationException("Destroy the game object, not its transform.");
+            case Component c:
+                DestroyComponent(c);
+                c.gameObject.RemoveComponent(c);
+                break;
+        }
+        TouchTransforms();
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.Transform.children.ToArray()) DestroyTree(child.GameObject);
+        foreach (var c in go.components.ToArray()) DestroyComponent(c);
+        go.destroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b.live) CallDisable(b);
+            b.destroyed = true;
+            Coroutines.StopAll(b);
+            Timers.Cancel(b, null);
+            if (b.awoken) Guard(b, "OnDestroy", b.OnDestroy);
+            if (b is BoxCollider2D col) Physics.Remove(col);
+            behavioursDirty = true;
+        }
+        c.destroyed = true;
+    }
+
+    private void CompactBehaviours()
+    {
+        if (!behavioursDirty) return;
+        behaviours.RemoveAll(b => b.destroyed);
+        behavioursDirty = false;
+    }
+
+    /// <summary>Destroys every root object except the ones kept across loads.</summary>
+    internal void DestroyScene(ISet<GameObject> kept)
+    {
+        foreach (var root in roots.ToArray())
+            if (!kept.Contains(root.GameObject)) DestroyNow(root.GameObject);
+        pendingStarts.RemoveAll(b => b.destroyed);
+    }
+
+    public void Dispose()
+    {
+        foreach (var root in roots.ToArray()) DestroyNow(root.GameObject);
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>Behaviours that the animator phase advances each frame.</summary>
+public interface IAnimated
+{
+    void Animate(float deltaTime);
+}
+
+/// <summary>A fault in game code, passed up to a test that asked for it.</summary>
+public sealed class EngineException(string message, Exception inner) : Exception(message, inner);

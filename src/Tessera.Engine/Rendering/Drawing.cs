@@ -1,0 +1,39 @@
+namespace Tessera.Engine.Rendering;
+
+/// <summary>Something drawn in hierarchy order: parents before children, earlier siblings below later ones.</summary>
+public interface IDrawable
+{
+    void Draw(IRenderer renderer);
+}
+
+/// <summary>An object whose children are drawn (and hit) only inside <see cref="ClipRect"/>.</summary>
+public interface IClipper
+{
+    bool Clips { get; }
+    Rect ClipRect { get; }
+}
+
+/// <summary>Walks the scene in drawing order.</summary>
+public static class Drawing
+{
+    public static void Draw(World world, IRenderer renderer)
+    {
+        if (renderer is NullRenderer) return;
+        foreach (var root in world.roots.ToArray()) DrawTree(root, renderer);
+    }
+
+    private static void DrawTree(Transform t, IRenderer renderer)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.destroyed) return;
+        IClipper? clipper = null;
+        foreach (var c in go.components)
+        {
+            if (c is IDrawable d && c is Behaviour { IsActiveAndEnabled: true }) d.Draw(renderer);
+            if (c is IClipper cl && c is Behaviour { IsActiveAndEnabled: true } && cl.Clips) clipper = cl;
+        }
+        if (clipper is not null) renderer.PushClip(clipper.ClipRect);
+        for (int i = 0; i < t.children.Count; i++) DrawTree(t.children[i], renderer);
+        if (clipper is not null) renderer.PopClip();
+    }
+}

@@ -1,0 +1,26 @@
+namespace Tessera.Engine;
+
+/// <summary>A component that places its children; runs once a frame before drawing, parents first.</summary>
+public interface ILayoutController
+{
+    void ApplyLayout();
+}
+
+/// <summary>Runs every active layout controller in hierarchy order.</summary>
+public static class Layout
+{
+    public static void Run(World world)
+    {
+        foreach (var root in world.roots.ToArray()) Visit(root);
+    }
+
+    /// <summary>Lays out one subtree at once (a component that needs its children placed now).</summary>
+    public static void Visit(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.destroyed) return;
+        foreach (var c in go.components)
+            if (c is ILayoutController l && c is Behaviour { IsActiveAndEnabled: true }) l.ApplyLayout();
+        for (int i = 0; i < t.children.Count; i++) Visit(t.children[i]);
+    }
+}
