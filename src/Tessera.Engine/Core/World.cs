@@ -96,8 +96,7 @@ public sealed partial class World : IDisposable
     {
         if (buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild.");
         if (--buildDepth > 0) return;
-        foreach (var root in roots.ToArray())
-            if (root.GameObject.ActiveInHierarchy) Activate(root);
+        Activate(roots.ToArray());
     }
 
     public bool IsBuilding => buildDepth > 0;
@@ -139,10 +138,11 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>Awake for every behaviour of the now active subtree, then OnEnable, in hierarchy order.</summary>
-    internal void Activate(Transform root)
+    internal void Activate(params Transform[] subtrees)
     {
         var list = new List<Behaviour>();
-        CollectActive(root, list);
+        foreach (var root in subtrees)
+            if (root.GameObject.ActiveInHierarchy) CollectActive(root, list);
         foreach (var b in list)
             if (!b.destroyed && b.GameObject.ActiveInHierarchy) CallAwake(b);
         foreach (var b in list)
