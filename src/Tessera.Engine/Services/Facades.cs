@@ -1,0 +1,18 @@
+namespace Tessera.Engine;
+
+/// <summary>The preferences store of the current world.</summary>
+public static class Prefs
+{
+    public static int GetInt(string key, int defaultValue = 0) => World.Current.Prefs.GetInt(key, defaultValue);
+    public static void SetInt(string key, int value) => World.Current.Prefs.SetInt(key, value);
+    public static string GetString(string key, string defaultValue = "") => World.Current.Prefs.GetString(key, defaultValue);
+    public static void SetString(string key, string value) => World.Current.Prefs.SetString(key, value);
+    public static bool HasKey(string key) => World.Current.Prefs.HasKey(key);
+    public static void DeleteKey(string key) => World.Current.Prefs.DeleteKey(key);
+}
+
+/// <summary>The developer log of the current world: never shown to the player.</summary>
+public static class Log
+{
+    public static void Write(string line) => World.Current.WriteLog(line);
+}

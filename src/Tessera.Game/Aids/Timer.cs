@@ -1,0 +1,58 @@
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Board;
+using Tessera.Game.Levels;
+
+namespace Tessera.Game.Aids;
+
+/// <summary>Playing time of the current level, shown as MM:SS and saved once a second after the first ten.</summary>
+public sealed class Timer : Behaviour
+{
+    public static Timer? obj;
+
+    public float seconds;
+    public Text? text;
+    public string stringKey = "";
+
+    protected internal override void Awake() => obj = this;
+
+    protected internal override void Start()
+    {
+        InvokeRepeating(nameof(SetPlayersPrefs), 10f, 1f);
+        int level = InfoGame.obj?.GetCurrentLevel() ?? 0;
+        stringKey = PrefKeys.Timer(level);
+        seconds = Prefs.GetInt(stringKey);
+        if (Prefs.GetInt(PrefKeys.LevelComplete(level)) == 1)
+        {
+            Enabled = false;
+            CancelInvoke(nameof(SetPlayersPrefs));
+        }
+        ShowTime(advance: false);
+    }
+
+    protected internal override void Update() => Show();
+
+    public void Show() => ShowTime(advance: true);
+
+    // The call before the first frame shows the stored time without adding a frame to it.
+    private void ShowTime(bool advance)
+    {
+        if (GameManager.obj != null && GameManager.obj!.pause) return;
+        if (advance) seconds += Time.DeltaTime;
+        if (text != null) text!.text = Format(seconds);
+    }
+
+    /// <summary>Minutes and seconds of the time span, hours dropped: 3725 s reads 02:05.</summary>
+    public static string Format(float seconds)
+    {
+        var span = TimeSpan.FromMilliseconds(Math.Round(seconds * 1000.0));
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", span.Minutes, span.Seconds);
+    }
+
+    public void SetPlayersPrefs() => Prefs.SetInt(stringKey, (int)seconds);
+
+    protected internal override void OnDestroy()
+    {
+        if (obj == this) obj = null;
+    }
+}

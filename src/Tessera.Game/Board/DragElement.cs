@@ -1,0 +1,303 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Aids;
+using Tessera.Game.Audio;
+using Tessera.Game.Panel;
+
+namespace Tessera.Game.Board;
+
+/// <summary>Turns the pointer's gestures on a piece into pick-ups, drops and panel scrolls.</summary>
+public sealed class DragElement : Behaviour,
+    IPointerDownHandler, IPointerUpHandler, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public enum PlaceElement { Grid = 0, Scroll = 1 }
+
+    /// <summary>A panel piece dropped over the panel this close to its pick-up point goes straight back.</summary>
+    public const float BackToSlotDistance = 100f;
+
+    public bool dragging;
+    public Vector3 mOffset;
+    public Element2DManager? elementManager;
+    public PlaceElement initialPlaceElement;
+    public bool onPointerDown;
+    public bool initialVerticalScroll;
+    public float mouseDownTime;
+    public float delay = 0.2f;
+    public bool setFinish;
+    public GameObject? border;
+    public bool determined;
+    public bool isHorizontal;
+
+    protected internal override void Awake() => elementManager = GetComponent<Element2DManager>();
+
+    private Element2DManager Piece => elementManager ??= GetComponent<Element2DManager>()!;
+    private static GameManager? Game => GameManager.obj;
+    private static AnimationPanelWithElements? Panel => AnimationPanelWithElements.obj;
+    private static bool ExpanseOpen => Panel != null && Panel!.isVerticalGrid;
+
+    // ---- pointer events ----
+
+    public void OnPointerDown(PointerEventData data)
+    {
+        var strip = Game?.pageStrip;
+        if (strip is not null && strip.PageCount > 0 && strip.swipeGestures) strip.pressing = true;
+        SoundController.obj?.PlayOnSelect();
+        determined = false;
+    }
+
+    public void OnInitializePotentialDrag(PointerEventData data) => Game?.scrollRect?.OnInitializePotentialDrag(data);
+
+    public void OnBeginDrag(PointerEventData data)
+    {
+        Game?.scrollRect?.OnBeginDrag(data);
+        Game?.pageStrip?.OnBeginDrag(data);
+    }
+
+    public void OnDrag(PointerEventData data)
+    {
+        if (!determined)
+        {
+            determined = true;
+            var d = data.delta;
+            if (!Piece.isElementInGrid && MathF.Abs(d.X) > MathF.Abs(d.Y))
+            {
+                isHorizontal = true;
+            }
+            else
+            {
+                isHorizontal = false;
+                PointerDown();
+                return;
+            }
+        }
+        if (!isHorizontal) return;
+        Game?.scrollRect?.OnDrag(data);
+    }
+
+    public void OnEndDrag(PointerEventData data)
+    {
+        Game?.scrollRect?.OnEndDrag(data);
+        Game?.pageStrip?.OnEndDrag(data);
+        determined = false;
+        isHorizontal = false;
+    }
+
+    public void OnPointerUp(PointerEventData data)
+    {
+        var strip = Game?.pageStrip;
+        if (strip is not null && strip.PageCount > 0 && strip.swipeGestures) strip.pressing = false;
+        PointerUp();
+    }
+
+    protected internal override void OnApplicationFocus(bool hasFocus) => PointerUp();
+
+    protected internal override void OnApplicationPause(bool paused) => PointerUp();
+
+    // ---- pick-up ----
+
+    public void PointerDown()
+    {
+        var piece = Piece;
+        var panel = Panel;
+        if (!piece.canMoveAndRotate || piece.isInAnimationLocal) return;
+        if (panel != null && (panel!.isAnimationIn || panel.isAnimationOut)) return;
+        if (ExpanseOpen && GetComponent<ReferenceOriginal>() == null) return;
+        var game = Game;
+        if (game == null) return;
+
+        initialVerticalScroll = ExpanseOpen;
+        if (panel != null) panel!.lastDragingElement = this;
+        mouseDownTime = Time.TimeSinceStart;
+        onPointerDown = true;
+        var content = PanelContent(game!);
+        initialPlaceElement = Transform.Parent?.Parent == (object?)content ? PlaceElement.Scroll : PlaceElement.Grid;
+        Transform.SetParent(game.parentSelectedObject!.Transform, worldPositionStays: true);
+        piece.SetFreeGrid();
+        piece.finalPosition = Transform.Position;
+        dragging = true;
+        var pointer = GameObject.World.Pointer.Position;
+        mOffset = Transform.Position - new Vector3(pointer, 0);
+    }
+
+    private static Transform? PanelContent(GameManager game) =>
+        ExpanseOpen ? game.parentElementScrollVertical?.Transform : game.parentElementScroll?.Transform;
+
+    // ---- following ----
+
+    protected internal override void Update()
+    {
+        var piece = Piece;
+        if (!piece.canMoveAndRotate || piece.isInAnimationLocal || !dragging) return;
+        var panel = Panel;
+        if (ExpanseOpen && !panel!.isAnimationOut && Time.TimeSinceStart - mouseDownTime > delay) panel.StartAnimationOut();
+        piece.RefreshRectangleInfo();
+        piece.ShowGridWherePutElement();
+        var pointer = GameObject.World.Pointer.Position;
+        Transform.Position = new Vector3(pointer, 0) + mOffset;
+        if (!ExpanseOpen) RefreshScale();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (Piece.canMoveAndRotate && setFinish)
+        {
+            SetFinishScale();
+            setFinish = false;
+        }
+    }
+
+    public void RefreshScale()
+    {
+        var game = Game;
+        var scale = ScaleUI.obj;
+        if (game?.minXTransform is null || game.maxXTRansform is null || scale == null) return;
+        float y0 = game.minXTransform.Transform.Position.Y, y1 = game.maxXTRansform.Transform.Position.Y;
+        float t = y1 == y0 ? 1f : Math.Clamp((Transform.Position.Y - y0) / (y1 - y0), 0f, 1f);
+        if (t == 1f) Piece.RefreshOffset();
+        float s = scale!.initialScale + (scale.newScale - scale.initialScale) * t;
+        Transform.LocalScale = new Vector3(s, s, s);
+    }
+
+    public void SetFinishScale()
+    {
+        float s = ScaleUI.obj?.initialScale ?? 1f;
+        Transform.LocalScale = new Vector3(s, s, s);
+    }
+
+    // ---- drop ----
+
+    public void PointerUp()
+    {
+        var piece = Piece;
+        if (!piece.canMoveAndRotate || piece.isInAnimationLocal || !onPointerDown) return;
+        dragging = false;
+        onPointerDown = false;
+        var game = Game!;
+        var grid = GridManager.obj;
+        var content = PanelContent(game)!;
+
+        if (piece.needPutInScrollView && initialPlaceElement == PlaceElement.Grid)
+        {
+            // A: from the board into the panel, next to the nearest piece.
+            SoundController.obj?.PlayOnMove();
+            Transform.SetParent(content, worldPositionStays: true);
+            int index = FindSiblingIndex();
+            Transform.SetSiblingIndex(index);
+            var slot = CreateBorder();
+            slot.Transform.SetParent(Transform.Parent, worldPositionStays: true);
+            slot.Transform.LocalScale = Vector3.One;
+            slot.Transform.Position = Transform.Position;
+            slot.Transform.SetSiblingIndex(index);
+            Transform.SetParent(slot.Transform, worldPositionStays: true);
+            piece.isElementInGrid = false;
+            piece.ClearRectangleInfo();
+            grid?.EventPutElement(piece);
+            setFinish = true;
+            GameLogs.obj?.AddEvent(GameLogs.TypeEvent.MoveToScrollView, piece.id, Transform.Position, Transform.EulerAngles);
+        }
+        else if (piece.needPutInScrollView && initialPlaceElement == PlaceElement.Scroll
+                 && DistanceToPickUp(piece, out int index) <= BackToSlotDistance)
+        {
+            // B: dropped near where it was picked up: straight back into its slot.
+            Transform.Position = piece.finalPosition;
+            Transform.SetParent(content, worldPositionStays: true);
+            piece.isElementInGrid = false;
+            Transform.SetSiblingIndex(index);
+            var slot = CreateBorder();
+            slot.Transform.SetParent(content, worldPositionStays: true);
+            slot.Transform.Position = piece.finalPosition;
+            slot.Transform.SetSiblingIndex(index);
+            Transform.SetParent(slot.Transform, worldPositionStays: true);
+            piece.ClearRectangleInfo();
+            grid?.EventPutElement(piece);
+        }
+        else if (!piece.needPutInScrollView && piece.CanPutElement())
+        {
+            // C: onto the board.
+            Transform.SetParent(game.parentElementInGrid!.Transform, worldPositionStays: true);
+            piece.PutElementNearGrid(true);
+            piece.isElementInGrid = true;
+            if (border != null) DestroyImmediate(border);
+            border = null;
+            grid?.EventPutElement(piece);
+            SoundController.obj?.PlayOnMove();
+        }
+        else
+        {
+            // D: the failed-drop return.
+            piece.initialPosition = Transform.Position;
+            piece.OnEndDragFail += EndDragFail;
+            piece.StartCoroutine(piece.AnimationFailDragCaroutine());
+        }
+
+        if (!ExpanseOpen) RefreshScale();
+    }
+
+    private float DistanceToPickUp(Element2DManager piece, out int index)
+    {
+        index = ExpanseOpen && border != null ? border!.Transform.GetSiblingIndex() : FindSiblingIndex();
+        return Vector3.Distance(Transform.Position, piece.finalPosition);
+    }
+
+    public int FindSiblingIndex()
+    {
+        var grid = GridManager.obj;
+        if (grid == null || grid!.instantiateFigure.Count == 0) return 0;
+        GameObject? nearest = null;
+        float best = 100000f;
+        foreach (var other in grid.instantiateFigure)
+        {
+            if (other == GameObject || other == null) continue;
+            float d = Vector3.Distance(other.Transform.Position, Transform.Position);
+            if (d < best)
+            {
+                best = d;
+                nearest = other;
+            }
+        }
+        nearest ??= grid.instantiateFigure[0];
+        int index = nearest.Transform.Parent?.GetSiblingIndex() ?? 0;
+        if (nearest.Transform.Position.X <= Transform.Position.X) index++;
+        return Math.Max(0, index);
+    }
+
+    public GameObject CreateBorder()
+    {
+        if (border != null) return border!;
+        var slot = Instantiate(Game!.panelSlotTemplate!);
+        slot.Transform.LocalScale = Vector3.One;
+        slot.GetComponent<BorderReference>()!.figure = GameObject;
+        border = slot;
+        return slot;
+    }
+
+    public void EndDragFail()
+    {
+        Log.Write("EndDragFail1");
+        var piece = Piece;
+        piece.OnEndDragFail -= EndDragFail;
+        var game = Game!;
+        if (initialPlaceElement == PlaceElement.Scroll)
+        {
+            piece.isElementInGrid = false;
+            if (ExpanseOpen) Log.Write("EndDragFail");
+            var content = PanelContent(game)!;
+            Transform.SetParent(content, worldPositionStays: true);
+            var slot = CreateBorder();
+            int index = slot.Transform.GetSiblingIndex();
+            Transform.SetSiblingIndex(index);
+            slot.Transform.SetParent(content, worldPositionStays: true);
+            slot.Transform.Position = Transform.Position;
+            slot.Transform.SetSiblingIndex(index);
+            Transform.SetParent(slot.Transform, worldPositionStays: true);
+            piece.ClearRectangleInfo();
+        }
+        else
+        {
+            piece.isElementInGrid = true;
+            Transform.SetParent(game.parentElementInGrid!.Transform, worldPositionStays: true);
+        }
+        GridManager.obj?.EventPutElement(piece);
+    }
+}

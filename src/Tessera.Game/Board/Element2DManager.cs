@@ -1,0 +1,325 @@
+using System.Collections;
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Aids;
+using Tessera.Game.Audio;
+using Tessera.Game.Levels;
+using Tessera.Game.Panel;
+
+namespace Tessera.Game.Board;
+
+/// <summary>
+/// A piece: which cell lies under each cube, whether it may be put down, the snap, the busy
+/// cells it takes and frees, the saved placement and the move count.
+/// </summary>
+public sealed class Element2DManager : Behaviour
+{
+    public const float PreviewAlpha = 0.4f;
+
+    public GameObject? smallCopy;
+    public Element2DManager? smallCopyScript;
+    public RotateOnClick? rotatetOnClick;
+    public int id;
+    public GameObject? monoFigure;
+    public event Action? OnEndDragFail;
+
+    /// <summary>Some piece is returning or turning; the win waits for it.</summary>
+    public static bool isInAnimation;
+
+    public bool isInAnimationLocal;
+    public bool needPutInScrollView;
+    public bool isElementInGrid;
+    public float timeAnimation = 0.3f;
+    public Vector3 initialPosition;
+    public Vector3 finalPosition;
+    public float seconds;
+    public float timeAnimationRotation = 0.2f;
+    public Quaternion initialRotation = Quaternion.Identity;
+    public Quaternion finalRotation = Quaternion.Identity;
+    public GameObject[] cubes = [];
+    public GameObject[] shadows = [];
+    public RectangleInfo[] rectangleInfo = [];
+    public RectangleInfo[] lastRectangleInfo = [];
+    public DragElement? dragScript;
+    public Vector3 offset;
+    public GameObject? rotateTransform;
+    public GameObject? background;
+    public bool canMoveAndRotate = true;
+    public bool isExecuteStart;
+    public int isComplete;
+
+    protected internal override void Awake() => rotatetOnClick = GetComponent<RotateOnClick>();
+
+    protected internal override void Start()
+    {
+        StartFunction();
+        isComplete = Prefs.GetInt(PrefKeys.LevelComplete(CurrentLevel));
+    }
+
+    private static int CurrentLevel => InfoGame.obj?.GetCurrentLevel() ?? 0;
+
+    public void StartFunction()
+    {
+        if (isExecuteStart) return;
+        if (background == null && GameManager.obj?.backgroundFigure is { } backdrop)
+        {
+            background = Instantiate(backdrop, Transform);
+            background.Transform.LocalPosition = Vector3.Zero;
+            background.Transform.LocalScale = Vector3.One;
+            background.Transform.SetAsFirstSibling();
+        }
+        rectangleInfo = new RectangleInfo[cubes.Length];
+        for (int i = 0; i < rectangleInfo.Length; i++) rectangleInfo[i] = new RectangleInfo();
+        dragScript = GetComponent<DragElement>();
+        RefreshOffset();
+        isExecuteStart = true;
+    }
+
+    public void RefreshOffset()
+    {
+        if (cubes.Length == 0) return;
+        offset = Transform.Position - cubes[0].Transform.Position;
+    }
+
+    /// <summary>The cell probe: the collider under every cube's centre.</summary>
+    public void RefreshRectangleInfo()
+    {
+        bool overPanel = false;
+        for (int i = 0; i < cubes.Length; i++)
+        {
+            var p = cubes[i].Transform.Position;
+            var hit = GameObject.World.Physics.OverlapPoint(new Vector2(p.X, p.Y));
+            var info = rectangleInfo[i];
+            if (hit != null && hit!.CompareTag("Scroll")) overPanel = true;
+            if (hit != null && hit!.CompareTag("Grid") && hit!.GetComponent<IndexElementInGrid>() is { } cell)
+            {
+                info.indexRaycastTarget = cell.index;
+                info.hitCell = hit!.GameObject;
+            }
+            else
+            {
+                info.indexRaycastTarget = -1;
+                info.hitCell = null;
+            }
+        }
+        needPutInScrollView = overPanel;
+    }
+
+    public bool ExistDuplicate()
+    {
+        for (int i = 0; i < rectangleInfo.Length; i++)
+            for (int j = 0; j < rectangleInfo.Length; j++)
+                if (i != j && rectangleInfo[i].indexRaycastTarget != -1 && rectangleInfo[i].indexRaycastTarget == rectangleInfo[j].indexRaycastTarget)
+                {
+                    Log.Write("Error");
+                    return true;
+                }
+        return false;
+    }
+
+    public bool CanPutElement()
+    {
+        if (ExistDuplicate()) return false;
+        var grid = GridManager.obj;
+        if (grid == null) return false;
+        foreach (var info in rectangleInfo)
+        {
+            if (info.indexRaycastTarget == -1) return false;
+            if (grid!.busyElements[info.indexRaycastTarget]) return false;
+        }
+        return true;
+    }
+
+    /// <summary>The cells this piece would take show at 40 % while the drop there would be accepted.</summary>
+    public void ShowGridWherePutElement()
+    {
+        var grid = GridManager.obj;
+        if (grid == null) return;
+        foreach (var cell in grid!.gridElements)
+        {
+            var picture = CellPicture(cell);
+            if (picture is null) { Log.Write("null"); continue; }
+            if (picture.color.a < 1f) picture.color = picture.color.WithAlpha(1f);
+        }
+        if (!CanPutElement()) return;
+        foreach (var info in rectangleInfo)
+        {
+            if (info.indexRaycastTarget == -1) continue;
+            var picture = CellPicture(grid.gridElements[info.indexRaycastTarget]);
+            if (picture is not null) picture.color = picture.color.WithAlpha(PreviewAlpha);
+        }
+    }
+
+    internal static Image? CellPicture(GameObject cell)
+    {
+        var cached = cell.GetComponent<IndexElementInGrid>()?.picture;
+        if (cached is not null && cached.IsActiveAndEnabled) return cached;
+        var found = cell.GetComponentInChildren<Image>();
+        if (cell.GetComponent<IndexElementInGrid>() is { } c) c.picture = found;
+        return found;
+    }
+
+    public void SetFreeGrid()
+    {
+        var grid = GridManager.obj;
+        if (grid != null)
+            foreach (var info in rectangleInfo)
+                if (info.indexRaycastTarget != -1) grid!.busyElements[info.indexRaycastTarget] = false;
+        background?.SetActive(true);
+        Prefs.SetInt(PrefKeys.Figure(CurrentLevel, id), 0);
+    }
+
+    /// <summary>Entries of a piece off the board name no cell, so a later pick-up frees only cells it holds.</summary>
+    public void ClearRectangleInfo()
+    {
+        foreach (var info in rectangleInfo)
+        {
+            info.indexRaycastTarget = -1;
+            info.hitCell = null;
+        }
+    }
+
+    public void PutElementNearGrid(bool needCountMoves)
+    {
+        var grid = GridManager.obj!;
+        int c = rectangleInfo.Length > 0 ? rectangleInfo[0].indexRaycastTarget : -1;
+        if (c == -1)
+        {
+            Log.Write("Error");
+            return;
+        }
+        Transform.Position = grid.gridElements[c].Transform.Position + offset;
+        foreach (var info in rectangleInfo)
+        {
+            if (info.indexRaycastTarget == -1) continue;
+            grid.busyElements[info.indexRaycastTarget] = true;
+            var picture = CellPicture(grid.gridElements[info.indexRaycastTarget]);
+            if (picture is not null) picture.color = picture.color.WithAlpha(1f);
+        }
+        background?.SetActive(false);
+        int level = CurrentLevel;
+        Prefs.SetInt(PrefKeys.Figure(level, id), 1);
+        Prefs.SetString(PrefKeys.FigurePos(level, id), Json.ToJson(Transform.Position));
+        Prefs.SetString(PrefKeys.FigureRot(level, id), Json.ToJson(Transform.EulerAngles));
+        CountMoveOnPut(needCountMoves);
+    }
+
+    public void CountMoveOnPut(bool needCountMoves)
+    {
+        if (isComplete == 0 && needCountMoves && !IsEqualRectangleInfo())
+        {
+            GameLogs.obj?.AddEvent(GameLogs.TypeEvent.MoveInGrid, id, Transform.Position, Transform.EulerAngles);
+            if (ShowMoves.obj != null)
+            {
+                ShowMoves.obj!.moves++;
+                ShowMoves.obj.ShowMovesNow();
+            }
+        }
+        lastRectangleInfo = rectangleInfo.Select(r => r.Copy()).ToArray();
+    }
+
+    public bool IsEqualRectangleInfo()
+    {
+        if (lastRectangleInfo.Length != rectangleInfo.Length) return false;
+        for (int i = 0; i < rectangleInfo.Length; i++)
+            if (lastRectangleInfo[i].indexRaycastTarget != rectangleInfo[i].indexRaycastTarget) return false;
+        return true;
+    }
+
+    public bool IsElementInAnimation() => isInAnimationLocal;
+
+    // ---- failed-drop return ----
+
+    public void AnimationFailDrag() => StartCoroutine(AnimationFailDragCaroutine());
+
+    public IEnumerator AnimationFailDragCaroutine()
+    {
+        isInAnimation = true;
+        isInAnimationLocal = true;
+        Log.Write("Caroutine");
+        var drag = dragScript ?? GetComponent<DragElement>();
+        if (drag?.initialPlaceElement == DragElement.PlaceElement.Scroll) SoundController.obj?.SoundTapSwipe();
+        else SoundController.obj?.SoundTapFailed();
+        seconds = 0;
+        yield return null;
+        while (seconds < timeAnimation)
+        {
+            seconds += Time.DeltaTime;
+            float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
+            Transform.Position = initialPosition + (finalPosition - initialPosition) * t;
+            yield return null;
+            if (!ExpanseOpen) drag?.RefreshScale();
+        }
+        RefreshRectangleInfo();
+        if (drag is { initialVerticalScroll: false } && !needPutInScrollView) PutElementNearGrid(true);
+        isInAnimationLocal = false;
+        isInAnimation = false;
+        OnEndDragFail?.Invoke();
+        SoundController.obj?.PlayOnMove();
+    }
+
+    internal static bool ExpanseOpen => AnimationPanelWithElements.obj != null && AnimationPanelWithElements.obj!.isVerticalGrid;
+
+    // ---- turns ----
+
+    public void AnimationRotation() => StartCoroutine(AnimationRotationRoutine());
+
+    private IEnumerator AnimationRotationRoutine()
+    {
+        var turned = (rotateTransform ?? GameObject).Transform;
+        var (shadowAngle, shadowOffset) = KeepShadows();
+        foreach (var s in shadows) s.SetActive(false);
+        initialRotation = turned.Rotation;
+        finalRotation = Quaternion.Concatenate(QuarterTurn, initialRotation);
+        seconds = 0;
+        yield return null;
+        while (seconds < timeAnimationRotation)
+        {
+            seconds += Time.DeltaTime;
+            float t = Math.Clamp(seconds / timeAnimationRotation, 0f, 1f);
+            turned.Rotation = Quaternion.Normalize(Quaternion.Lerp(initialRotation, finalRotation, t));
+            yield return null;
+        }
+        foreach (var s in shadows)
+        {
+            s.Transform.LocalScale = Vector3.One;
+            s.SetActive(true);
+        }
+        (rotatetOnClick ?? GetComponent<RotateOnClick>())?.EndRotate(shadowAngle, shadowOffset);
+    }
+
+    /// <summary>+90° about the object's own z axis: a quarter turn counter-clockwise on screen.</summary>
+    internal static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+
+    public void RotateImediatlyNext()
+    {
+        var (angle, shadowOffset) = KeepShadows();
+        (rotatetOnClick ?? GetComponent<RotateOnClick>())?.RotateImediatly();
+        ApplyShadowRule(angle, shadowOffset);
+    }
+
+    /// <summary>Turns the piece to new Euler angles while its shadows keep their screen offset and angle.</summary>
+    public void SetEulerAnglesKeepingShadows(Vector3 eulerAngles)
+    {
+        var (angle, shadowOffset) = KeepShadows();
+        (rotateTransform ?? GameObject).Transform.EulerAngles = eulerAngles;
+        ApplyShadowRule(angle, shadowOffset);
+    }
+
+    internal (Vector3 angle, Vector3 offset) KeepShadows()
+    {
+        if (cubes.Length == 0 || shadows.Length == 0) return (Vector3.Zero, Vector3.Zero);
+        return (shadows[0].Transform.EulerAngles, cubes[0].Transform.Position - shadows[0].Transform.Position);
+    }
+
+    internal void ApplyShadowRule(Vector3 angle, Vector3 shadowOffset)
+    {
+        for (int i = 0; i < shadows.Length && i < cubes.Length; i++)
+        {
+            shadows[i].Transform.Position = cubes[i].Transform.Position - shadowOffset;
+            shadows[i].Transform.EulerAngles = angle;
+        }
+    }
+
+}

@@ -1,0 +1,144 @@
+using System.Collections;
+using Tessera.Engine;
+using Tessera.Engine.Audio;
+using Tessera.Engine.UI;
+using Tessera.Game.Aids;
+using Tessera.Game.Audio;
+using Tessera.Game.Levels;
+
+namespace Tessera.Game.Board;
+
+/// <summary>The flow of a level: the scene references the board and pieces use, win polling, next level and restart.</summary>
+public sealed class GameManager : Behaviour
+{
+    public const int GameSceneIndex = 1;
+
+    public static GameManager? obj;
+
+    public GameObject? parentElementInGrid;
+    public GameObject? parentSelectedObject;
+    public GameObject? parentElementScroll;
+    public GameObject? parentElementScrollVertical;
+    public GameObject? staticElements;
+    public GameObject? previewHolderTemplate;
+    public RectTransform? canvasRect;
+    public GridLayoutGroup? gridLayoutGroup;
+    public GameObject? topELementsParent;
+    public ScrollRect? scrollRect;
+    public PageSnapStrip? pageStrip;
+    public GameObject? topELementsDisactiveParent;
+    public GameObject? panelSlotTemplate;
+    public GameObject? menuWin;
+    public GameObject? lockImage;
+    public GameObject? loading;
+    public GameObject? backgroundFigure;
+    public GameObject? watchPopup;
+    public GameObject? minXTransform;
+    public GameObject? maxXTRansform;
+    public List<Button> buttonsReward = new();
+    public AudioSource? musicSource;
+
+    public bool pause;
+    public float initialVolume;
+    public float initialVolumeLerp;
+    public float finalVolumeLerp;
+    public float seconds;
+
+    /// <summary>Raised once the win menu is shown.</summary>
+    public event Action? LevelWon;
+
+    protected internal override void Awake()
+    {
+        GameObject.World.MultiTouchEnabled = false;
+        obj = this;
+        Element2DManager.isInAnimation = false;
+        InvokeRepeating(nameof(StartMenuWin), 2f, 0.5f);
+    }
+
+    protected internal override void Start() => initialVolume = musicSource?.volume ?? 1f;
+
+    public bool CheckWin()
+    {
+        if (Element2DManager.isInAnimation) return false;
+        var grid = GridManager.obj;
+        if (grid == null || grid!.busyElements.Length == 0) return false;
+        return grid.busyElements.All(b => b);
+    }
+
+    public void StartMenuWin()
+    {
+        if (!CheckWin()) return;
+        SoundController.obj?.WinMenu();
+        pause = true;
+        Prefs.SetInt(PrefKeys.LevelComplete(InfoGame.obj?.GetCurrentLevel() ?? 0), 1);
+        Timer.obj?.CancelInvoke();
+        menuWin?.SetActive(true);
+        CancelInvoke();
+        GridManager.obj?.ResetLevelInfo();
+        LevelWon?.Invoke();
+    }
+
+    public void OpenNextLevelAndPlay()
+    {
+        var info = InfoGame.obj;
+        if (info == null) return;
+        int n = info!.GetCurrentLevel();
+        if (n < InfoGame.LastLevelIndex) n++;
+        info.SetNewLevel(n);
+        info.SelectNewLevel(n);
+        GameObject.World.Scenes.LoadScene(GameSceneIndex);
+    }
+
+    public void RestartTable()
+    {
+        GridManager.obj?.ResetLevelInfo();
+        GameLogs.obj?.AddEvent(GameLogs.TypeEvent.Reset, 0);
+        GameObject.World.Scenes.LoadScene(GameSceneIndex);
+    }
+
+    public void SetPause() => pause = true;
+
+    public void StopPause() => pause = false;
+
+    public void SetInMenu()
+    {
+        initialVolumeLerp = initialVolume;
+        finalVolumeLerp = 0.4f;
+        StartCoroutine(Fade());
+    }
+
+    public void SetInGame()
+    {
+        Log.Write("Game");
+        initialVolumeLerp = 0.4f;
+        finalVolumeLerp = initialVolume;
+        StartCoroutine(Fade());
+    }
+
+    private IEnumerator Fade()
+    {
+        const float length = 2f;
+        seconds = 0;
+        yield return null;
+        while (seconds < length)
+        {
+            seconds += Time.DeltaTime;
+            float t = Math.Clamp(seconds / length, 0f, 1f);
+            if (musicSource != null) musicSource!.volume = initialVolumeLerp + (finalVolumeLerp - initialVolumeLerp) * t;
+            yield return null;
+        }
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (obj == this) obj = null;
+    }
+}
+
+/// <summary>On a menu panel: softens the music while the panel is shown.</summary>
+public sealed class SetGameInfoOnEnableOrDisable : Behaviour
+{
+    protected internal override void OnEnable() => GameManager.obj?.SetInMenu();
+
+    protected internal override void OnDisable() => GameManager.obj?.SetInGame();
+}

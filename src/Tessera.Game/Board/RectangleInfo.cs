@@ -1,0 +1,12 @@
+using Tessera.Engine;
+
+namespace Tessera.Game.Board;
+
+/// <summary>One cube's probe result: the cell under it, or −1 and none.</summary>
+public sealed class RectangleInfo
+{
+    public int indexRaycastTarget = -1;
+    public GameObject? hitCell;
+
+    public RectangleInfo Copy() => new() { indexRaycastTarget = indexRaycastTarget, hitCell = hitCell };
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Aids;
+using Tessera.Game.Audio;
+
+namespace Tessera.Game.Board;
+
+/// <summary>A quick tap on a piece off the board turns it a quarter turn, with its small copy.</summary>
+public sealed class RotateOnClick : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public event Action? OnEndRotation;
+
+    public float mouseDownTime;
+    public float delay = 0.2f;
+    public Element2DManager? elementManager;
+    public bool isMainELement = true;
+
+    protected internal override void Awake() => elementManager = GetComponent<Element2DManager>();
+
+    private Element2DManager Piece => elementManager ??= GetComponent<Element2DManager>()!;
+
+    private bool Accepts => Piece.canMoveAndRotate && isMainELement && !Piece.isInAnimationLocal;
+
+    public void OnPointerDown(PointerEventData data)
+    {
+        if (Accepts) mouseDownTime = Time.TimeSinceStart;
+    }
+
+    public void OnPointerUp(PointerEventData data)
+    {
+        if (!Accepts) return;
+        var piece = Piece;
+        bool quick = Time.TimeSinceStart - mouseDownTime < delay - 1e-4f;
+        bool determined = piece.dragScript?.determined ?? GetComponent<DragElement>()?.determined ?? false;
+        if (quick && !piece.isElementInGrid && !determined) Rotate();
+    }
+
+    public void Rotate()
+    {
+        var piece = Piece;
+        SoundController.obj?.PlayOnMove();
+        piece.isInAnimationLocal = true;
+        Element2DManager.isInAnimation = true;
+        piece.AnimationRotation();
+        GetComponent<ReferenceOriginal>()?.original?.RotateImediatlyNext();
+        if (!isMainELement) return;
+        var small = piece.smallCopyScript;
+        if (small == null) return;
+        if (small!.IsActiveAndEnabled) small.AnimationRotation();
+        else small.RotateImediatlyNext();
+    }
+
+    public void RotateImediatly()
+    {
+        var turned = (Piece.rotateTransform ?? GameObject).Transform;
+        turned.Rotation = Quaternion.Concatenate(Element2DManager.QuarterTurn, turned.Rotation);
+        Piece.RefreshOffset();
+    }
+
+    public void EndRotate(Vector3 eulerAngle, Vector3 offset)
+    {
+        var piece = Piece;
+        piece.ApplyShadowRule(eulerAngle, offset);
+        piece.RefreshOffset();
+        OnEndRotation?.Invoke();
+        piece.isInAnimationLocal = false;
+        Element2DManager.isInAnimation = false;
+        GameLogs.obj?.AddEvent(GameLogs.TypeEvent.Rotate, piece.id, Transform.Position, Transform.EulerAngles);
+    }
+}

@@ -1,0 +1,35 @@
+namespace Tessera.Game.Levels;
+
+/// <summary>
+/// Every preferences key of the game is formed here, so no other code glues key strings together.
+/// Numbers are decimal without leading zeros.
+/// </summary>
+public static class PrefKeys
+{
+    public const string Level = "Level";
+    public const string Coins = "Coins";
+    public const string Music = "Music";
+    public const string Sound = "Sound";
+    public const string Song = "Song";
+    public const string Tutorial1 = "Tutorial1";
+    public const string TutorialExpanse = "TutorialExpanse";
+    public const string RestartCount = "RestartCount";
+    public const string LastLevel = "LastLevel";
+
+    public static string IsOpen(int level) => "IsOpen" + Num(level);
+    public static string IsComplete(int level) => "IsComplete" + Num(level);
+    public static string LevelComplete(int level) => "LevelComplete" + Num(level);
+    public static string MoveCount(int level) => "Level" + Num(level) + "MoveCount";
+    public static string Timer(int level) => "Level" + Num(level) + "Timer";
+    public static string Logs(int level) => "Logs" + Num(level);
+
+    /// <summary>Where an event log that no longer parses is kept, so the next record does not overwrite it.</summary>
+    public static string DamagedLogs(int level) => Logs(level) + "Damaged";
+
+    /// <summary>The placed flag of a piece: 1 while it lies on the board of that level.</summary>
+    public static string Figure(int level, int id) => "Level" + Num(level) + "FigureId" + Num(id);
+    public static string FigurePos(int level, int id) => Figure(level, id) + "pos";
+    public static string FigureRot(int level, int id) => Figure(level, id) + "rot";
+
+    private static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

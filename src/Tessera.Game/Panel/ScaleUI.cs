@@ -1,0 +1,47 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Game.Board;
+
+namespace Tessera.Game.Panel;
+
+/// <summary>Keeps the board at one on-screen size whatever its number of cells per row.</summary>
+public sealed class ScaleUI : Behaviour
+{
+    public List<GameObject> objectForscale = new();
+    public RectTransform? bgGrid;
+    public float defaultSize = 900f;
+    public int defaultElementinRow = 7;
+    public static ScaleUI? obj;
+    public float newScale = 1f;
+    public float initialScale = 0.45f;
+    public float minScale = 0.07f;
+    public float maxScale = 0.14f;
+    public float minWidth = 90f;
+    public float maxWidth;
+
+    protected internal override void Awake()
+    {
+        obj = this;
+        maxWidth = maxScale * minWidth / minScale;
+    }
+
+    public void ReScale()
+    {
+        int cells = GridManager.obj?.gridElements.Length ?? 0;
+        int n = (int)Math.Sqrt(cells);
+        if (n <= 0) return;
+        newScale = defaultElementinRow / (float)n;
+        if (bgGrid != null)
+        {
+            float side = defaultSize * n / defaultElementinRow;
+            bgGrid!.SizeDelta = new Vector2(side, side);
+        }
+        foreach (var o in objectForscale)
+            if (o != null) o.Transform.LocalScale = new Vector3(newScale, newScale, newScale);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (obj == this) obj = null;
+    }
+}
