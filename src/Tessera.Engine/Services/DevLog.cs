@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// The developer log: diagnostics never shown to the player. Lines are kept in memory (tests
+/// read what a scene wrote), appended to a file when one is given, and echoed to standard
+/// error when verbose. A file that cannot be opened or written is dropped with one note on
+/// standard error; the log then goes on in memory.
+/// </summary>
+public sealed class DevLog : IDisposable
+{
+    /// <summary>The file is started afresh (the old one kept as .old) once it grows past this.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    private readonly object _gate = new();
+    private readonly List<string> _lines = new();
+    private readonly int _memoryLimit;
+    private readonly TextWriter _stderr;
+    private StreamWriter? _file;
+
+    public bool Verbose { get; set; }
+
+    /// <summary>The file lines are appended to, or null when the log lives in memory only.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <param name="filePath">Append to this file; null keeps the log in memory.</param>
+    /// <param name="verbose">Echo every line to standard error.</param>
+    /// <param name="memoryLimit">Lines kept in memory; the oldest go first.</param>
+    /// <param name="errorWriter">Where echoes and notes go; standard error by default.</param>
+    public DevLog(string? filePath = null, bool verbose = false, int memoryLimit = 10_000, TextWriter? errorWriter = null)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(memoryLimit);
+        Verbose = verbose;
+        _memoryLimit = memoryLimit;
+        _stderr = errorWriter ?? Console.Error;
+        if (!string.IsNullOrEmpty(filePath)) OpenFile(filePath);
+    }
+
+    private void OpenFile(string path)
+    {
+        try
+        {
+            path = Path.GetFullPath(path);
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
+            // Shared read/write so a tail or a test can read it while the game runs.
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+            FilePath = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Note($"tessera: developer log file {path} could not be opened ({e.Message}); logging to memory only.");
+        }
+    }
+
+    /// <summary>Adds one line. Safe from any thread; never throws for a bad file.</summary>
+    public void Write(string line)
+    {
+        line ??= "";
+        lock (_gate)
+        {
+            if (_lines.Count >= _memoryLimit) _lines.RemoveRange(0, _lines.Count - _memoryLimit + 1);
+            _lines.Add(line);
+
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture));
+                    _file.WriteLine(line);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    CloseFile();
+                    Note($"tessera: developer log file {FilePath} could not be written ({e.Message}); logging to memory only.");
+                    FilePath = null;
+                }
+            }
+
+            if (Verbose) Echo(line);
+        }
+    }
+
+    /// <summary>A copy of the lines kept in memory, oldest first.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get { lock (_gate) return _lines.ToArray(); }
+    }
+
+    /// <summary>Forgets the lines kept in memory (the file keeps them).</summary>
+    public void Clear()
+    {
+        lock (_gate) _lines.Clear();
+    }
+
+    private void Echo(string line)
+    {
+        try { _stderr.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+    }
+
+    private void Note(string text) => Echo(text);
+
+    private void CloseFile()
+    {
+        try { _file?.Dispose(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        _file = null;
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            CloseFile();
+            FilePath = null;
+        }
+    }
+}

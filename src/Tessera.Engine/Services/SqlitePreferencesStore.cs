@@ -1,0 +1,308 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Tessera.Engine;
+
+/// <summary>
+/// The preferences store in one SQLite file: WAL journal, synchronous=FULL, one committed
+/// transaction per write, so a value survives a killed process and a power cut once the
+/// call returns. Reads come from memory.
+/// </summary>
+/// <remarks>
+/// Table <c>prefs(key, kind, value)</c>, kind 'int' or 'string': one value per key, as the
+/// interface describes. A file that does not open as a database or fails
+/// <c>PRAGMA quick_check</c> is renamed aside with a timestamp (with its -wal and -shm
+/// files) and a fresh store takes its place; one developer-log line says so. If no file can
+/// be used at all (unwritable folder, locked by another process) the store keeps working in
+/// memory and <see cref="IsPersistent"/> is false.
+/// </remarks>
+public sealed class SqlitePreferencesStore : PreferencesCache
+{
+    private const string Schema =
+        "CREATE TABLE IF NOT EXISTS prefs (" +
+        "key TEXT PRIMARY KEY NOT NULL, " +
+        "kind TEXT NOT NULL CHECK (kind IN ('int', 'string')), " +
+        "value NOT NULL" +
+        ") WITHOUT ROWID";
+
+    private readonly DevLog? _log;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert, _delete, _deleteAll;
+    private bool _writeFailureLogged;
+
+    public string Path { get; }
+
+    /// <summary>False when the store fell back to memory; nothing written then outlives the process.</summary>
+    public bool IsPersistent => _connection is not null;
+
+    /// <summary>Where a damaged file was moved at open, or null.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    public SqlitePreferencesStore(string path, DevLog? log = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        Path = System.IO.Path.GetFullPath(path);
+        _log = log;
+        Open();
+    }
+
+    private void Open()
+    {
+        string? failure;
+        try
+        {
+            if (TryOpen(out failure)) return;
+        }
+        catch (SqliteException e) when (IsEnvironmental(e))
+        {
+            Fallback($"Preferences store {Path} could not be opened ({Describe(e)}); keeping preferences in memory only.");
+            return;
+        }
+
+        string? aside = MoveAside(out string? moveError);
+        if (aside is null)
+        {
+            Fallback($"Preferences store {Path} is damaged ({failure}) and could not be moved aside ({moveError}); keeping preferences in memory only.");
+            return;
+        }
+
+        MovedAsidePath = aside;
+        try
+        {
+            if (TryOpen(out string? again))
+            {
+                _log?.Write($"Preferences store {Path} was damaged ({failure}); moved it to {aside} and started a fresh store.");
+                return;
+            }
+            failure = again;
+        }
+        catch (SqliteException e)
+        {
+            failure = Describe(e);
+        }
+        Fallback($"Preferences store {Path} was damaged and moved to {aside}, but a fresh one could not be created ({failure}); keeping preferences in memory only.");
+    }
+
+    /// <summary>
+    /// Opens, checks and loads the file. False (with the reason) when the file is damaged;
+    /// throws <see cref="SqliteException"/> for problems that are not the file's fault.
+    /// </summary>
+    private bool TryOpen(out string? failure)
+    {
+        failure = null;
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // A pooled connection would keep the file open after Close and block the move aside.
+            Pooling = false,
+            DefaultTimeout = 5,
+        };
+        var connection = new SqliteConnection(builder.ToString());
+        bool kept = false;
+        try
+        {
+            connection.Open();
+            string check = QuickCheck(connection);
+            if (check != "ok")
+            {
+                failure = "quick_check: " + check;
+                return false;
+            }
+
+            string mode = Scalar(connection, "PRAGMA journal_mode=WAL") ?? "";
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                _log?.Write($"Preferences store {Path}: journal mode is {mode}, not WAL.");
+            Execute(connection, "PRAGMA synchronous=FULL");
+            Execute(connection, Schema);
+
+            var loaded = new List<(string, Entry)>();
+            using (var select = connection.CreateCommand())
+            {
+                select.CommandText = "SELECT key, kind, value FROM prefs";
+                using var reader = select.ExecuteReader();
+                while (reader.Read())
+                {
+                    if (ReadEntry(reader) is { } entry) loaded.Add((reader.GetString(0), entry));
+                }
+            }
+            _connection = connection;
+            _upsert = Prepare(connection,
+                "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+                "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
+                "$key", "$kind", "$value");
+            _delete = Prepare(connection, "DELETE FROM prefs WHERE key = $key", "$key");
+            _deleteAll = Prepare(connection, "DELETE FROM prefs");
+            foreach (var (key, entry) in loaded) Load(key, entry);
+            kept = true;
+            return true;
+        }
+        catch (SqliteException e) when (!IsEnvironmental(e))
+        {
+            failure = Describe(e);
+            return false;
+        }
+        finally
+        {
+            if (!kept) connection.Dispose();
+        }
+    }
+
+    private static Entry? ReadEntry(SqliteDataReader reader)
+    {
+        if (reader.IsDBNull(0)) return null;
+        switch (reader.GetString(1))
+        {
+            case "int":
+                // A hand-edited row outside 32 bits is not an integer of ours.
+                if (reader.GetFieldType(2) != typeof(long)) return null;
+                long v = reader.GetInt64(2);
+                return v is >= int.MinValue and <= int.MaxValue ? new Entry(Kind.Int, (int)v, "") : null;
+            case "string":
+                return reader.IsDBNull(2) ? null : new Entry(Kind.String, 0, reader.GetString(2));
+            default:
+                return null;
+        }
+    }
+
+    private static string QuickCheck(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check";
+        using var reader = cmd.ExecuteReader();
+        var lines = new List<string>();
+        while (reader.Read() && lines.Count < 3) lines.Add(reader.IsDBNull(0) ? "" : reader.GetString(0));
+        return lines.Count == 0 ? "no answer" : string.Join("; ", lines);
+    }
+
+    // Busy, locked, unreadable or full: the file may be fine, so it is left where it is.
+    private static bool IsEnvironmental(SqliteException e) => e.SqliteErrorCode switch
+    {
+        SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED or SQLitePCL.raw.SQLITE_CANTOPEN
+            or SQLitePCL.raw.SQLITE_PERM or SQLitePCL.raw.SQLITE_READONLY or SQLitePCL.raw.SQLITE_FULL
+            or SQLitePCL.raw.SQLITE_NOMEM or SQLitePCL.raw.SQLITE_AUTH or SQLitePCL.raw.SQLITE_IOERR => true,
+        _ => false,
+    };
+
+    private static string Describe(SqliteException e) => $"SQLite error {e.SqliteErrorCode}: {e.Message}";
+
+    /// <summary>Renames the file and its side files to name.damaged-TIMESTAMP.ext; returns the new main path.</summary>
+    private string? MoveAside(out string? error)
+    {
+        error = null;
+        string dir = System.IO.Path.GetDirectoryName(Path)!;
+        string stem = System.IO.Path.GetFileNameWithoutExtension(Path);
+        string ext = System.IO.Path.GetExtension(Path);
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+
+        string target = System.IO.Path.Combine(dir, $"{stem}.damaged-{stamp}{ext}");
+        for (int n = 2; File.Exists(target) || File.Exists(target + "-wal") || File.Exists(target + "-shm"); n++)
+            target = System.IO.Path.Combine(dir, $"{stem}.damaged-{stamp}-{n}{ext}");
+
+        try
+        {
+            // Side files first: a -wal left beside a fresh main file would be replayed into it.
+            foreach (string side in new[] { "-wal", "-shm", "-journal" })
+            {
+                if (File.Exists(Path + side)) File.Move(Path + side, target + side);
+            }
+            if (File.Exists(Path)) File.Move(Path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+
+    private void Fallback(string line)
+    {
+        _connection = null;
+        _log?.Write(line);
+    }
+
+    internal override bool Persist(string key, Entry? entry)
+    {
+        if (_connection is null) return true;
+        try
+        {
+            if (entry is { } e)
+            {
+                _upsert!.Parameters[0].Value = key;
+                _upsert.Parameters[1].Value = e.Kind == Kind.Int ? "int" : "string";
+                _upsert.Parameters[2].Value = e.Kind == Kind.Int ? e.Int : e.Str;
+                _upsert.ExecuteNonQuery();
+            }
+            else
+            {
+                _delete!.Parameters[0].Value = key;
+                _delete.ExecuteNonQuery();
+            }
+            _writeFailureLogged = false;
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            LogWriteFailure(ex);
+            return false;
+        }
+    }
+
+    internal override void PersistClear()
+    {
+        if (_connection is null) return;
+        try
+        {
+            _deleteAll!.ExecuteNonQuery();
+            _writeFailureLogged = false;
+        }
+        catch (SqliteException ex)
+        {
+            LogWriteFailure(ex);
+        }
+    }
+
+    // One line per run of failures, not one per write: a full disk would flood the log.
+    private void LogWriteFailure(SqliteException e)
+    {
+        if (_writeFailureLogged) return;
+        _writeFailureLogged = true;
+        _log?.Write($"Preferences store {Path}: a write failed ({Describe(e)}); the value is kept in memory.");
+    }
+
+    /// <summary>The store connection's answer to a pragma, for checks in tests.</summary>
+    internal string? Pragma(string name) => _connection is null ? null : Scalar(_connection, "PRAGMA " + name);
+
+    protected override void Close()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _deleteAll?.Dispose();
+        _connection?.Dispose();
+        _connection = null;
+    }
+
+    private static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] names)
+    {
+        var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (string name in names) cmd.Parameters.Add(new SqliteParameter { ParameterName = name });
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private static string? Scalar(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+    }
+}
