@@ -54,6 +54,12 @@ public sealed partial class World : IDisposable
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
     public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
 
+    /// <summary>The persistent key-value store of the player's progress.</summary>
+    public IPreferencesStore Prefs { get; set; } = new MemoryPreferencesStore();
+
+    /// <summary>Packaged text resources (level descriptions) by name.</summary>
+    public IResourceProvider Resources { get; set; } = new FolderResources();
+
     /// <summary>Where developer log lines go.</summary>
     public Action<string> LogWriter { get; set; } = _ => { };
 

@@ -16,3 +16,10 @@ public static class Log
 {
     public static void Write(string line) => World.Current.WriteLog(line);
 }
+
+/// <summary>Packaged text resources of the current world.</summary>
+public static class Resources
+{
+    /// <summary>The text of the named resource, or null when it is missing or the name is refused.</summary>
+    public static string? LoadText(string name) => World.Current.Resources.LoadText(name);
+}

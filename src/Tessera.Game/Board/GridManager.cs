@@ -225,7 +225,7 @@ public sealed class GridManager : Behaviour
         var info = LevelManager.obj?.infoLevel;
         foreach (var r in element.rectangleInfo)
         {
-            if (LevelSolution.GetIdFromIndex(info, r.indexRaycastTarget) != element.id)
+            if (SolutionLookup.GetIdFromIndex(info, r.indexRaycastTarget) != element.id)
             {
                 countIncorectMovesSuccesive++;
                 if (countIncorectMovesSuccesive == needIncorectMovesSuccesive)

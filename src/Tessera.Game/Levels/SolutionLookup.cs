@@ -1,7 +1,7 @@
 namespace Tessera.Game.Levels;
 
 /// <summary>The one solution lookup of the game: the piece that covers a cell in the stored solution.</summary>
-public static class LevelSolution
+public static class SolutionLookup
 {
     /// <summary>The id of the first solution entry for the cell; 0 for a static or unlisted cell (the same as piece 0).</summary>
     public static int GetIdFromIndex(LevelInfo? level, int index)

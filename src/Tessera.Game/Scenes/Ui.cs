@@ -1,0 +1,54 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.UI;
+
+namespace Tessera.Game.Scenes;
+
+/// <summary>Small helpers that keep the scene builders readable.</summary>
+internal static class Ui
+{
+    public static GameObject Node(string name, Transform? parent, Vector2 size, Vector2? worldCenter = null)
+    {
+        var go = new GameObject(name, ui: true);
+        if (parent is not null) go.Transform.SetParent(parent, worldPositionStays: false);
+        go.RectTransform!.SizeDelta = size;
+        if (worldCenter is { } c) go.Transform.Position = new Vector3(c, 0);
+        return go;
+    }
+
+    /// <summary>A node at a local position relative to its parent's pivot.</summary>
+    public static GameObject Local(string name, Transform parent, Vector2 size, Vector2 localPosition)
+    {
+        var go = Node(name, parent, size);
+        go.Transform.LocalPosition = new Vector3(localPosition, 0);
+        return go;
+    }
+
+    public static Image Image(GameObject go, Sprite? sprite, Color color, bool raycast = false)
+    {
+        var image = go.AddComponent<Image>();
+        image.sprite = sprite;
+        image.color = color;
+        image.raycastTarget = raycast;
+        return image;
+    }
+
+    public static Text Label(GameObject go, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = size;
+        label.color = color;
+        label.alignment = alignment;
+        return label;
+    }
+
+    public static Button Button(GameObject go, Sprite? sprite, Color color, Action onClick)
+    {
+        Image(go, sprite, color, raycast: true);
+        var button = go.AddComponent<Button>();
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+}
