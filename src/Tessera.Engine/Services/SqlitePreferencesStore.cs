@@ -103,6 +103,9 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         try
         {
             connection.Open();
+            // SQLite tidies away the -wal and -shm files when the last connection closes, even
+            // of a file it cannot read; keep them until the file has passed its check.
+            SetCheckpointOnClose(connection, false);
             string check = QuickCheck(connection);
             if (check != "ok")
             {
@@ -133,6 +136,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
                 "$key", "$kind", "$value");
             _delete = Prepare(connection, "DELETE FROM prefs WHERE key = $key", "$key");
             _deleteAll = Prepare(connection, "DELETE FROM prefs");
+            SetCheckpointOnClose(connection, true);
             foreach (var (key, entry) in loaded) Load(key, entry);
             kept = true;
             return true;
@@ -165,6 +169,9 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         }
     }
 
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool on) =>
+        SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, on ? 0 : 1, out _);
+
     private static string QuickCheck(SqliteConnection connection)
     {
         using var cmd = connection.CreateCommand();
@@ -184,7 +191,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         _ => false,
     };
 
-    private static string Describe(SqliteException e) => $"SQLite error {e.SqliteErrorCode}: {e.Message}";
+    private static string Describe(SqliteException e) => e.Message;
 
     /// <summary>Renames the file and its side files to name.damaged-TIMESTAMP.ext; returns the new main path.</summary>
     private string? MoveAside(out string? error)
