@@ -59,9 +59,9 @@ public static class LevelSolver
                     for (int col = 0; col + width <= sizeLevel; col++)
                     {
                         columns.Clear();
-                        var placed = new int[shape.Length];
+                        var placed = new int[shape.Count];
                         bool fits = true;
-                        for (int k = 0; k < shape.Length && fits; k++)
+                        for (int k = 0; k < shape.Count && fits; k++)
                         {
                             int index = (row + shape[k].Row) * sizeLevel + col + shape[k].Col;
                             placed[k] = index;

@@ -22,7 +22,8 @@ public static class PieceShapes
     public const int MaxSize = 5;
 
     private static readonly Cell[][] shapes = BuildCatalogue();
-    private static readonly Cell[][][] orientations = shapes.Select(DistinctOrientations).ToArray();
+    // The solver asks for these for every placement it builds, so they are made once.
+    private static readonly (int QuarterTurns, IReadOnlyList<Cell> Cells)[][] orientations = shapes.Select(DistinctOrientations).ToArray();
 
     /// <summary>Number of piece ids; ids run 0 … Count − 1.</summary>
     public static int Count => shapes.Length;
@@ -60,19 +61,7 @@ public static class PieceShapes
     /// The distinct placements of piece <paramref name="id"/> by turning: for a symmetric piece,
     /// turns that give the same set of cells appear once (the smallest turn count is kept).
     /// </summary>
-    public static IReadOnlyList<(int QuarterTurns, Cell[] Cells)> Orientations(int id)
-    {
-        var list = new List<(int, Cell[])>();
-        foreach (var o in orientations[id])
-        {
-            for (int q = 0; q < 4; q++)
-            {
-                var turned = Rotate(shapes[id], q);
-                if (SameSet(turned, o)) { list.Add((q, turned)); break; }
-            }
-        }
-        return list;
-    }
+    public static IReadOnlyList<(int QuarterTurns, IReadOnlyList<Cell> Cells)> Orientations(int id) => orientations[id];
 
     /// <summary>
     /// Tells whether <paramref name="cells"/> are piece <paramref name="id"/> turned by 0, 1, 2 or 3
@@ -132,14 +121,14 @@ public static class PieceShapes
 
     private static string Key(Cell[] rowMajor) => string.Join(";", rowMajor.Select(c => $"{c.Col},{c.Row}"));
 
-    private static Cell[][] DistinctOrientations(Cell[] shape)
+    private static (int, IReadOnlyList<Cell>)[] DistinctOrientations(Cell[] shape)
     {
         var seen = new HashSet<string>();
-        var list = new List<Cell[]>();
+        var list = new List<(int, IReadOnlyList<Cell>)>();
         for (int q = 0; q < 4; q++)
         {
-            var turned = RowMajor(Rotate(shape, q));
-            if (seen.Add(Key(turned))) list.Add(turned);
+            var turned = Rotate(shape, q);
+            if (seen.Add(Key(RowMajor(turned)))) list.Add((q, turned));
         }
         return list.ToArray();
     }
