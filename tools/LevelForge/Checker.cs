@@ -16,7 +16,7 @@ public static class Checker
     {
         var problems = new List<string>();
         string path = LevelDirectory.FileOf(content, level);
-        if (!File.Exists(path)) return new Result(level, null, 0, false, new List<string> { "the file is missing" });
+        if (!File.Exists(path)) return new Result(level, null, 0, false, new List<string> { "The file is missing." });
 
         byte[] bytes = File.ReadAllBytes(path);
         string text;
@@ -26,22 +26,22 @@ public static class Checker
         }
         catch (DecoderFallbackException)
         {
-            return new Result(level, null, 0, false, new List<string> { "the file is not UTF-8" });
+            return new Result(level, null, 0, false, new List<string> { "The file is not UTF-8." });
         }
         if (!Json.TryFromJson(text, out LevelInfo info))
-            return new Result(level, null, 0, false, new List<string> { "the file is not a JSON level description" });
-        if (Json.ToJson(info) != text) problems.Add("the text is not the compact form the writer makes (member order, white space, byte order mark or newline)");
+            return new Result(level, null, 0, false, new List<string> { "The file is not a JSON level description." });
+        if (Json.ToJson(info) != text) problems.Add("The text is not the compact form the writer makes (member order, white space, byte order mark or newline).");
         problems.AddRange(LevelCheck.PackagedProblems(info));
         if (problems.Count > 0) return new Result(level, info, 0, false, problems);
-        if (!IsAscending(info.monoFigure) || !IsAscending(info.finalFigure)) problems.Add("cell lists are not in ascending cell index");
+        if (!IsAscending(info.monoFigure) || !IsAscending(info.finalFigure)) problems.Add("The cell lists are not in ascending cell index.");
 
         solverClock.Start();
         var solution = LevelSolver.Solve(info, 2);
         solverClock.Stop();
         bool unique = solution.Count == 1;
-        if (solution.Count == 0) problems.Add("the pieces cannot fill the board");
-        else if (!unique) problems.Add("the pieces fit in more than one way");
-        else if (!SameAsStored(info, solution.Covers[0])) problems.Add("the solver's solution differs from the stored one");
+        if (solution.Count == 0) problems.Add("The pieces cannot fill the board.");
+        else if (!unique) problems.Add("The pieces fit in more than one way.");
+        else if (!SameAsStored(info, solution.Covers[0])) problems.Add("The solver's solution differs from the stored one.");
         return new Result(level, info, solution.Nodes, unique, problems);
     }
 
@@ -69,7 +69,7 @@ public static class Checker
 
         output.WriteLine();
         output.WriteLine($"{bad.Count} bad file(s):");
-        foreach (var r in bad) output.WriteLine($"  {Path.GetFileName(LevelDirectory.FileOf(content, r.Level))}: {string.Join("; ", r.Problems)}");
+        foreach (var r in bad) output.WriteLine($"  {Path.GetFileName(LevelDirectory.FileOf(content, r.Level))}: {string.Join(" ", r.Problems)}");
         return 1;
     }
 
