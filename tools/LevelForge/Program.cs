@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Text;
+using Tessera.Game.Levels;
+using Tessera.LevelForge;
+
+return Cli.Run(args);
+
+static class Cli
+{
+    private const string Usage =
+        "Usage: LevelForge (--check | --write) [--content DIR]\n" +
+        "  --check        verify content/levels/0.json … 199.json\n" +
+        "  --write        regenerate all level files\n" +
+        "  --content DIR  the levels folder (default: content/levels found upward from here)";
+
+    public static int Run(string[] args)
+    {
+        bool check = false, write = false;
+        string? content = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--check": check = true; break;
+                case "--write": write = true; break;
+                case "--content" when i + 1 < args.Length: content = args[++i]; break;
+                case "-h" or "--help": Console.WriteLine(Usage); return 0;
+                default:
+                    Console.Error.WriteLine($"Unknown or incomplete argument \"{args[i]}\".");
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        if (check == write)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+
+        content ??= LevelDirectory.FindUpward(Directory.GetCurrentDirectory());
+        if (content is null)
+        {
+            Console.Error.WriteLine("No content/levels folder found above the current directory; pass --content DIR.");
+            return 2;
+        }
+        content = Path.GetFullPath(content);
+        try
+        {
+            return write ? Write(content) : Checker.Run(content, Console.Out);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"Cannot use {content}: {e.Message}");
+            return 1;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Console.Error.WriteLine($"Cannot use {content}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static int Write(string content)
+    {
+        var clock = Stopwatch.StartNew();
+        var texts = new string[Generator.LevelCount];
+        // Every level is a function of its number alone, so generating them side by side gives the
+        // same files as one after another.
+        Parallel.For(0, Generator.LevelCount, n => texts[n] = Tessera.Engine.Json.ToJson(Generator.Generate(n)));
+        Directory.CreateDirectory(content);
+        var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+        for (int n = 0; n < texts.Length; n++) File.WriteAllText(LevelDirectory.FileOf(content, n), texts[n], utf8);
+        Console.WriteLine($"Wrote {texts.Length} levels to {content} in {clock.Elapsed.TotalSeconds:0.0} s.");
+        return 0;
+    }
+}
