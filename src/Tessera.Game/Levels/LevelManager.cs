@@ -71,9 +71,7 @@ public sealed class LevelManager : Behaviour
     {
         info = null;
         if (text is null) return "the level file is missing";
-        if (!Json.TryFromJson<LevelInfo>(text, out var parsed)) return "the level file is not valid JSON";
-        var problems = LevelCheck.Problems(parsed, catalogueCount);
-        if (problems.Count > 0) return string.Join("; ", problems);
+        if (!LevelCheck.TryLoad(text, catalogueCount, out var parsed, out var problems)) return string.Join(" ", problems);
         info = parsed;
         return null;
     }
