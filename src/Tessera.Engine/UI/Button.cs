@@ -1,0 +1,67 @@
+using Tessera.Engine.Input;
+
+namespace Tessera.Engine.UI;
+
+/// <summary>
+/// A clickable control: a click on it (press and release over it, no drag) runs <see cref="onClick"/>
+/// while <see cref="interactable"/> is set. It tints its target graphic: pressed while held,
+/// dimmed while not interactable.
+/// </summary>
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    public bool interactable = true;
+
+    /// <summary>The graphic that shows the state; the first graphic on the same object when left empty.</summary>
+    public Graphic? targetGraphic;
+
+    public Color normalColor = Color.white;
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f);
+    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    /// <summary>What a click does. Code listeners are not cloned: wire them after Instantiate.</summary>
+    public ActionList onClick = new();
+
+    private bool pressed;
+
+    public bool IsPressed => pressed && interactable;
+
+    protected internal override void Awake()
+    {
+        if (targetGraphic is null) targetGraphic = GetComponent<Graphic>();
+    }
+
+    protected internal override void OnEnable() => ApplyTint();
+
+    protected internal override void OnDisable()
+    {
+        pressed = false;
+        ApplyTint();
+    }
+
+    // Late, so a change to interactable made anywhere in the frame shows in the same frame.
+    protected internal override void LateUpdate() => ApplyTint();
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        pressed = true;
+        ApplyTint();
+    }
+
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        pressed = false;
+        ApplyTint();
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!interactable || !IsActiveAndEnabled) return;
+        onClick.Invoke();
+    }
+
+    private void ApplyTint()
+    {
+        if (targetGraphic is null || targetGraphic.destroyed) return;
+        targetGraphic.Tint = !interactable ? disabledColor : IsPressed ? pressedColor : normalColor;
+    }
+}
