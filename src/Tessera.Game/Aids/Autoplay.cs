@@ -27,7 +27,7 @@ public sealed class Autoplay : Behaviour
 
     public bool finished;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         GameObject.World.Pointer = pointer;
         StartCoroutine(Play());

@@ -39,9 +39,9 @@ public sealed class GameLogs : Behaviour
 
     public Logs? logs = new();
 
-    protected internal override void Awake() => obj = this;
+    protected override void Awake() => obj = this;
 
-    protected internal override void Start() => Load();
+    protected override void Start() => Load();
 
     private void Load()
     {
@@ -93,7 +93,7 @@ public sealed class GameLogs : Behaviour
 
     private static int CurrentLevel => InfoGame.obj?.GetCurrentLevel() ?? Math.Clamp(Prefs.GetInt(PrefKeys.Level), 0, InfoGame.LastLevelIndex);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }

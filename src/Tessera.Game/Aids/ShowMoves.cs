@@ -13,7 +13,7 @@ public sealed class ShowMoves : Behaviour
     public int moves;
     public string stringKey = "";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         obj = this;
         stringKey = PrefKeys.MoveCount(InfoGame.obj?.GetCurrentLevel() ?? 0);
@@ -25,7 +25,7 @@ public sealed class ShowMoves : Behaviour
         if (text != null) text!.text = moves.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }

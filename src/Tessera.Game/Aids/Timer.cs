@@ -14,9 +14,9 @@ public sealed class Timer : Behaviour
     public Text? text;
     public string stringKey = "";
 
-    protected internal override void Awake() => obj = this;
+    protected override void Awake() => obj = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         InvokeRepeating(nameof(SetPlayersPrefs), 10f, 1f);
         int level = InfoGame.obj?.GetCurrentLevel() ?? 0;
@@ -30,7 +30,7 @@ public sealed class Timer : Behaviour
         ShowTime(advance: false);
     }
 
-    protected internal override void Update() => Show();
+    protected override void Update() => Show();
 
     public void Show() => ShowTime(advance: true);
 
@@ -51,7 +51,7 @@ public sealed class Timer : Behaviour
 
     public void SetPlayersPrefs() => Prefs.SetInt(stringKey, (int)seconds);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }

@@ -12,7 +12,7 @@ public sealed class SoundController : Behaviour
 
     public AudioSource? effects;
 
-    protected internal override void Awake() => obj = this;
+    protected override void Awake() => obj = this;
 
     private bool SoundOff => Prefs.GetInt(PrefKeys.Sound) == 1;
 
@@ -28,7 +28,7 @@ public sealed class SoundController : Behaviour
     public void SoundTapFailed() => Play(Sounds.Failed, 0.8f);
     public void WinMenu() => Play(Sounds.Win);
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.Input;
 using Tessera.Engine.UI;
 using Tessera.Game.Aids;
 using Tessera.Game.Audio;
@@ -29,7 +30,7 @@ public sealed class DragElement : Behaviour,
     public bool determined;
     public bool isHorizontal;
 
-    protected internal override void Awake() => elementManager = GetComponent<Element2DManager>();
+    protected override void Awake() => elementManager = GetComponent<Element2DManager>();
 
     private Element2DManager Piece => elementManager ??= GetComponent<Element2DManager>()!;
     private static GameManager? Game => GameManager.obj;
@@ -59,7 +60,7 @@ public sealed class DragElement : Behaviour,
         if (!determined)
         {
             determined = true;
-            var d = data.delta;
+            var d = data.Delta;
             if (!Piece.isElementInGrid && MathF.Abs(d.X) > MathF.Abs(d.Y))
             {
                 isHorizontal = true;
@@ -90,9 +91,9 @@ public sealed class DragElement : Behaviour,
         PointerUp();
     }
 
-    protected internal override void OnApplicationFocus(bool hasFocus) => PointerUp();
+    protected override void OnApplicationFocus(bool hasFocus) => PointerUp();
 
-    protected internal override void OnApplicationPause(bool paused) => PointerUp();
+    protected override void OnApplicationPause(bool paused) => PointerUp();
 
     // ---- pick-up ----
 
@@ -125,7 +126,7 @@ public sealed class DragElement : Behaviour,
 
     // ---- following ----
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var piece = Piece;
         if (!piece.canMoveAndRotate || piece.isInAnimationLocal || !dragging) return;
@@ -138,7 +139,7 @@ public sealed class DragElement : Behaviour,
         if (!ExpanseOpen) RefreshScale();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Piece.canMoveAndRotate && setFinish)
         {

@@ -49,9 +49,9 @@ public sealed class Element2DManager : Behaviour
     public bool isExecuteStart;
     public int isComplete;
 
-    protected internal override void Awake() => rotatetOnClick = GetComponent<RotateOnClick>();
+    protected override void Awake() => rotatetOnClick = GetComponent<RotateOnClick>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         StartFunction();
         isComplete = Prefs.GetInt(PrefKeys.LevelComplete(CurrentLevel));

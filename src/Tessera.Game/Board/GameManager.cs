@@ -47,7 +47,7 @@ public sealed class GameManager : Behaviour
     /// <summary>Raised once the win menu is shown.</summary>
     public event Action? LevelWon;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         GameObject.World.MultiTouchEnabled = false;
         obj = this;
@@ -55,7 +55,7 @@ public sealed class GameManager : Behaviour
         InvokeRepeating(nameof(StartMenuWin), 2f, 0.5f);
     }
 
-    protected internal override void Start() => initialVolume = musicSource?.volume ?? 1f;
+    protected override void Start() => initialVolume = musicSource?.volume ?? 1f;
 
     public bool CheckWin()
     {
@@ -129,7 +129,7 @@ public sealed class GameManager : Behaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }
@@ -138,7 +138,7 @@ public sealed class GameManager : Behaviour
 /// <summary>On a menu panel: softens the music while the panel is shown.</summary>
 public sealed class SetGameInfoOnEnableOrDisable : Behaviour
 {
-    protected internal override void OnEnable() => GameManager.obj?.SetInMenu();
+    protected override void OnEnable() => GameManager.obj?.SetInMenu();
 
-    protected internal override void OnDisable() => GameManager.obj?.SetInGame();
+    protected override void OnDisable() => GameManager.obj?.SetInGame();
 }

@@ -32,7 +32,7 @@ public sealed class GridManager : Behaviour
     /// <summary>Frames since set-up; the restore finishes on frame 2 and the strip settles on frame 3.</summary>
     public bool IsSetUp { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         screenSizeX = World.ScreenWidth;
         obj = this;
@@ -256,7 +256,7 @@ public sealed class GridManager : Behaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }

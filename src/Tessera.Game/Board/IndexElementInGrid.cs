@@ -23,7 +23,7 @@ public sealed class IndexElementInGrid : Behaviour
     // The cell picture, found once; not part of the template.
     internal Tessera.Engine.UI.Image? picture;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Transform.ChildCount > 0) parent = Transform.GetChild(0).GameObject;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.Input;
 using Tessera.Engine.UI;
 using Tessera.Game.Aids;
 using Tessera.Game.Audio;
@@ -16,7 +17,7 @@ public sealed class RotateOnClick : Behaviour, IPointerDownHandler, IPointerUpHa
     public Element2DManager? elementManager;
     public bool isMainELement = true;
 
-    protected internal override void Awake() => elementManager = GetComponent<Element2DManager>();
+    protected override void Awake() => elementManager = GetComponent<Element2DManager>();
 
     private Element2DManager Piece => elementManager ??= GetComponent<Element2DManager>()!;
 

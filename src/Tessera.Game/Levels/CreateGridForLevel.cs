@@ -12,7 +12,7 @@ public sealed class CreateGridForLevel : Behaviour
     public GameObject? cellTemplate;
     public GridManager? gridManager;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (grid != null) grid!.constraintCount = sizeLevel;
         var cells = new GameObject[sizeLevel * sizeLevel];

@@ -17,7 +17,7 @@ public sealed class InfoGame : Behaviour
 
     public int currentCoins;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         currentCoins = Prefs.GetInt(PrefKeys.Coins);
         Time.TargetFrameRate = 60;
@@ -61,7 +61,7 @@ public sealed class InfoGame : Behaviour
         changeCoinsQuantity?.Invoke();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }

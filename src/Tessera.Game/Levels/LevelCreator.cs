@@ -14,7 +14,7 @@ public sealed class LevelCreator : Behaviour
     public GameObject[] sortedFigure = [];
     public GameObject[] sortedMonoFigures = [];
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         obj = this;
         sortedFigure = new GameObject[allFigure.Length];
@@ -37,7 +37,7 @@ public sealed class LevelCreator : Behaviour
     public string? ReadDataFromFile(int level) =>
         Resources.LoadText("levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }

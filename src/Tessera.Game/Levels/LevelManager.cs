@@ -31,9 +31,9 @@ public sealed class LevelManager : Behaviour
     /// <summary>Why the current level could not be loaded; null when it loaded.</summary>
     public string? loadError;
 
-    protected internal override void Awake() => obj = this;
+    protected override void Awake() => obj = this;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         int n = InfoGame.obj?.GetCurrentLevel() ?? 0;
         if (fromJson)
@@ -99,7 +99,7 @@ public sealed class LevelManager : Behaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }

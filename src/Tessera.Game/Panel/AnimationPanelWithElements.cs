@@ -41,14 +41,14 @@ public sealed class AnimationPanelWithElements : Behaviour
     /// <summary>Raised when the loading cover is lifted, three frames after the board set up.</summary>
     public event Action? Ready;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         obj = this;
         rect = panel?.RectTransform;
         if (rect != null) initialPositionPanel = new Vector3(rect!.AnchoredPosition, 0);
     }
 
-    protected internal override void Start() => maxSize = 320f;
+    protected override void Start() => maxSize = 320f;
 
     /// <summary>The largest n ≥ 1 with n × size + (n − 1) × space + padding ≤ screenSize, or 0.</summary>
     public static int GetCountInOneLine(float size, int screenSize, int space, int padding)
@@ -131,7 +131,7 @@ public sealed class AnimationPanelWithElements : Behaviour
     /// <summary>Closes the expanse at once.</summary>
     public void AnimationEndAndDestroyElements() { }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
         if (GridManager.obj != null) GridManager.obj!.OnEndPutElement -= TriggerPutElement;

@@ -19,7 +19,7 @@ public sealed class ScaleUI : Behaviour
     public float minWidth = 90f;
     public float maxWidth;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         obj = this;
         maxWidth = maxScale * minWidth / minScale;
@@ -40,7 +40,7 @@ public sealed class ScaleUI : Behaviour
             if (o != null) o.Transform.LocalScale = new Vector3(newScale, newScale, newScale);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (obj == this) obj = null;
     }

@@ -235,7 +235,7 @@ public sealed class ShowLevelLabel : Behaviour
 {
     public Text? text;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         int n = InfoGame.obj?.GetCurrentLevel() ?? 0;
         if (text != null) text!.text = "Level " + (n + 1);
@@ -247,7 +247,7 @@ public sealed class WinSummary : Behaviour
 {
     public Text? text;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (text == null) return;
         string time = Timer.obj != null ? Timer.Format(Timer.obj!.seconds) : "00:00";

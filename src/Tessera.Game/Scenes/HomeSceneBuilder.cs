@@ -35,7 +35,7 @@ public sealed class PlayCaption : Behaviour
 {
     public Text? text;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (text != null && InfoGame.obj != null) text!.text = "Play level " + (InfoGame.obj!.GetCurrentLevel() + 1);
     }
