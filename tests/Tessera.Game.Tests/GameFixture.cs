@@ -1,0 +1,102 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+using Tessera.Game.Board;
+using Tessera.Game.Levels;
+using Tessera.Game.Scenes;
+
+namespace Tessera.Game.Tests;
+
+/// <summary>The real game scene on the headless host, with an in-memory store shared across reloads.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public GameFixture(int level = 0, IPreferencesStore? store = null, IResourceProvider? resources = null)
+    {
+        Host = new HeadlessHost();
+        World.Prefs = store ?? new MemoryPreferencesStore();
+        if (resources is not null) World.Resources = resources;
+        GameScenes.Register(World);
+        World.Prefs.SetInt(PrefKeys.Level, level);
+        World.Prefs.SetInt(PrefKeys.Tutorial1, 1);
+        Open();
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public IPreferencesStore Prefs => World.Prefs;
+
+    /// <summary>Loads the game scene and runs until the board has set up and the cover is gone.</summary>
+    public void Open()
+    {
+        World.Scenes.LoadSceneNow(GameSceneBuilder.Index);
+        Host.RunFrames(5);
+    }
+
+    /// <summary>Leaves the scene and comes back, as a restart or a return from the map does.</summary>
+    public void Reopen()
+    {
+        World.Scenes.LoadScene(HomeSceneBuilder.Index);
+        Host.RunFrames(1);
+        Open();
+    }
+
+    public GridManager Grid => GridManager.obj!;
+    public GameManager Game => GameManager.obj!;
+    public LevelInfo Info => LevelManager.obj!.infoLevel!;
+    public int Level => Prefs.GetInt(PrefKeys.Level);
+
+    public Element2DManager Piece(int id) => Grid.instantiateFigureScripts.Single(p => p.id == id);
+
+    public static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    public Vector2 CellCentre(int index) => Flat(Grid.gridElements[index].Transform.Position);
+
+    public Vector2 CubeCentre(Element2DManager piece, int cube = 0) => Flat(piece.cubes[cube].Transform.Position);
+
+    public int[] SolutionCells(int id) =>
+        Info.finalFigure.Where(f => f.idFigure == id).Select(f => f.indexStaticElement).ToArray();
+
+    /// <summary>Turns a panel piece by taps until it has the given number of quarter turns.</summary>
+    public void TurnTo(Element2DManager piece, int quarterTurns)
+    {
+        for (int guard = 0; guard < 4 && QuarterTurns(piece) != quarterTurns; guard++)
+        {
+            Host.Tap(CubeCentre(piece));
+            Host.RunSeconds(0.3f);
+        }
+    }
+
+    public static int QuarterTurns(Element2DManager piece) => (int)MathF.Round(piece.Transform.EulerAngles.Z / 90f) & 3;
+
+    /// <summary>Picks a piece up by its first cube, carries it so that cube ends at <paramref name="cubeTarget"/>, and optionally drops it.</summary>
+    public void DragCubeTo(Element2DManager piece, Vector2 cubeTarget, bool release = true)
+    {
+        var start = CubeCentre(piece);
+        Host.Press(start);
+        Host.MoveTo(start + new Vector2(0, 30));
+        Host.MoveTo(start + new Vector2(0, 60));
+        var drag = piece.GetComponent<DragElement>()!;
+        // Above the scale band the piece has board scale; then aim its first cube.
+        var above = new Vector2(cubeTarget.X, MathF.Max(cubeTarget.Y, GameSceneBuilder.ScaleBandTop + 80));
+        for (int i = 1; i <= 6; i++) Host.MoveTo(Vector2.Lerp(start + new Vector2(0, 60), above, i / 6f));
+        for (int i = 0; i < 3; i++)
+        {
+            var cube = CubeCentre(piece);
+            Host.MoveTo(Host.Pointer.Position + (cubeTarget - cube));
+        }
+        Host.RunFrames(1);
+        _ = drag;
+        if (release) Host.Release();
+    }
+
+    /// <summary>Puts a panel piece on its solution cells with gestures only.</summary>
+    public void PlaceBySolution(Element2DManager piece)
+    {
+        Assert.True(PieceShapes.TryMatch(piece.id, SolutionCells(piece.id), Info.sizeLevel, out int turns, out int first));
+        TurnTo(piece, turns);
+        DragCubeTo(piece, CellCentre(first));
+        Host.RunSeconds(0.4f);
+    }
+
+    public void Dispose() => Host.Dispose();
+}
