@@ -12,6 +12,8 @@ namespace Tessera.Engine.Input;
 /// once the pointer is more than <see cref="DragThreshold"/> from the press point: begin drag,
 /// then one drag event per frame in which the pointer moved; on lifting: release, click (no drag
 /// began and the pointer is still over the click receiver), end drag (a drag began).
+/// A gesture with no drag receiver never begins a drag, so a plain button still clicks after a
+/// small slide; inside a scroll view the view receives the drag and the click is dropped.
 /// </para>
 /// <para>
 /// <see cref="PointerEventData.Delta"/> is always the movement since the previous frame's

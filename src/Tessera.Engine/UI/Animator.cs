@@ -59,8 +59,9 @@ public sealed record AnimatorState(string Name, AnimationClip? Clip, float Speed
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object in the animator phase of the frame.
-/// A trigger set during a frame is taken by that frame's animator phase: the new state starts at
-/// time 0 (its tracks applied, its events at 0 fired), and time runs from the next frame.
+/// The entry state plays from the first animator phase. A trigger set during a frame is taken by
+/// that frame's animator phase: the new state starts at time 0 (its tracks applied, its events at
+/// 0 fired), and its time runs from the next frame. Time is the scaled frame time.
 /// Triggers no transition uses stay set until used or reset. The state is kept while the object
 /// is hidden and goes on when it is shown again.
 /// </summary>
