@@ -10,9 +10,9 @@ namespace Tessera.Game.Tests;
 /// <summary>The real game scene on the headless host, with an in-memory store shared across reloads.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(int level = 0, IPreferencesStore? store = null, IResourceProvider? resources = null)
+    public GameFixture(int level = 0, IPreferencesStore? store = null, IResourceProvider? resources = null, float fixedStep = 1f / 60f)
     {
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(fixedStep);
         World.Prefs = store ?? new MemoryPreferencesStore();
         if (resources is not null) World.Resources = resources;
         GameScenes.Register(World);

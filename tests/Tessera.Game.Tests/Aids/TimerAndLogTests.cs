@@ -1,0 +1,79 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Game.Aids;
+using Tessera.Game.Board;
+using Tessera.Game.Levels;
+
+namespace Tessera.Game.Tests.Aids;
+
+public class TimerAndLogTests
+{
+    [Theory]
+    [InlineData(0f, "00:00")]
+    [InlineData(59.4f, "00:59")]
+    [InlineData(3599f, "59:59")]
+    [InlineData(3600f, "00:00")]
+    [InlineData(3725f, "02:05")]
+    public void The_time_label_shows_minutes_and_seconds_without_hours(float seconds, string label) =>
+        Assert.Equal(label, Timer.Format(seconds));
+
+    [Fact]
+    public void The_time_is_stored_from_ten_seconds_on_and_freezes_while_paused()
+    {
+        using var f = new GameFixture(2);
+        f.Host.RunSeconds(9.5f);
+        Assert.False(f.Prefs.HasKey(PrefKeys.Timer(2)));
+        f.Host.RunSeconds(1f);
+        Assert.Equal(10, f.Prefs.GetInt(PrefKeys.Timer(2)));
+
+        f.Game.SetPause();
+        string frozen = Timer.obj!.text!.text;
+        f.Host.RunSeconds(3f);
+        Assert.Equal(frozen, Timer.obj.text!.text);
+        f.Game.StopPause();
+        f.Host.RunSeconds(1f);
+        Assert.True(Timer.obj.seconds < 13f);
+    }
+
+    [Fact]
+    public void A_won_level_shows_its_stored_time_without_advancing()
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetInt(PrefKeys.LevelComplete(4), 1);
+        store.SetInt(PrefKeys.Timer(4), 75);
+        using var f = new GameFixture(4, store);
+        f.Host.RunSeconds(12f);
+        Assert.Equal("01:15", Timer.obj!.text!.text);
+        Assert.Equal(75, store.GetInt(PrefKeys.Timer(4)));
+    }
+
+    [Fact]
+    public void One_rotation_record_is_stored_in_its_compact_form()
+    {
+        var logs = new Logs();
+        logs.events.Add(new EventInGame
+        {
+            timeInSeconds = 12.5f, id = 3, typeEvent = GameLogs.TypeEvent.Rotate,
+            position = new Vector3(1, -2, 0), eulerAngles = new Vector3(0, 0, 90),
+        });
+        Assert.Equal("""{"events":[{"timeInSeconds":12.5,"id":3,"typeEvent":2,"position":{"x":1,"y":-2,"z":0},"eulerAngles":{"x":0,"y":0,"z":90}}]}""",
+            Json.ToJson(logs));
+        var back = Json.FromJson<Logs>("""{"events":[{"timeInSeconds":12.5,"id":3,"typeEvent":2,"position":{"x":1.0,"y":-2.0,"z":0.0},"eulerAngles":{"x":0.0,"y":0.0,"z":90.0}}]}""");
+        Assert.Equal(GameLogs.TypeEvent.Rotate, back.events[0].typeEvent);
+        Assert.Equal(90f, back.events[0].eulerAngles.Z);
+    }
+
+    [Fact]
+    public void Logs_of_different_levels_never_mix_and_a_damaged_log_is_kept_aside()
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetString(PrefKeys.Logs(4), "{not json");
+        using (var f = new GameFixture(3, store)) GameLogs.obj!.AddEvent(GameLogs.TypeEvent.Reset, 0);
+        using (var f = new GameFixture(4, store)) GameLogs.obj!.AddEvent(GameLogs.TypeEvent.HintShowIncorectPice, 0);
+
+        Assert.Single(Json.FromJson<Logs>(store.GetString(PrefKeys.Logs(3))).events);
+        var four = Json.FromJson<Logs>(store.GetString(PrefKeys.Logs(4)));
+        Assert.Equal(GameLogs.TypeEvent.HintShowIncorectPice, Assert.Single(four.events).typeEvent);
+        Assert.Equal("{not json", store.GetString(PrefKeys.DamagedLogs(4)));
+    }
+}

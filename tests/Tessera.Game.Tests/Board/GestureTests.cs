@@ -1,0 +1,109 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Game.Aids;
+using Tessera.Game.Board;
+using Tessera.Game.Levels;
+
+namespace Tessera.Game.Tests.Board;
+
+public class GestureTests
+{
+    [Theory]
+    [InlineData(4f, 3f, false)] // mostly sideways: the panel scrolls for the whole gesture
+    [InlineData(3f, 3f, true)]  // exactly diagonal: the piece is picked up
+    [InlineData(0f, 4f, true)]
+    public void The_first_drag_movement_decides_between_scrolling_and_picking_up(float dx, float dy, bool picksUp)
+    {
+        using var f = new GameFixture(0);
+        var piece = f.Piece(16);
+        var start = f.CubeCentre(piece);
+        f.Host.Press(start);
+        // Two steps: the first stays within the drag threshold, the second crosses it with (dx, dy).
+        var within = start + new Vector2(dx, dy) * 2;
+        f.Host.MoveTo(within);
+        f.Host.MoveTo(within + new Vector2(dx, dy));
+        f.Host.MoveTo(within + new Vector2(dx, dy) + new Vector2(60, 0));
+        var drag = piece.GetComponent<DragElement>()!;
+        Assert.Equal(picksUp, drag.dragging);
+        Assert.Equal(!picksUp, drag.isHorizontal);
+        f.Host.Release();
+        f.Host.RunSeconds(0.5f);
+        Assert.False(piece.isElementInGrid);
+    }
+
+    [Theory]
+    [InlineData(18, true)]  // released 0.19 s after the press
+    [InlineData(19, false)] // 0.20 s
+    public void A_quick_tap_turns_a_panel_piece_and_a_slow_one_does_not(int framesHeld, bool turns)
+    {
+        using var f = new GameFixture(0, fixedStep: 0.01f);
+        var piece = f.Piece(11);
+        var at = f.CubeCentre(piece);
+        f.Host.Press(at);
+        f.Host.RunFrames(framesHeld);
+        f.Host.Release();
+        f.Host.RunSeconds(0.4f);
+        Assert.Equal(turns ? 1 : 0, GameFixture.QuarterTurns(piece));
+        Assert.Equal(turns ? 1 : 0, GameFixture.QuarterTurns(piece.smallCopyScript!));
+    }
+
+    [Fact]
+    public void Four_turns_restore_the_orientation_and_the_shadows_keep_offset_and_angle()
+    {
+        using var f = new GameFixture(0);
+        var piece = f.Piece(13);
+        Vector3 ShadowOffset(int i) => piece.cubes[i].Transform.Position - piece.shadows[i].Transform.Position;
+        var offsets = Enumerable.Range(0, piece.cubes.Length).Select(ShadowOffset).ToArray();
+        var cubePositions = piece.cubes.Select(c => c.Transform.Position).ToArray();
+
+        for (int turn = 1; turn <= 4; turn++)
+        {
+            f.Host.Tap(f.CubeCentre(piece));
+            Assert.True(Element2DManager.isInAnimation);
+            f.Host.RunSeconds(0.3f);
+            Assert.Equal(turn % 4, GameFixture.QuarterTurns(piece));
+            for (int i = 0; i < piece.cubes.Length; i++)
+            {
+                Assert.Equal(offsets[i].X, ShadowOffset(i).X, 2);
+                Assert.Equal(offsets[i].Y, ShadowOffset(i).Y, 2);
+                Assert.Equal(0f, piece.shadows[i].Transform.EulerAngles.Z, 2);
+            }
+        }
+        for (int i = 0; i < cubePositions.Length; i++)
+            Assert.Equal(cubePositions[i].X, piece.cubes[i].Transform.Position.X, 2);
+
+        var log = Json.FromJson<Logs>(f.Prefs.GetString(PrefKeys.Logs(0)));
+        Assert.Equal(8, log.events.Count(e => e.typeEvent == GameLogs.TypeEvent.Rotate && e.id == 13));
+    }
+
+    [Fact]
+    public void A_tap_on_a_board_piece_or_a_small_copy_turns_nothing()
+    {
+        using var f = new GameFixture(0);
+        var piece = f.Piece(16);
+        f.PlaceBySolution(piece);
+        int before = GameFixture.QuarterTurns(piece);
+        f.Host.Tap(f.CubeCentre(piece));
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(before, GameFixture.QuarterTurns(piece));
+
+        var other = f.Piece(11);
+        var small = other.smallCopyScript!;
+        f.Host.Tap(f.CubeCentre(small));
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(0, GameFixture.QuarterTurns(small));
+    }
+
+    [Fact]
+    public void Losing_focus_while_holding_a_piece_drops_it()
+    {
+        using var f = new GameFixture(0);
+        var piece = f.Piece(16);
+        f.DragCubeTo(piece, f.CellCentre(18), release: false);
+        Assert.True(piece.GetComponent<DragElement>()!.dragging);
+        f.World.NotifyFocus(false);
+        Assert.False(piece.GetComponent<DragElement>()!.dragging);
+        f.Host.Pointer.IsDown = false;
+        f.Host.RunSeconds(0.5f);
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Game.Board;
+using Tessera.Game.Levels;
+
+namespace Tessera.Game.Tests.Board;
+
+public class RestoreTests
+{
+    [Fact]
+    public void Leaving_and_reopening_a_half_done_level_restores_every_placed_piece()
+    {
+        var store = new MemoryPreferencesStore();
+        Vector3 pos13, pos16;
+        float rot13;
+        using (var f = new GameFixture(0, store))
+        {
+            f.PlaceBySolution(f.Piece(13));
+            f.PlaceBySolution(f.Piece(16));
+            pos13 = f.Piece(13).Transform.Position;
+            pos16 = f.Piece(16).Transform.Position;
+            rot13 = f.Piece(13).Transform.EulerAngles.Z;
+            Assert.Equal(2, store.GetInt(PrefKeys.MoveCount(0)));
+        }
+
+        using var g = new GameFixture(0, store);
+        var p13 = g.Piece(13);
+        var p16 = g.Piece(16);
+        Assert.True(p13.isElementInGrid);
+        Assert.True(p16.isElementInGrid);
+        Assert.False(g.Piece(11).isElementInGrid);
+        Assert.Equal(pos13.X, p13.Transform.Position.X, 2);
+        Assert.Equal(pos13.Y, p13.Transform.Position.Y, 2);
+        Assert.Equal(pos16.X, p16.Transform.Position.X, 2);
+        Assert.Equal(rot13, p13.Transform.EulerAngles.Z, 2);
+        Assert.All(g.SolutionCells(13).Concat(g.SolutionCells(16)), c => Assert.True(g.Grid.busyElements[c]));
+        Assert.All(g.Info.monoFigure, m => Assert.True(g.Grid.busyElements[m.indexStaticElement]));
+        Assert.False(p13.smallCopy!.ActiveSelf);
+        Assert.Null(p13.GetComponent<DragElement>()!.border);
+        Assert.Equal(2, g.Prefs.GetInt(PrefKeys.MoveCount(0)));
+        Assert.Equal("2", Tessera.Game.Aids.ShowMoves.obj!.text!.text);
+    }
+
+    [Fact]
+    public void A_saved_placement_that_no_longer_fits_leaves_the_piece_in_the_panel()
+    {
+        var store = new MemoryPreferencesStore();
+        using (var f = new GameFixture(0, store)) f.PlaceBySolution(f.Piece(13));
+        // Move the saved position of piece 13 onto the static corner of the board.
+        using (var probe = new GameFixture(0, new MemoryPreferencesStore()))
+        {
+            var corner = probe.Grid.gridElements[0].Transform.Position;
+            store.SetString(PrefKeys.FigurePos(0, 13), Json.ToJson(corner));
+        }
+
+        using var g = new GameFixture(0, store);
+        var piece = g.Piece(13);
+        Assert.False(piece.isElementInGrid);
+        Assert.Equal(0, store.GetInt(PrefKeys.Figure(0, 13)));
+        Assert.NotNull(piece.GetComponent<DragElement>()!.border);
+        Assert.All(g.SolutionCells(13), c => Assert.False(g.Grid.busyElements[c]));
+        // It can still be played.
+        g.PlaceBySolution(piece);
+        Assert.True(piece.isElementInGrid);
+    }
+
+    [Fact]
+    public void A_restart_sends_every_piece_back_but_keeps_moves_and_time()
+    {
+        var store = new MemoryPreferencesStore();
+        using var f = new GameFixture(0, store);
+        f.PlaceBySolution(f.Piece(13));
+        store.SetInt(PrefKeys.Timer(0), 42);
+        f.Game.RestartTable();
+        f.Host.RunFrames(5);
+        Assert.False(f.Piece(13).isElementInGrid);
+        Assert.Equal(1, store.GetInt(PrefKeys.MoveCount(0)));
+        Assert.Equal(42, (int)Tessera.Game.Aids.Timer.obj!.seconds);
+        Assert.Contains("\"typeEvent\":3", store.GetString(PrefKeys.Logs(0)));
+    }
+}
+
+public class PreviewStripTests
+{
+    [Fact]
+    public void A_placement_outcome_never_leaves_the_strip_on_its_first_or_last_page()
+    {
+        using var f = new GameFixture(100);
+        var strip = f.Game.pageStrip!;
+        Assert.True(strip.PageCount >= 5, $"level 100 has {strip.PageCount} pieces");
+        var panelPiece = f.Grid.instantiateFigureScripts[0];
+
+        strip.GoToPage(strip.PageCount - 1, instant: true);
+        f.Host.RunFrames(1);
+        f.Grid.EventPutElement(panelPiece);
+        Assert.Equal(strip.PageCount - 2, strip.CurrentPage);
+        Assert.Contains("Caz2Execute", f.Host.LogLines);
+
+        strip.GoToPage(0, instant: true);
+        f.Host.RunFrames(1);
+        f.Grid.EventPutElement(panelPiece);
+        Assert.Equal(1, strip.CurrentPage);
+    }
+
+    [Fact]
+    public void On_a_first_visit_every_piece_waits_in_the_panel_in_level_order_with_its_preview()
+    {
+        using var f = new GameFixture(100);
+        var ids = f.Grid.instantiateFigureScripts.Select(p => p.id).ToArray();
+        Assert.Equal(f.Info.idFigures, ids);
+        Assert.All(f.Grid.instantiateFigureScripts, p =>
+        {
+            Assert.False(p.isElementInGrid);
+            Assert.True(p.smallCopy!.ActiveSelf);
+        });
+        Assert.Equal(1, f.Game.pageStrip!.CurrentPage);
+    }
+}

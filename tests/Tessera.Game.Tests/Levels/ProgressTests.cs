@@ -1,0 +1,142 @@
+using Tessera.Engine;
+using Tessera.Engine.Hosting;
+using Tessera.Game.Levels;
+
+namespace Tessera.Game.Tests.Levels;
+
+public class ProgressTests
+{
+    private static (HeadlessHost host, InfoGame info) NewInfo(IPreferencesStore? store = null)
+    {
+        var host = new HeadlessHost();
+        if (store is not null) host.World.Prefs = store;
+        var info = new GameObject("info").AddComponent<InfoGame>();
+        return (host, info);
+    }
+
+    [Fact]
+    public void An_empty_store_reads_as_a_new_player()
+    {
+        var (host, info) = NewInfo();
+        using var _ = host;
+        Assert.Equal(0, info.GetCurrentLevel());
+        Assert.True(info.IsOpenLevel(0));
+        Assert.False(info.IsOpenLevel(1));
+        Assert.Equal(0, info.GetCurrentCoins());
+        Assert.False(info.IsCompleteLevel(0));
+        Assert.Equal(60, host.World.TargetFrameRate);
+        Assert.Same(info, InfoGame.obj);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_level_is_open_only_when_its_flag_holds_exactly_one(int stored, bool open)
+    {
+        var (host, info) = NewInfo();
+        using var _ = host;
+        host.World.Prefs.SetInt("IsOpen3", stored);
+        Assert.Equal(open, info.IsOpenLevel(3));
+    }
+
+    [Fact]
+    public void SetNewLevel_opens_and_selects()
+    {
+        var (host, info) = NewInfo();
+        using var _ = host;
+        info.SetNewLevel(5);
+        Assert.Equal(1, host.World.Prefs.GetInt("IsOpen5"));
+        Assert.Equal(5, host.World.Prefs.GetInt("Level"));
+        Assert.True(info.IsOpenLevel(5));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(7, 7, 6)]
+    [InlineData(-4, 0, 0)]    // out of range: the nearest valid level
+    [InlineData(250, 199, 198)]
+    public void Current_and_previous_level(int stored, int current, int previous)
+    {
+        var (host, info) = NewInfo();
+        using var _ = host;
+        host.World.Prefs.SetInt("Level", stored);
+        Assert.Equal(current, info.GetCurrentLevel());
+        Assert.Equal(previous, info.GetPreviousLevel());
+    }
+
+    [Fact]
+    public void SetCoins_raises_once_after_the_store_holds_the_value()
+    {
+        var (host, info) = NewInfo();
+        using var _ = host;
+        info.SetCoins(10); // no listener: nothing to raise, nothing fails
+        var seen = new List<(int stored, int current)>();
+        info.changeCoinsQuantity += () => seen.Add((host.World.Prefs.GetInt("Coins"), info.currentCoins));
+        info.SetCoins(25);
+        Assert.Equal([(25, 25)], seen);
+    }
+
+    [Fact]
+    public void Keys_carry_numbers_without_leading_zeros()
+    {
+        Assert.Equal("Level3FigureId7pos", PrefKeys.FigurePos(3, 7));
+        Assert.Equal("Level3FigureId7rot", PrefKeys.FigureRot(3, 7));
+        Assert.Equal("Level12MoveCount", PrefKeys.MoveCount(12));
+        Assert.Equal("Level7Timer", PrefKeys.Timer(7));
+        Assert.Equal("IsOpen12", PrefKeys.IsOpen(12));
+        Assert.Equal("LevelComplete12", PrefKeys.LevelComplete(12));
+        Assert.Equal("Logs12", PrefKeys.Logs(12));
+    }
+}
+
+public class LevelLoadingTests
+{
+
+    [Fact]
+    public void Solution_lookup_reads_the_first_entry_and_zero_for_static_or_unlisted_cells()
+    {
+        var info = Json.FromJson<LevelInfo>("""{"sizeLevel":2,"monoFigure":[{"indexStaticElement":3,"idFigure":1}],"finalFigure":[{"indexStaticElement":0,"idFigure":4},{"indexStaticElement":1,"idFigure":6},{"indexStaticElement":1,"idFigure":9}],"idFigures":[4,6]}""");
+        Assert.Equal(4, SolutionLookup.GetIdFromIndex(info, 0));
+        Assert.Equal(6, SolutionLookup.GetIdFromIndex(info, 1));
+        Assert.Equal(0, SolutionLookup.GetIdFromIndex(info, 3));
+        Assert.Equal(0, SolutionLookup.GetIdFromIndex(info, 2));
+        Assert.Equal(0, SolutionLookup.GetIdFromIndex(null, 0));
+    }
+
+    [Fact]
+    public void The_board_is_the_second_child_of_its_parent_with_cells_row_by_row_and_pieces_in_level_order()
+    {
+        using var f = new GameFixture(100);
+        var board = LevelManager.obj!.level!;
+        Assert.Equal(1, board.Transform.GetSiblingIndex());
+        int n = f.Info.sizeLevel;
+        Assert.Equal(n * n, f.Grid.gridElements.Length);
+        // Row r, column c is cell r × n + c: x grows along a row, y falls from row to row.
+        var a = f.CellCentre(0);
+        var b = f.CellCentre(1);
+        var below = f.CellCentre(n);
+        Assert.True(b.X > a.X && MathF.Abs(b.Y - a.Y) < 0.01f);
+        Assert.True(below.Y < a.Y && MathF.Abs(below.X - a.X) < 0.01f);
+        Assert.Equal(f.Info.idFigures, f.Grid.figures.Select(t => t.GetComponent<Tessera.Game.Board.Element2DManager>()!.id));
+    }
+
+    [Theory]
+    [InlineData(null, "missing")]
+    [InlineData("{\"sizeLevel\":", "not")]
+    [InlineData("""{"sizeLevel":13,"monoFigure":[],"finalFigure":[],"idFigures":[]}""", "")]
+    [InlineData("""{"sizeLevel":3,"monoFigure":[{"indexStaticElement":9,"idFigure":0}],"finalFigure":[],"idFigures":[]}""", "")]
+    [InlineData("""{"sizeLevel":3,"monoFigure":[],"finalFigure":[],"idFigures":[99]}""", "")]
+    public void A_broken_level_shows_a_message_instead_of_a_board(string? text, string reasonPart)
+    {
+        var resources = new MemoryResources();
+        if (text is not null) resources.Add("levels/7", text);
+        using var f = new GameFixture(7, resources: resources);
+        Assert.NotNull(LevelManager.obj!.loadError);
+        Assert.Contains(reasonPart, LevelManager.obj.loadError!);
+        Assert.True(LevelManager.obj.failurePanel!.ActiveSelf);
+        Assert.Equal("Level 8 could not be loaded", LevelManager.obj.failureText!.text);
+        Assert.Contains(f.Host.LogLines, l => l.StartsWith("Level 7 could not be loaded"));
+        Assert.Null(LevelManager.obj.level);
+    }
+}
