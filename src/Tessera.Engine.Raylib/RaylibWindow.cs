@@ -39,12 +39,16 @@ public static class RaylibPlatform
         if (error.Length > 0) return null;
         try
         {
+            error = X11Probe.Problem() ?? "";
+            if (error.Length > 0) return null;
             RaylibLog.Install(log);
+            // Multisampling is a hint: without a matching visual the window opens without it.
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
-            if (settings.Multisample && Open(flags | ConfigFlags.Msaa4xHint, settings)) return new RaylibWindow(settings, log);
-            if (settings.Multisample) log("window: no multisampled window, opening one without");
-            if (Open(flags, settings)) return new RaylibWindow(settings, log);
-            error = "could not open a window (no usable OpenGL display)";
+            if (settings.Multisample) flags |= ConfigFlags.Msaa4xHint;
+            SetConfigFlags(flags);
+            InitWindow(settings.Width ?? 540, settings.Height ?? 960, settings.Title);
+            if (IsWindowReady()) return new RaylibWindow(settings, log);
+            error = "could not open a window (no usable OpenGL context)";
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
@@ -52,13 +56,6 @@ public static class RaylibPlatform
             error = "could not open a window: the raylib native library did not load (" + e.Message + ")";
             return null;
         }
-    }
-
-    private static bool Open(ConfigFlags flags, WindowSettings settings)
-    {
-        SetConfigFlags(flags);
-        InitWindow(settings.Width ?? 540, settings.Height ?? 960, settings.Title);
-        return IsWindowReady();
     }
 }
 

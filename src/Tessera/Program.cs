@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.Globalization;
 using Tessera.Engine.Raylib;
 
@@ -9,7 +10,13 @@ internal static class Program
     /// <summary>Exit code when no window can be opened (no display, no OpenGL).</summary>
     public const int NoDisplayExitCode = 2;
 
-    private static int Main(string[] args) => BuildCommand().Parse(args).Invoke();
+    private static int Main(string[] args)
+    {
+        var parsed = BuildCommand().Parse(args);
+        // A mistyped option gets its error line, not the whole help page.
+        if (parsed.Action is ParseErrorAction onError) onError.ShowHelp = false;
+        return parsed.Invoke();
+    }
 
     internal static RootCommand BuildCommand()
     {
