@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Tessera.Engine.Raylib;
 
@@ -34,15 +35,9 @@ internal static class Program
             if (result.GetValueOrDefault<string?>() is { } path && !RaylibScreenCapture.IsSupported(path))
                 result.AddError($"--screenshot: '{path}' must end in .png or .bmp.");
         });
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1) result.AddError("--frames: N must be at least 1.");
-        });
-        level.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is { } n && (n < 0 || n >= LaunchOptions.LevelCount))
-                result.AddError($"--level: N must be between 0 and {LaunchOptions.LevelCount - 1}.");
-        });
+        // A custom parser rather than a validator: a validator reading a value that did not convert throws.
+        frames.CustomParser = result => WholeNumber(result, "--frames", 1, int.MaxValue, "at least 1");
+        level.CustomParser = result => WholeNumber(result, "--level", 0, LaunchOptions.LevelCount - 1, $"between 0 and {LaunchOptions.LevelCount - 1}");
         windowSize.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
@@ -65,6 +60,14 @@ internal static class Program
             WindowSize = parse.GetValue(windowSize) is { } s ? ParseSize(s) : null,
         }));
         return root;
+    }
+
+    private static int? WholeNumber(ArgumentResult result, string option, int min, int max, string range)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+        result.AddError($"{option}: N must be a whole number {range}, not '{token}'.");
+        return null;
     }
 
     internal static (int Width, int Height)? ParseSize(string text)
