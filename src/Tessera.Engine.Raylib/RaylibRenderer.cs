@@ -187,20 +187,34 @@ internal sealed class FontCache : IDisposable
     private readonly string path;
     private readonly Action<string> log;
     private readonly Dictionary<int, FontFace> faces = new();
-    private readonly bool fileUsable;
+    private readonly byte[]? fileData;
     private FontFace? fallback;
 
     public FontCache(string path, Action<string> log)
     {
         this.path = path;
         this.log = log;
-        fileUsable = File.Exists(path);
-        if (!fileUsable) log($"font: {path} not found, using raylib's built-in font");
+        fileData = ReadChecked(path, log);
+    }
+
+    private static byte[]? ReadChecked(string path, Action<string> log)
+    {
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            if (FontFileCheck.Problem(data) is not { } problem) return data;
+            log($"font: {path}: {problem}; using raylib's built-in font");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log($"font: {path} could not be read ({e.Message}); using raylib's built-in font");
+        }
+        return null;
     }
 
     public FontFace For(float pixelSize)
     {
-        if (!fileUsable) return fallback ??= new FontFace(GetFontDefault(), isDefault: true);
+        if (fileData is null) return fallback ??= new FontFace(GetFontDefault(), isDefault: true);
         int bucket = Bucket(pixelSize);
         if (faces.TryGetValue(bucket, out var face)) return face;
         if (faces.Count >= MaxFonts) Clear(); // a long run of resizes; the sizes in use come back on demand
@@ -220,7 +234,7 @@ internal sealed class FontCache : IDisposable
 
     private FontFace Load(int size)
     {
-        var font = LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        var font = LoadFontFromMemory(".ttf", fileData!, size, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
         {
             log($"font: {path} could not be read, using raylib's built-in font");
