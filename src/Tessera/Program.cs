@@ -136,6 +136,8 @@ internal static class Program
         using var capture = new RaylibScreenCapture(window, log.Write);
         var pointer = new RaylibPointer(window);
         var host = new DesktopHost(options, window, renderer, pointer, audio, capture, log.Write, dataDirectory, contentDirectory);
+        window.FocusChanged += focused => log.Write("window: focus " + (focused ? "gained" : "lost"));
+        window.MinimizedChanged += minimized => log.Write("window: " + (minimized ? "minimised" : "restored"));
         using var runner = GameRunnerFactory.Create(host);
 
         bool? screenshotSaved = null;

@@ -44,7 +44,7 @@ public sealed class LaunchTests
     }
 
     [XvfbFact]
-    public void A_capture_to_an_unsupported_or_unwritable_place_fails_with_a_message()
+    public void A_capture_to_an_unwritable_place_fails_with_one_line()
     {
         using var temp = new TempFolder();
         string blocker = temp.File("blocker");
