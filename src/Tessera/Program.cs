@@ -1,6 +1,167 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Tessera.Engine.Raylib;
+
 namespace Tessera;
 
 internal static class Program
 {
-    private static int Main() => 0;
+    /// <summary>Exit code when no window can be opened (no display, no OpenGL).</summary>
+    public const int NoDisplayExitCode = 2;
+
+    private static int Main(string[] args)
+    {
+        var parsed = BuildCommand().Parse(args);
+        // A mistyped option gets its error line, not the whole help page.
+        if (parsed.Action is ParseErrorAction onError) onError.ShowHelp = false;
+        return parsed.Invoke();
+    }
+
+    internal static RootCommand BuildCommand()
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for progress and tessera.log (default: the per-user data folder)", HelpName = "DIR" };
+        var verbose = new Option<bool>("--verbose") { Description = "Also write the log to standard error" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save the screen to FILE (.png or .bmp) after the frames given by --frames, then exit", HelpName = "FILE" };
+        var frames = new Option<int?>("--frames") { Description = $"Run N frames, then exit (default with --screenshot: {LaunchOptions.DefaultScreenshotFrames})", HelpName = "N" };
+        var level = new Option<int?>("--level") { Description = $"Open level N (0 … {LaunchOptions.LevelCount - 1}) instead of the home screen", HelpName = "N" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game place the pieces by itself" };
+        var exitOnWin = new Option<bool>("--exit-on-win") { Description = "Quit once the level is won" };
+        var windowSize = new Option<string?>("--window-size") { Description = "Window client size in pixels, e.g. 720x1280 (default: 9:16 at 85 % of the screen height)", HelpName = "WxH" };
+
+        screenshot.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } path && !RaylibScreenCapture.IsSupported(path))
+                result.AddError($"--screenshot: '{path}' must end in .png or .bmp.");
+        });
+        // A custom parser rather than a validator: a validator reading a value that did not convert throws.
+        frames.CustomParser = result => WholeNumber(result, "--frames", 1, int.MaxValue, "at least 1");
+        level.CustomParser = result => WholeNumber(result, "--level", 0, LaunchOptions.LevelCount - 1, $"between 0 and {LaunchOptions.LevelCount - 1}");
+        windowSize.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
+                result.AddError($"--window-size: '{text}' is not WIDTHxHEIGHT with both between 64 and 16384.");
+        });
+
+        var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
+        {
+            dataDir, verbose, screenshot, frames, level, autoplay, exitOnWin, windowSize,
+        };
+        root.SetAction(parse => Run(new LaunchOptions
+        {
+            DataDir = parse.GetValue(dataDir),
+            Verbose = parse.GetValue(verbose),
+            Screenshot = parse.GetValue(screenshot),
+            Frames = parse.GetValue(frames),
+            Level = parse.GetValue(level),
+            Autoplay = parse.GetValue(autoplay),
+            ExitOnWin = parse.GetValue(exitOnWin),
+            WindowSize = parse.GetValue(windowSize) is { } s ? ParseSize(s) : null,
+        }));
+        return root;
+    }
+
+    private static int? WholeNumber(ArgumentResult result, string option, int min, int max, string range)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+        result.AddError($"{option}: N must be a whole number {range}, not '{token}'.");
+        return null;
+    }
+
+    internal static (int Width, int Height)? ParseSize(string text)
+    {
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        return w is >= 64 and <= 16384 && h is >= 64 and <= 16384 ? (w, h) : null;
+    }
+
+    private static int Fail(string message, int code)
+    {
+        Console.Error.WriteLine("Tessera: " + message);
+        return code;
+    }
+
+    internal static int Run(LaunchOptions options)
+    {
+        string dataDirectory;
+        try
+        {
+            dataDirectory = DataFolder.Resolve(options.DataDir);
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Fail($"cannot use the data folder '{options.DataDir}': {e.Message}", 1);
+        }
+
+        using var log = new LaunchLog(dataDirectory, options.Verbose);
+        log.Write($"start: Tessera {typeof(Program).Assembly.GetName().Version}, data folder {dataDirectory}");
+
+        // Checked before any native call: on a headless machine the window library would only print noise.
+        if (RaylibPlatform.DisplayProblem() is { } problem)
+        {
+            log.Write("window: " + problem);
+            return Fail(problem + ".", NoDisplayExitCode);
+        }
+
+        var settings = new WindowSettings { Width = options.WindowSize?.Width, Height = options.WindowSize?.Height };
+        using var window = RaylibPlatform.TryOpenWindow(settings, log.Write, out string error);
+        if (window is null)
+        {
+            log.Write("window: " + error);
+            return Fail(error + ".", NoDisplayExitCode);
+        }
+
+        try
+        {
+            return RunWindow(options, window, log, dataDirectory);
+        }
+        catch (Exception e)
+        {
+            // The whole story goes to the log; the console gets one readable line.
+            log.Write("crash: " + e);
+            return Fail($"stopped by an unexpected error: {e.Message} (details in {log.LogPath}).", 1);
+        }
+    }
+
+    private static int RunWindow(LaunchOptions options, RaylibWindow window, LaunchLog log, string dataDirectory)
+    {
+        string contentDirectory = Path.Combine(AppContext.BaseDirectory, "content");
+        using var renderer = new RaylibRenderer(window, Path.Combine(contentDirectory, "fonts", "DejaVuSans.ttf"), log.Write);
+        using var audio = new RaylibAudio(log.Write);
+        using var capture = new RaylibScreenCapture(window, log.Write);
+        var pointer = new RaylibPointer(window);
+        var host = new DesktopHost(options, window, renderer, pointer, audio, capture, log.Write, dataDirectory, contentDirectory);
+        window.FocusChanged += focused => log.Write("window: focus " + (focused ? "gained" : "lost"));
+        window.MinimizedChanged += minimized => log.Write("window: " + (minimized ? "minimised" : "restored"));
+        using var runner = GameRunnerFactory.Create(host);
+
+        bool? screenshotSaved = null;
+        capture.Saved += (_, ok) => screenshotSaved = ok;
+        int? limit = options.FrameLimit;
+        bool runnerQuit = false;
+        window.Run(dt =>
+        {
+            bool keepGoing = runner.Step(dt);
+            audio.Update();
+            runnerQuit = !keepGoing;
+            if (limit is not { } n || window.FrameCount + 1 < n) return keepGoing;
+            // The last frame: the capture is taken once this frame is complete.
+            if (options.Screenshot is { } path && !capture.Capture(path)) screenshotSaved = false;
+            return false;
+        });
+
+        if (options.Screenshot is { } file)
+        {
+            if (screenshotSaved == true) return 0;
+            string why = screenshotSaved is null ? "the window closed before the screenshot was taken" : $"the screenshot could not be saved to '{file}'";
+            return Fail(why + $" (see {log.LogPath}).", 1);
+        }
+        log.Write($"exit: after {window.FrameCount} frames");
+        return runnerQuit ? runner.ExitCode : 0;
+    }
 }

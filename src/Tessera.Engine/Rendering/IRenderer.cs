@@ -18,6 +18,9 @@ public interface IRenderer
     /// <summary>Draws a sprite (or a plain rectangle when <paramref name="sprite"/> is null) centred at <paramref name="center"/>.</summary>
     void DrawSprite(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color tint);
 
+    /// <summary>Draws a filled, axis-aligned rectangle with rounded corners centred at <paramref name="center"/>.</summary>
+    void DrawRoundedRect(Vector2 center, Vector2 size, float cornerRadius, Color color);
+
     /// <summary>Draws text laid out inside the box centred at <paramref name="center"/>.</summary>
     void DrawText(string text, float fontSize, Vector2 center, Vector2 boxSize, float rotationDegrees, TextAnchor alignment, Color color);
 
@@ -36,6 +39,7 @@ public sealed class NullRenderer : IRenderer
     public static readonly NullRenderer Instance = new();
 
     public void DrawSprite(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color tint) { }
+    public void DrawRoundedRect(Vector2 center, Vector2 size, float cornerRadius, Color color) { }
     public void DrawText(string text, float fontSize, Vector2 center, Vector2 boxSize, float rotationDegrees, TextAnchor alignment, Color color) { }
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
     public void PushClip(Rect worldRect) { }

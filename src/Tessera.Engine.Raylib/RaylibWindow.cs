@@ -1,0 +1,212 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tessera.Engine.Raylib;
+
+/// <summary>How the window opens. A null size means 9:16 at about 85 % of the monitor height.</summary>
+public sealed record WindowSettings
+{
+    public string Title { get; init; } = "Tessera";
+    public int TargetFps { get; init; } = 60;
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+
+    /// <summary>Ask for 4× multisampling; the window still opens without it where the driver has none.</summary>
+    public bool Multisample { get; init; } = true;
+
+    /// <summary>Colour of the bars around the virtual screen.</summary>
+    public Color BarColor { get; init; } = Color.FromRgb(0x0E0F14);
+}
+
+/// <summary>Opening the desktop window: the display check comes first, so a headless machine gets a message, not a crash.</summary>
+public static class RaylibPlatform
+{
+    /// <summary>Why no window can be opened here, or null when a display seems to be there.</summary>
+    public static string? DisplayProblem(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return null;
+        bool x11 = !string.IsNullOrEmpty(environment("DISPLAY"));
+        bool wayland = !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+        return x11 || wayland ? null : "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
+    }
+
+    /// <summary>Opens the window, or returns null with the reason in <paramref name="error"/>.</summary>
+    public static RaylibWindow? TryOpenWindow(WindowSettings settings, Action<string> log, out string error)
+    {
+        error = DisplayProblem() ?? "";
+        if (error.Length > 0) return null;
+        try
+        {
+            error = X11Probe.Problem() ?? "";
+            if (error.Length > 0) return null;
+            RaylibLog.Install(log);
+            // Multisampling is a hint: without a matching visual the window opens without it.
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
+            if (settings.Multisample) flags |= ConfigFlags.Msaa4xHint;
+            SetConfigFlags(flags);
+            InitWindow(settings.Width ?? 540, settings.Height ?? 960, settings.Title);
+            if (IsWindowReady()) return new RaylibWindow(settings, log);
+            error = "could not open a window (no usable OpenGL context)";
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            error = "could not open a window: the raylib native library did not load (" + e.Message + ")";
+            return null;
+        }
+    }
+}
+
+/// <summary>
+/// The open window and its frame loop. Each frame: clear, fit the letterbox, run the frame callback
+/// (which draws through <see cref="RaylibRenderer"/>), cover the overflow with bars, present.
+/// </summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private readonly WindowSettings settings;
+    private readonly Action<string> log;
+    private bool focused = true, minimized, disposed;
+    private int targetFps;
+
+    internal RaylibWindow(WindowSettings settings, Action<string> log)
+    {
+        this.settings = settings;
+        this.log = log;
+        // Esc belongs to the game (close an overlay, go back), not to raylib's quit key.
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(180, 320);
+        if (settings.Width is null || settings.Height is null) FitToMonitor();
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        TargetFps = settings.TargetFps;
+        Letterbox = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+        log($"window: {GetScreenWidth()}x{GetScreenHeight()}, multisampling {(IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}");
+    }
+
+    /// <summary>Where the virtual screen sits in the window this frame.</summary>
+    public Letterbox Letterbox { get; private set; }
+
+    /// <summary>True between the start of a frame and its presentation.</summary>
+    public bool InFrame { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public bool ShouldClose => WindowShouldClose();
+
+    public bool IsFullscreen => IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+
+    public int TargetFps
+    {
+        get => targetFps;
+        set { targetFps = Math.Max(0, value); SetTargetFPS(targetFps); }
+    }
+
+    /// <summary>Window focus gained (true) or lost (false).</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>Window minimised (true) or restored (false).</summary>
+    public event Action<bool>? MinimizedChanged;
+
+    /// <summary>
+    /// Raised when the frame is complete (bars included) but not yet presented: the moment
+    /// at which the back buffer holds exactly what the window is about to show.
+    /// </summary>
+    public event Action? FrameDrawn;
+
+    /// <summary>Raised at the end of every frame, after the callback, to undo state it may have left (open clips).</summary>
+    internal event Action? FrameEnding;
+
+    public void SetSize(int width, int height) => SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+
+    public void ToggleFullscreen()
+    {
+        // Borderless windowed keeps the desktop's video mode, so switching is quick and safe on every platform.
+        ToggleBorderlessWindowed();
+        log("window: fullscreen " + (IsFullscreen ? "on" : "off"));
+    }
+
+    /// <summary>Runs frames until the window is closed or <paramref name="frame"/> returns false.</summary>
+    public void Run(Func<float, bool> frame)
+    {
+        while (!ShouldClose && RunFrame(frame)) { }
+    }
+
+    /// <summary>Draws one frame; <paramref name="frame"/> gets the real time since the last one, in seconds.</summary>
+    public bool RunFrame(Func<float, bool> frame)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        PollWindowState();
+
+        BeginDrawing();
+        InFrame = true;
+        ClearBackground(RaylibRenderer.ToRaylib(settings.BarColor));
+        Letterbox = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+        bool keepGoing;
+        try
+        {
+            keepGoing = frame(GetFrameTime());
+        }
+        finally
+        {
+            FrameEnding?.Invoke();
+            DrawBars();
+            FrameDrawn?.Invoke();
+            InFrame = false;
+            EndDrawing();
+            FrameCount++;
+        }
+        return keepGoing;
+    }
+
+    private void PollWindowState()
+    {
+        bool nowFocused = IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            FocusChanged?.Invoke(nowFocused);
+        }
+        bool nowMinimized = IsWindowMinimized();
+        if (nowMinimized != minimized)
+        {
+            minimized = nowMinimized;
+            MinimizedChanged?.Invoke(nowMinimized);
+        }
+    }
+
+    private void DrawBars()
+    {
+        // Whole-pixel edges: a bar a fraction of a pixel wide would only leave a faint seam.
+        var bar = RaylibRenderer.ToRaylib(settings.BarColor);
+        var (x, y, w, h) = Letterbox.Viewport;
+        int ww = Letterbox.WindowWidth, wh = Letterbox.WindowHeight;
+        int left = (int)MathF.Round(x), right = (int)MathF.Round(x + w);
+        int top = (int)MathF.Round(y), bottom = (int)MathF.Round(y + h);
+        if (left > 0) DrawRectangle(0, 0, left, wh, bar);
+        if (right < ww) DrawRectangle(right, 0, ww - right, wh, bar);
+        if (top > 0) DrawRectangle(0, 0, ww, top, bar);
+        if (bottom < wh) DrawRectangle(0, bottom, ww, wh - bottom, bar);
+    }
+
+    private static void FitToMonitor()
+    {
+        int monitor = GetCurrentMonitor();
+        int mw = GetMonitorWidth(monitor), mh = GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return; // keep the opening size
+        int h = (int)MathF.Round(mh * 0.85f);
+        int w = (int)MathF.Round(h * 9f / 16f);
+        if (w > mw) { w = mw; h = (int)MathF.Round(w * 16f / 9f); }
+        SetWindowSize(w, h);
+        Vector2 origin = GetMonitorPosition(monitor);
+        SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        CloseWindow();
+    }
+}

@@ -1,0 +1,35 @@
+namespace Tessera;
+
+/// <summary>What the command line asked for; the game runner reads the game-related parts.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Folder for progress and the log; null means the platform's default.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Copy log lines to standard error.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Save the screen to this .png or .bmp file after <see cref="Frames"/> frames, then exit.</summary>
+    public string? Screenshot { get; init; }
+
+    /// <summary>Run this many frames and exit; with a screenshot, the default is <see cref="DefaultScreenshotFrames"/>.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Open this level (0 … 199) instead of the home screen.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Let the game place the pieces by itself.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Quit once the level is won.</summary>
+    public bool ExitOnWin { get; init; }
+
+    /// <summary>Client size of the window in pixels; null means 9:16 at about 85 % of the monitor height.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    public const int DefaultScreenshotFrames = 30;
+    public const int LevelCount = 200;
+
+    /// <summary>How many frames to run before stopping, or null to run until the window closes.</summary>
+    public int? FrameLimit => Frames ?? (Screenshot is null ? null : DefaultScreenshotFrames);
+}

@@ -1,0 +1,139 @@
+namespace Tessera.EndToEnd.Tests;
+
+/// <summary>The executable's start-up contract: windowed captures, the no-display exit, the command line.</summary>
+public sealed class LaunchTests
+{
+    private const int BarColour = 0x0E0F14;
+
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+
+    [XvfbFact]
+    public void Screenshot_writes_a_png_of_the_window_after_the_frames_and_exits_0()
+    {
+        using var temp = new TempFolder();
+        string shot = temp.File("nested", "folder", "out.png"); // the folder does not exist yet
+
+        var run = TesseraProcess.RunUnderXvfb(["--data-dir", temp.File("data"), "--screenshot", shot, "--frames", "30"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var bytes = File.ReadAllBytes(shot);
+        var (width, height) = Captures.PngSize(bytes);
+        // Default window: 9:16 at about 85 % of the 1024-pixel-high Xvfb screen.
+        Assert.InRange(height, 800, 900);
+        Assert.InRange(width * 16.0 / height, 8.9, 9.1);
+        Assert.True(bytes.Length > 20_000, $"a {bytes.Length}-byte PNG of {width}x{height} is too small to hold a drawn scene");
+    }
+
+    [XvfbFact]
+    public void A_wide_window_shows_the_virtual_screen_centred_between_bars()
+    {
+        using var temp = new TempFolder();
+        string shot = temp.File("wide.bmp");
+
+        var run = TesseraProcess.RunUnderXvfb(["--data-dir", temp.Path, "--window-size", "800x600", "--screenshot", shot, "--frames", "5"]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var bmp = new Captures.Bmp(File.ReadAllBytes(shot));
+        Assert.Equal((800, 600), (bmp.Width, bmp.Height));
+        // 1080 × 1920 scaled by 600 / 1920 is 337.5 pixels wide, so the bars end near x = 231 and begin near x = 569.
+        foreach (int x in new[] { 0, 100, 225, 575, 700, 799 })
+            foreach (int y in new[] { 0, 300, 599 })
+                Assert.True(bmp.Rgb(x, y) == BarColour, $"pixel ({x}, {y}) is {bmp.Rgb(x, y):X6}, expected the bar colour");
+        Assert.NotEqual(BarColour, bmp.Rgb(400, 300));
+        Assert.True(bmp.DistinctColours(240, 0, 560, 600) > 50, "the virtual screen looks blank");
+    }
+
+    [XvfbFact]
+    public void A_capture_to_an_unwritable_place_fails_with_one_line()
+    {
+        using var temp = new TempFolder();
+        string blocker = temp.File("blocker");
+        File.WriteAllText(blocker, "a file where a folder should be");
+
+        var run = TesseraProcess.RunUnderXvfb(["--data-dir", temp.Path, "--screenshot", Path.Combine(blocker, "out.png"), "--frames", "2"]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("screenshot", Assert.Single(run.StdErrLines));
+    }
+
+    public static TheoryData<string, string?, string?> MissingDisplays => new()
+    {
+        { "neither variable", null, null },
+        { "an X display nobody serves", ":12345", null },
+        { "Wayland without XWayland", null, "wayland-tessera-test" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MissingDisplays))]
+    public void Without_a_usable_display_it_exits_2_with_one_line(string caseName, string? display, string? wayland)
+    {
+        using var temp = new TempFolder();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+
+        var run = TesseraProcess.Run(["--data-dir", temp.Path], env);
+
+        Assert.True(run.ExitCode == 2, caseName + ": " + run);
+        Assert.StartsWith("Tessera: ", Assert.Single(run.StdErrLines));
+        Assert.Equal("", run.StdOut.Trim());
+    }
+
+    [Fact]
+    public void The_data_folder_comes_from_the_option_else_from_XDG_DATA_HOME()
+    {
+        using var temp = new TempFolder();
+        var env = new Dictionary<string, string?>(NoDisplay) { ["XDG_DATA_HOME"] = temp.File("xdg") };
+
+        TesseraProcess.Run([], env);
+        TesseraProcess.Run(["--data-dir", temp.File("chosen")], env);
+
+        var defaultLog = File.ReadAllLines(temp.File("xdg", "tessera", "tessera.log"));
+        Assert.Single(defaultLog, l => l.Contains("start: Tessera")); // the second run wrote elsewhere
+        Assert.Contains("no display", File.ReadAllText(temp.File("chosen", "tessera.log")));
+    }
+
+    [Fact]
+    public void Verbose_copies_the_log_to_standard_error()
+    {
+        using var temp = new TempFolder();
+
+        var run = TesseraProcess.Run(["--data-dir", temp.Path, "--verbose"], NoDisplay);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(run.StdErrLines, l => l.StartsWith("start: Tessera"));
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_exits_0()
+    {
+        var run = TesseraProcess.Run(["--version"], NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Matches(@"^\d+\.\d+\.\d+", run.StdOut.Trim());
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_0()
+    {
+        var run = TesseraProcess.Run(["--help"], NoDisplay);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        foreach (var option in new[] { "--data-dir", "--verbose", "--screenshot", "--frames", "--level", "--autoplay", "--exit-on-win", "--version", "--help" })
+            Assert.Contains(option, run.StdOut);
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "many")]
+    [InlineData("--screenshot", "out.jpg")]
+    [InlineData("--level", "200")]
+    [InlineData("--level", "-1")]
+    [InlineData("--window-size", "10x10")]
+    [InlineData("--no-such-option", "1")]
+    public void Bad_arguments_exit_1_with_a_message_before_any_window_opens(string option, string value)
+    {
+        var run = TesseraProcess.Run([option, value], NoDisplay);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains(option, run.StdErr);
+    }
+}

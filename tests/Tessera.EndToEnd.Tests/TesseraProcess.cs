@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Tessera.EndToEnd.Tests;
+
+/// <summary>What one run of the executable left behind.</summary>
+public sealed record RunResult(int ExitCode, string StdOut, string StdErr, bool TimedOut)
+{
+    public string[] StdErrLines => StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    public override string ToString() => $"exit {ExitCode}{(TimedOut ? " (timed out)" : "")}\n--- stdout\n{StdOut}\n--- stderr\n{StdErr}";
+}
+
+/// <summary>
+/// Runs the built Tessera.dll as a separate process, optionally inside a private Xvfb server with
+/// Mesa's software OpenGL, and kills it (with its children) when it overruns the timeout.
+/// </summary>
+public static class TesseraProcess
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
+    public const string XvfbScreen = "-screen 0 1280x1024x24";
+
+    private static int serverCounter;
+
+    /// <summary>Path of the executable under test; TESSERA_DLL overrides the one built beside these tests.</summary>
+    public static string DllPath =>
+        Environment.GetEnvironmentVariable("TESSERA_DLL") is { Length: > 0 } overridden ? overridden
+        : typeof(TesseraProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "TesseraDll").Value!;
+
+    /// <summary>Runs under xvfb-run with software rendering.</summary>
+    public static RunResult RunUnderXvfb(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    {
+        var env = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
+        // xvfb-run -a probes for a free display number without a lock, so runs started together
+        // each begin their search at a different number.
+        int start = 100 + Environment.ProcessId % 50 * 40 + Interlocked.Increment(ref serverCounter) % 40;
+        var xvfbArgs = new List<string> { "-a", "-n", start.ToString(), "-s", XvfbScreen, Dotnet, DllPath };
+        xvfbArgs.AddRange(args);
+        return Start("xvfb-run", xvfbArgs, env, timeout ?? DefaultTimeout);
+    }
+
+    /// <summary>Runs directly, in this process's environment changed by <paramref name="environment"/> (null removes a variable).</summary>
+    public static RunResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
+    {
+        var all = new List<string> { DllPath };
+        all.AddRange(args);
+        return Start(Dotnet, all, environment ?? new Dictionary<string, string?>(), timeout ?? DefaultTimeout);
+    }
+
+    private static string Dotnet =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+
+    private static RunResult Start(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
+    {
+        if (!File.Exists(DllPath)) throw new FileNotFoundException("Tessera.dll was not built where the tests expect it.", DllPath);
+        var info = new ProcessStartInfo(fileName)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var (key, value) in environment)
+        {
+            if (value is null) info.Environment.Remove(key);
+            else info.Environment[key] = value;
+        }
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start " + fileName);
+        process.StandardInput.Close();
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        bool finished = process.WaitForExit(timeout);
+        if (!finished)
+        {
+            try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            process.WaitForExit();
+        }
+        process.WaitForExit(); // drains the output streams
+        return new RunResult(finished ? process.ExitCode : -1, stdout.Result, stderr.Result, !finished);
+    }
+}
+
+/// <summary>A fresh folder per test, removed afterwards.</summary>
+public sealed class TempFolder : IDisposable
+{
+    public TempFolder() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tessera-e2e-" + Guid.NewGuid().ToString("N")[..12]);
+
+    public string File(params string[] parts) => System.IO.Path.Combine([Path, .. parts]);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

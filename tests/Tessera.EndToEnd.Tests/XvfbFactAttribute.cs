@@ -1,0 +1,31 @@
+namespace Tessera.EndToEnd.Tests;
+
+/// <summary>Finds the tools a windowed run needs; xunit 2 can only skip through the attribute.</summary>
+public static class Xvfb
+{
+    public static string? MissingTool { get; } = new[] { "xvfb-run", "xauth" }.FirstOrDefault(tool => !OnPath(tool));
+
+    public static string SkipReason =>
+        $"{MissingTool} is not installed: windowed end-to-end tests need Xvfb (apt-get install xvfb xauth libgl1-mesa-dri; .ci/run installs them).";
+
+    private static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Any(dir => File.Exists(Path.Combine(dir, tool)));
+}
+
+/// <summary>A fact that runs the real window under Xvfb, skipped with a message where Xvfb is missing.</summary>
+public sealed class XvfbFactAttribute : FactAttribute
+{
+    public XvfbFactAttribute()
+    {
+        if (Xvfb.MissingTool is not null) Skip = Xvfb.SkipReason;
+    }
+}
+
+public sealed class XvfbTheoryAttribute : TheoryAttribute
+{
+    public XvfbTheoryAttribute()
+    {
+        if (Xvfb.MissingTool is not null) Skip = Xvfb.SkipReason;
+    }
+}
