@@ -1,3 +1,4 @@
+using Tessera.Engine;
 using Tessera.Engine.Audio;
 using Tessera.Engine.Raylib;
 
@@ -21,12 +22,12 @@ public sealed record DesktopHost(
     RaylibPointer Pointer,
     IAudioBackend Audio,
     RaylibScreenCapture ScreenCapture,
-    Action<string> Log,
+    DevLog Log,
     string DataDirectory,
     string ContentDirectory);
 
 public static class GameRunnerFactory
 {
     /// <summary>The one place that decides what the window shows.</summary>
-    public static IGameRunner Create(DesktopHost host) => new BackendDemo(host);
+    public static IGameRunner Create(DesktopHost host) => new WorldRunner(host);
 }

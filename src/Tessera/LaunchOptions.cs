@@ -24,6 +24,9 @@ public sealed record LaunchOptions
     /// <summary>Quit once the level is won.</summary>
     public bool ExitOnWin { get; init; }
 
+    /// <summary>Show the engine's demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
+
     /// <summary>Client size of the window in pixels; null means 9:16 at about 85 % of the monitor height.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

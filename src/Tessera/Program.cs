@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Tessera.Engine;
 using Tessera.Engine.Raylib;
 
 namespace Tessera;
@@ -28,6 +29,7 @@ internal static class Program
         var level = new Option<int?>("--level") { Description = $"Open level N (0 … {LaunchOptions.LevelCount - 1}) instead of the home screen", HelpName = "N" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game place the pieces by itself" };
         var exitOnWin = new Option<bool>("--exit-on-win") { Description = "Quit once the level is won" };
+        var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
         var windowSize = new Option<string?>("--window-size") { Description = "Window client size in pixels, e.g. 720x1280 (default: 9:16 at 85 % of the screen height)", HelpName = "WxH" };
 
         screenshot.Validators.Add(result =>
@@ -46,7 +48,7 @@ internal static class Program
 
         var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
         {
-            dataDir, verbose, screenshot, frames, level, autoplay, exitOnWin, windowSize,
+            dataDir, verbose, screenshot, frames, level, autoplay, exitOnWin, demo, windowSize,
         };
         root.SetAction(parse => Run(new LaunchOptions
         {
@@ -57,6 +59,7 @@ internal static class Program
             Level = parse.GetValue(level),
             Autoplay = parse.GetValue(autoplay),
             ExitOnWin = parse.GetValue(exitOnWin),
+            Demo = parse.GetValue(demo),
             WindowSize = parse.GetValue(windowSize) is { } s ? ParseSize(s) : null,
         }));
         return root;
@@ -90,7 +93,7 @@ internal static class Program
         string dataDirectory;
         try
         {
-            dataDirectory = DataFolder.Resolve(options.DataDir);
+            dataDirectory = Tessera.Engine.DataFolder.Resolve(options.DataDir);
             Directory.CreateDirectory(dataDirectory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -98,7 +101,7 @@ internal static class Program
             return Fail($"cannot use the data folder '{options.DataDir}': {e.Message}", 1);
         }
 
-        using var log = new LaunchLog(dataDirectory, options.Verbose);
+        using var log = new DevLog(Path.Combine(dataDirectory, Tessera.Engine.DataFolder.LogFileName), options.Verbose);
         log.Write($"start: Tessera {typeof(Program).Assembly.GetName().Version}, data folder {dataDirectory}");
 
         // Checked before any native call: on a headless machine the window library would only print noise.
@@ -124,18 +127,18 @@ internal static class Program
         {
             // The whole story goes to the log; the console gets one readable line.
             log.Write("crash: " + e);
-            return Fail($"stopped by an unexpected error: {e.Message} (details in {log.LogPath}).", 1);
+            return Fail($"stopped by an unexpected error: {e.Message} (details in {log.FilePath}).", 1);
         }
     }
 
-    private static int RunWindow(LaunchOptions options, RaylibWindow window, LaunchLog log, string dataDirectory)
+    private static int RunWindow(LaunchOptions options, RaylibWindow window, DevLog log, string dataDirectory)
     {
         string contentDirectory = Path.Combine(AppContext.BaseDirectory, "content");
         using var renderer = new RaylibRenderer(window, Path.Combine(contentDirectory, "fonts", "DejaVuSans.ttf"), log.Write);
         using var audio = new RaylibAudio(log.Write);
         using var capture = new RaylibScreenCapture(window, log.Write);
         var pointer = new RaylibPointer(window);
-        var host = new DesktopHost(options, window, renderer, pointer, audio, capture, log.Write, dataDirectory, contentDirectory);
+        var host = new DesktopHost(options, window, renderer, pointer, audio, capture, log, dataDirectory, contentDirectory);
         window.FocusChanged += focused => log.Write("window: focus " + (focused ? "gained" : "lost"));
         window.MinimizedChanged += minimized => log.Write("window: " + (minimized ? "minimised" : "restored"));
         using var runner = GameRunnerFactory.Create(host);
@@ -159,7 +162,7 @@ internal static class Program
         {
             if (screenshotSaved == true) return 0;
             string why = screenshotSaved is null ? "the window closed before the screenshot was taken" : $"the screenshot could not be saved to '{file}'";
-            return Fail(why + $" (see {log.LogPath}).", 1);
+            return Fail(why + $" (see {log.FilePath}).", 1);
         }
         log.Write($"exit: after {window.FrameCount} frames");
         return runnerQuit ? runner.ExitCode : 0;

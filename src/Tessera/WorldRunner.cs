@@ -1,0 +1,94 @@
+using Tessera.Engine;
+using Tessera.Game.Aids;
+using Tessera.Game.Board;
+using Tessera.Game.Levels;
+using Tessera.Game.Scenes;
+
+namespace Tessera;
+
+/// <summary>The game in the window: one world fed by the desktop backend, frame by frame.</summary>
+public sealed class WorldRunner : IGameRunner
+{
+    /// <summary>With --exit-on-win, how long a run may take before it counts as lost.</summary>
+    public const float WinTimeoutSeconds = 120f;
+
+    private readonly DesktopHost host;
+    private readonly World world = new();
+    private readonly SqlitePreferencesStore store;
+    private bool won;
+
+    public WorldRunner(DesktopHost host)
+    {
+        this.host = host;
+        world.Renderer = host.Renderer;
+        world.Pointer = host.Pointer;
+        world.Audio = host.Audio;
+        world.ScreenCapture = host.ScreenCapture;
+        world.LogWriter = host.Log.Write;
+        store = new SqlitePreferencesStore(Path.Combine(host.DataDirectory, DataFolder.PreferencesFileName), host.Log);
+        world.Prefs = store;
+        world.Resources = new FolderResources(host.ContentDirectory);
+        host.Window.FocusChanged += world.NotifyFocus;
+        host.Window.MinimizedChanged += world.NotifyPause;
+
+        GameScenes.Register(world);
+        world.Scenes.Register(DemoScene.Index, DemoScene.Build);
+        world.Scenes.SceneLoaded += OnSceneLoaded;
+
+        var options = host.Options;
+        if (options.Demo)
+        {
+            world.Scenes.LoadSceneNow(DemoScene.Index);
+        }
+        else if (options.Level is int level)
+        {
+            // The level asked for becomes the current one, as if opened on the map.
+            store.SetInt(PrefKeys.IsOpen(level), 1);
+            store.SetInt(PrefKeys.Level, level);
+            world.Scenes.LoadSceneNow(GameSceneBuilder.Index);
+        }
+        else if (options.Autoplay)
+        {
+            world.Scenes.LoadSceneNow(GameSceneBuilder.Index);
+        }
+        else
+        {
+            world.Scenes.LoadSceneNow(HomeSceneBuilder.Index);
+        }
+    }
+
+    public int ExitCode { get; private set; }
+
+    private void OnSceneLoaded(int index)
+    {
+        if (index != GameSceneBuilder.Index) return;
+        if (host.Options.Autoplay) new GameObject("Autoplay").AddComponent<Autoplay>();
+        if (GameManager.obj is { } game) game.LevelWon += () => won = true;
+    }
+
+    public bool Step(float deltaTime)
+    {
+        world.Step(deltaTime);
+        host.Window.TargetFps = world.TargetFrameRate;
+        if (!host.Options.ExitOnWin) return true;
+        if (won)
+        {
+            host.Log.Write("exit-on-win: the level is won");
+            ExitCode = 0;
+            return false;
+        }
+        if (world.RealTimeSinceStart > WinTimeoutSeconds)
+        {
+            host.Log.Write("exit-on-win: no win within the time limit");
+            ExitCode = 1;
+            return false;
+        }
+        return true;
+    }
+
+    public void Dispose()
+    {
+        world.Dispose();
+        store.Dispose();
+    }
+}
