@@ -39,8 +39,9 @@ public abstract class Shape
 
     private sealed class RoundRectShape(float x, float y, float w, float h, float radius) : Shape
     {
-        private readonly float cx = x + w * 0.5f, cy = y + h * 0.5f, hx = w * 0.5f, hy = h * 0.5f;
-        private readonly float r = Math.Clamp(radius, 0, Math.Min(w, h) * 0.5f);
+        // A negative size (from sums on tiny sprites) is an empty box, not an error.
+        private readonly float cx = x + MathF.Max(w, 0) * 0.5f, cy = y + MathF.Max(h, 0) * 0.5f, hx = MathF.Max(w, 0) * 0.5f, hy = MathF.Max(h, 0) * 0.5f;
+        private readonly float r = Math.Clamp(radius, 0, MathF.Max(0, MathF.Min(w, h) * 0.5f));
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
