@@ -1,0 +1,313 @@
+using System.Runtime.CompilerServices;
+using Tessera.Engine;
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Game.Art;
+
+/// <summary>How a fill combines with what is already on the canvas.</summary>
+public enum Blend
+{
+    /// <summary>Paint over (source-over).</summary>
+    Normal,
+    /// <summary>Paint only where the canvas already has pixels, keeping their alpha (source-atop): details on a face.</summary>
+    Atop,
+    /// <summary>Remove alpha where the shape is (destination-out): holes and cut-outs.</summary>
+    Erase,
+}
+
+/// <summary>Colour of a fill at a point: solid, linear or radial gradient.</summary>
+public readonly struct Paint
+{
+    private readonly int kind;
+    private readonly Color c0, c1;
+    private readonly float x0, y0, dx, dy, inv;
+
+    private Paint(int kind, Color c0, Color c1, float x0, float y0, float dx, float dy, float inv)
+    {
+        (this.kind, this.c0, this.c1, this.x0, this.y0, this.dx, this.dy, this.inv) = (kind, c0, c1, x0, y0, dx, dy, inv);
+    }
+
+    public static Paint Solid(Color c) => new(0, c, c, 0, 0, 0, 0, 0);
+
+    /// <summary>From <paramref name="from"/> at (x0, y0) to <paramref name="to"/> at (x1, y1), clamped beyond.</summary>
+    public static Paint Linear(float x0, float y0, Color from, float x1, float y1, Color to)
+    {
+        float dx = x1 - x0, dy = y1 - y0, len2 = dx * dx + dy * dy;
+        return new(1, from, to, x0, y0, dx, dy, len2 > 0 ? 1 / len2 : 0);
+    }
+
+    public static Paint Vertical(float top, Color topColor, float bottom, Color bottomColor) =>
+        Linear(0, top, topColor, 0, bottom, bottomColor);
+
+    /// <summary>From <paramref name="inner"/> at the centre to <paramref name="outer"/> at radius r.</summary>
+    public static Paint Radial(float cx, float cy, float r, Color inner, Color outer) =>
+        new(2, inner, outer, cx, cy, 0, 0, r > 0 ? 1 / r : 0);
+
+    public static implicit operator Paint(Color c) => Solid(c);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public Color At(float x, float y)
+    {
+        float t;
+        switch (kind)
+        {
+            case 0: return c0;
+            case 1: t = ((x - x0) * dx + (y - y0) * dy) * inv; break;
+            default:
+                float ex = x - x0, ey = y - y0;
+                t = MathF.Sqrt(ex * ex + ey * ey) * inv;
+                break;
+        }
+        t = t < 0 ? 0 : t > 1 ? 1 : t;
+        return new Color(c0.r + (c1.r - c0.r) * t, c0.g + (c1.g - c0.g) * t, c0.b + (c1.b - c0.b) * t, c0.a + (c1.a - c0.a) * t);
+    }
+}
+
+/// <summary>
+/// A small software rasteriser for generated art: premultiplied float RGBA, y down, first row at the top
+/// like <see cref="Sprite"/>. Shapes are filled through their signed distance, so every edge is anti-aliased.
+/// </summary>
+public sealed class PixelCanvas
+{
+    private readonly float[] px;
+
+    public PixelCanvas(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Canvas size {width} x {height} must be positive.");
+        Width = width;
+        Height = height;
+        px = new float[width * height * 4];
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public void Clear(Color c)
+    {
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            px[i] = c.r * c.a; px[i + 1] = c.g * c.a; px[i + 2] = c.b * c.a; px[i + 3] = c.a;
+        }
+    }
+
+    /// <summary>Straight-alpha colour of one pixel (transparent outside the canvas).</summary>
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.clear;
+        int i = (y * Width + x) * 4;
+        float a = px[i + 3];
+        return a <= 0 ? Color.clear : new Color(px[i] / a, px[i + 1] / a, px[i + 2] / a, a);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Fill(Shape shape, Paint paint, Blend blend = Blend.Normal, float opacity = 1f)
+    {
+        var (bx0, by0, bx1, by1) = shape.Bounds;
+        int x0 = Math.Max(0, (int)MathF.Floor(bx0) - 1), y0 = Math.Max(0, (int)MathF.Floor(by0) - 1);
+        int x1 = Math.Min(Width, (int)MathF.Ceiling(bx1) + 1), y1 = Math.Min(Height, (int)MathF.Ceiling(by1) + 1);
+        // Distances change by at most one per pixel, so one sample at a block's centre tells whether
+        // the whole block is outside, wholly inside, or needs every pixel looked at.
+        const int B = 8;
+        const float reach = B * 0.7072f + 0.5f;
+        for (int by = y0; by < y1; by += B)
+        {
+            int bye = Math.Min(by + B, y1);
+            for (int bx = x0; bx < x1; bx += B)
+            {
+                int bxe = Math.Min(bx + B, x1);
+                float d = shape.Distance((bx + bxe) * 0.5f, (by + bye) * 0.5f);
+                if (d > reach) continue;
+                bool inside = d < -reach;
+                for (int y = by; y < bye; y++)
+                {
+                    float fy = y + 0.5f;
+                    for (int x = bx; x < bxe; x++)
+                    {
+                        float fx = x + 0.5f;
+                        // Half a pixel either side of the edge: a one-pixel ramp looks crisp without jaggies.
+                        float cover = inside ? 1f : Math.Clamp(0.5f - shape.Distance(fx, fy), 0f, 1f);
+                        if (cover <= 0) continue;
+                        Composite((y * Width + x) * 4, paint.At(fx, fy), cover * opacity, blend);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Fills the whole canvas with a paint (e.g. a background gradient).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void FillAll(Paint paint, Blend blend = Blend.Normal, float opacity = 1f)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                Composite((y * Width + x) * 4, paint.At(x + 0.5f, y + 0.5f), opacity, blend);
+    }
+
+    /// <summary>Draws another canvas on this one at (dx, dy), whole pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Draw(PixelCanvas src, int dx, int dy, Blend blend = Blend.Normal, float opacity = 1f)
+    {
+        for (int y = 0; y < src.Height; y++)
+        {
+            int ty = y + dy;
+            if ((uint)ty >= (uint)Height) continue;
+            for (int x = 0; x < src.Width; x++)
+            {
+                int tx = x + dx;
+                if ((uint)tx >= (uint)Width) continue;
+                int si = (y * src.Width + x) * 4;
+                float a = src.px[si + 3];
+                if (a <= 0) continue;
+                var c = new Color(src.px[si] / a, src.px[si + 1] / a, src.px[si + 2] / a, a);
+                Composite((ty * Width + tx) * 4, c, opacity, blend);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Draws a sprite stretched into a rectangle with a tint multiplied in, bilinear filtered, the way
+    /// the backend draws it. Used for composing art and for previews.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void DrawSprite(Sprite sprite, float x, float y, float w, float h, Color tint, Blend blend = Blend.Normal)
+    {
+        if (w <= 0 || h <= 0) return;
+        int x0 = Math.Max(0, (int)MathF.Floor(x)), y0 = Math.Max(0, (int)MathF.Floor(y));
+        int x1 = Math.Min(Width, (int)MathF.Ceiling(x + w)), y1 = Math.Min(Height, (int)MathF.Ceiling(y + h));
+        var p = sprite.Pixels;
+        int sw = sprite.Width, sh = sprite.Height;
+        for (int ty = y0; ty < y1; ty++)
+        {
+            float v = ((ty + 0.5f - y) / h) * sh - 0.5f;
+            if (v < -0.5f || v > sh - 0.5f) continue;
+            int vy0 = Math.Clamp((int)MathF.Floor(v), 0, sh - 1), vy1 = Math.Min(vy0 + 1, sh - 1);
+            float fv = Math.Clamp(v - vy0, 0, 1);
+            for (int tx = x0; tx < x1; tx++)
+            {
+                float u = ((tx + 0.5f - x) / w) * sw - 0.5f;
+                if (u < -0.5f || u > sw - 0.5f) continue;
+                int ux0 = Math.Clamp((int)MathF.Floor(u), 0, sw - 1), ux1 = Math.Min(ux0 + 1, sw - 1);
+                float fu = Math.Clamp(u - ux0, 0, 1);
+                // Filter in premultiplied form so transparent neighbours do not darken edges.
+                float r = 0, g = 0, b = 0, a = 0;
+                Accumulate(p, (vy0 * sw + ux0) * 4, (1 - fu) * (1 - fv), ref r, ref g, ref b, ref a);
+                Accumulate(p, (vy0 * sw + ux1) * 4, fu * (1 - fv), ref r, ref g, ref b, ref a);
+                Accumulate(p, (vy1 * sw + ux0) * 4, (1 - fu) * fv, ref r, ref g, ref b, ref a);
+                Accumulate(p, (vy1 * sw + ux1) * 4, fu * fv, ref r, ref g, ref b, ref a);
+                if (a <= 0) continue;
+                var c = new Color(r / a * tint.r, g / a * tint.g, b / a * tint.b, a * tint.a);
+                Composite((ty * Width + tx) * 4, c, 1, blend);
+            }
+        }
+    }
+
+    private static void Accumulate(byte[] p, int i, float wgt, ref float r, ref float g, ref float b, ref float a)
+    {
+        float al = p[i + 3] / 255f * wgt;
+        r += p[i] / 255f * al; g += p[i + 1] / 255f * al; b += p[i + 2] / 255f * al; a += al;
+    }
+
+    /// <summary>Soft blur (three box passes, close to a Gaussian of the same radius), for shadows and glows.</summary>
+    public void Blur(int radius)
+    {
+        if (radius <= 0) return;
+        var tmp = new float[px.Length];
+        for (int pass = 0; pass < 3; pass++)
+        {
+            BoxPass(px, tmp, Width, Height, radius, horizontal: true);
+            BoxPass(tmp, px, Width, Height, radius, horizontal: false);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void BoxPass(float[] src, float[] dst, int w, int h, int r, bool horizontal)
+    {
+        int lines = horizontal ? h : w, len = horizontal ? w : h;
+        int step = horizontal ? 4 : w * 4;
+        float norm = 1f / (2 * r + 1);
+        Span<float> sum = stackalloc float[4];
+        for (int line = 0; line < lines; line++)
+        {
+            int start = horizontal ? line * w * 4 : line * 4;
+            sum.Clear();
+            // Pixels beyond the edge count as transparent.
+            for (int k = 0; k <= Math.Min(r, len - 1); k++)
+                for (int c = 0; c < 4; c++) sum[c] += src[start + k * step + c];
+            for (int i = 0; i < len; i++)
+            {
+                int o = start + i * step;
+                for (int c = 0; c < 4; c++) dst[o + c] = sum[c] * norm;
+                int add = i + r + 1, sub = i - r;
+                if (add < len) for (int c = 0; c < 4; c++) sum[c] += src[start + add * step + c];
+                if (sub >= 0) for (int c = 0; c < 4; c++) sum[c] -= src[start + sub * step + c];
+            }
+        }
+    }
+
+    /// <summary>Sets every pixel's colour to <paramref name="c"/>, keeping its alpha (a silhouette).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Recolor(Color c)
+    {
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            float a = px[i + 3] * c.a;
+            px[i] = c.r * a; px[i + 1] = c.g * a; px[i + 2] = c.b * a; px[i + 3] = a;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Composite(int i, Color c, float amount, Blend blend)
+    {
+        float a = MathF.Min(c.a * amount, 1);
+        if (a <= 0) return;
+        switch (blend)
+        {
+            case Blend.Normal:
+            {
+                float k = 1 - a;
+                px[i] = c.r * a + px[i] * k;
+                px[i + 1] = c.g * a + px[i + 1] * k;
+                px[i + 2] = c.b * a + px[i + 2] * k;
+                px[i + 3] = a + px[i + 3] * k;
+                break;
+            }
+            case Blend.Atop:
+            {
+                float da = px[i + 3];
+                if (da <= 0) return;
+                float k = 1 - a;
+                px[i] = c.r * a * da + px[i] * k;
+                px[i + 1] = c.g * a * da + px[i + 1] * k;
+                px[i + 2] = c.b * a * da + px[i + 2] * k;
+                break;
+            }
+            case Blend.Erase:
+            {
+                float k = 1 - a;
+                px[i] *= k; px[i + 1] *= k; px[i + 2] *= k; px[i + 3] *= k;
+                break;
+            }
+        }
+    }
+
+    /// <summary>Converts to the engine's straight-alpha RGBA8 sprite.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public Sprite ToSprite(string name)
+    {
+        var bytes = new byte[Width * Height * 4];
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            float a = px[i + 3];
+            if (a < 0.5f / 255) continue;
+            float inv = 1 / a;
+            bytes[i] = ToByte(px[i] * inv);
+            bytes[i + 1] = ToByte(px[i + 1] * inv);
+            bytes[i + 2] = ToByte(px[i + 2] * inv);
+            bytes[i + 3] = ToByte(a);
+        }
+        return new Sprite(name, Width, Height, bytes);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static byte ToByte(float v) => v >= 1 ? (byte)255 : v <= 0 ? (byte)0 : (byte)(v * 255 + 0.5f);
+}

@@ -1,0 +1,42 @@
+using Tessera.Engine;
+using Tessera.Game.Art;
+
+namespace Tessera.Game.Tests.Art;
+
+public class PixelCanvasTests
+{
+    [Fact]
+    public void Edges_are_anti_aliased_and_output_is_straight_alpha()
+    {
+        var c = new PixelCanvas(8, 4);
+        // Right edge through the middle of column 4.
+        c.Fill(Shape.RoundRect(0, 0, 4.5f, 4, 0), new Color(1, 0, 0, 0.5f));
+        var s = c.ToSprite("t");
+        int At(int x, int ch) => s.Pixels[(1 * 8 + x) * 4 + ch];
+        Assert.Equal([255, 0, 0, 128], new[] { At(2, 0), At(2, 1), At(2, 2), At(2, 3) });
+        Assert.InRange(At(4, 3), 50, 80);   // half covered
+        Assert.Equal(255, At(4, 0));        // colour not darkened at the edge
+        Assert.Equal(0, At(5, 3));
+    }
+
+    [Fact]
+    public void Atop_keeps_alpha_and_erase_removes_it()
+    {
+        var c = new PixelCanvas(4, 1);
+        c.Fill(Shape.RoundRect(0, 0, 2, 1, 0), Color.white);
+        c.Fill(Shape.RoundRect(0, 0, 4, 1, 0), new Color(0, 0, 1), Blend.Atop);
+        Assert.Equal(new Color(0, 0, 1), c.GetPixel(0, 0));
+        Assert.Equal(0, c.GetPixel(3, 0).a);
+
+        c.Fill(Shape.RoundRect(1, 0, 1, 1, 0), Color.white, Blend.Erase);
+        Assert.Equal(0, c.GetPixel(1, 0).a);
+        Assert.Equal(1, c.GetPixel(0, 0).a);
+    }
+
+    [Fact]
+    public void Bad_sizes_are_refused_with_a_clear_message()
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => new PixelCanvas(0, 5));
+        Assert.Contains("0 x 5", e.Message);
+    }
+}
