@@ -39,7 +39,7 @@ public static class GameSceneBuilder
         var templates = Ui.Node("Templates", c, new Vector2(10, 10));
         templates.SetActive(false);
 
-        Ui.Image(Ui.Node("Background", c, new Vector2(W, H), new Vector2(W / 2, H / 2)), GameArt.Background, Color.white);
+        Ui.Image(Ui.Node("Background", c, new Vector2(W, H), new Vector2(W / 2, H / 2)), GameArt.Background(), Color.white);
 
         // ---- controller: the components the scene's objects call ----
         var controller = Ui.Node("GameController", c, new Vector2(10, 10));
@@ -65,16 +65,16 @@ public static class GameSceneBuilder
         var bar = Ui.Node("TopBar", c, new Vector2(W - 40, 150), new Vector2(W / 2, TopBarY));
         Ui.Image(bar, GameArt.TopBar, Color.white);
         var levelLabel = Ui.Label(Ui.Local("LevelLabel", bar.Transform, new Vector2(330, 80), new Vector2(-320, 0)),
-            "Level", 54, Palette.TextLight, TextAnchor.MiddleLeft);
+            "Level", 54, Palette.TextPrimary, TextAnchor.MiddleLeft);
         var levelShow = levelLabel.GameObject.AddComponent<ShowLevelLabel>();
         levelShow.text = levelLabel;
-        Ui.Label(Ui.Local("TimeCaption", bar.Transform, new Vector2(200, 40), new Vector2(40, 38)), "TIME", 26, Palette.TextMuted);
-        timer.text = Ui.Label(Ui.Local("Time", bar.Transform, new Vector2(200, 70), new Vector2(40, -14)), "00:00", 50, Palette.TextLight);
-        Ui.Label(Ui.Local("MovesCaption", bar.Transform, new Vector2(160, 40), new Vector2(230, 38)), "MOVES", 26, Palette.TextMuted);
-        moves.text = Ui.Label(Ui.Local("Moves", bar.Transform, new Vector2(160, 70), new Vector2(230, -14)), "0", 50, Palette.TextLight);
+        Ui.Label(Ui.Local("TimeCaption", bar.Transform, new Vector2(200, 40), new Vector2(40, 38)), "TIME", 26, Palette.TextSecondary);
+        timer.text = Ui.Label(Ui.Local("Time", bar.Transform, new Vector2(200, 70), new Vector2(40, -14)), "00:00", 50, Palette.TextPrimary);
+        Ui.Label(Ui.Local("MovesCaption", bar.Transform, new Vector2(160, 40), new Vector2(230, 38)), "MOVES", 26, Palette.TextSecondary);
+        moves.text = Ui.Label(Ui.Local("Moves", bar.Transform, new Vector2(160, 70), new Vector2(230, -14)), "0", 50, Palette.TextPrimary);
         var restart = Ui.Local("Restart", bar.Transform, new Vector2(110, 110), new Vector2(430, 0));
-        Ui.Button(restart, GameArt.RoundButton, Palette.Accent, () => GameManager.obj?.RestartTable());
-        Ui.Image(Ui.Local("Icon", restart.Transform, new Vector2(64, 64), Vector2.Zero), GameArt.IconRestart, Color.white);
+        Ui.Button(restart, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, () => GameManager.obj?.RestartTable());
+        Ui.Image(Ui.Local("Icon", restart.Transform, new Vector2(64, 64), Vector2.Zero), GameArt.Icon(IconKind.Restart), Color.white);
 
         // ---- preview strip ----
         var strip = Ui.Node("PreviewStrip", c, new Vector2(W, 170), new Vector2(W / 2, StripY));
@@ -87,7 +87,7 @@ public static class GameSceneBuilder
         var hiddenPreviews = Ui.Node("HiddenPreviews", c, new Vector2(10, 10));
         hiddenPreviews.SetActive(false);
         var holder = Ui.Node("PreviewHolder", templates.Transform, new Vector2(150, 150));
-        Ui.Image(holder, GameArt.PreviewSlot, new Color(1, 1, 1, 0.08f));
+        Ui.Image(holder, null, Color.clear);
 
         // ---- board ----
         var gridParent = Ui.Node("GridParent", c, new Vector2(900, 900), new Vector2(W / 2, BoardY));
@@ -137,11 +137,11 @@ public static class GameSceneBuilder
         scroll.vertical = false;
 
         var slot = Ui.Node("Slot", templates.Transform, new Vector2(290, PanelHeight - 30));
-        Ui.Image(slot, GameArt.PreviewSlot, new Color(1, 1, 1, 0.05f), raycast: true);
+        Ui.Image(slot, GameArt.Panel(290, 300, 36, Palette.PanelTop, Palette.PanelBottom), new Color(1, 1, 1, 0.55f), raycast: true);
         slot.AddComponent<BorderReference>();
 
         var backdrop = Ui.Node("Backdrop", templates.Transform, new Vector2(560, 560));
-        Ui.Image(backdrop, GameArt.PreviewSlot, new Color(1, 1, 1, 0.0f), raycast: true);
+        Ui.Image(backdrop, null, Color.clear, raycast: true);
 
         var bandBottom = Ui.Node("ScaleBandBottom", c, new Vector2(W, 4), new Vector2(W / 2, ScaleBandBottom));
         Ui.Image(bandBottom, null, new Color(1, 1, 1, 0.06f));
@@ -168,17 +168,17 @@ public static class GameSceneBuilder
         var failure = Ui.Node("LoadFailure", c, new Vector2(W, H), new Vector2(W / 2, H / 2));
         Ui.Image(failure, null, new Color(0.05f, 0.06f, 0.15f, 0.92f), raycast: true);
         loader.failureText = Ui.Label(Ui.Local("Message", failure.Transform, new Vector2(W - 120, 160), new Vector2(0, 140)),
-            "Level could not be loaded", 60, Palette.TextLight);
+            "Level could not be loaded", 60, Palette.TextPrimary);
         var back = Ui.Local("Back", failure.Transform, new Vector2(420, 130), new Vector2(0, -80));
-        Ui.Button(back, GameArt.WideButton, Palette.Accent, () => World.Current.Scenes.LoadScene(HomeSceneBuilder.Index));
-        Ui.Label(Ui.Local("Caption", back.Transform, new Vector2(400, 100), Vector2.Zero), "Back to start", 48, Palette.TextLight);
+        Ui.Button(back, Ui.WideButton(back, Palette.ButtonPrimary), Color.white, () => World.Current.Scenes.LoadScene(HomeSceneBuilder.Index));
+        Ui.Label(Ui.Local("Caption", back.Transform, new Vector2(400, 100), Vector2.Zero), "Back to start", 48, Palette.TextPrimary);
         loader.failurePanel = failure;
         failure.SetActive(false);
 
         // ---- loading cover ----
         var loading = Ui.Node("Loading", c, new Vector2(W, H), new Vector2(W / 2, H / 2));
-        Ui.Image(loading, GameArt.Background, Color.white, raycast: true);
-        Ui.Label(Ui.Local("Caption", loading.Transform, new Vector2(W, 120), Vector2.Zero), "Tessera", 96, Palette.TextLight);
+        Ui.Image(loading, GameArt.Background(), Color.white, raycast: true);
+        Ui.Label(Ui.Local("Caption", loading.Transform, new Vector2(W, 120), Vector2.Zero), "Tessera", 96, Palette.TextPrimary);
 
         // ---- wiring ----
         game.parentElementInGrid = onBoard;
@@ -214,17 +214,17 @@ public static class GameSceneBuilder
         Ui.Image(win, null, new Color(0.03f, 0.04f, 0.12f, 0.75f), raycast: true);
         win.AddComponent<SetGameInfoOnEnableOrDisable>();
         var card = Ui.Local("Card", win.Transform, new Vector2(860, 720), new Vector2(0, 80));
-        Ui.Image(card, GameArt.Card, Color.white);
-        Ui.Image(Ui.Local("Star", card.Transform, new Vector2(180, 180), new Vector2(0, 250)), GameArt.IconStar, Palette.Gold);
-        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(800, 110), new Vector2(0, 100)), "Level complete!", 72, Palette.TextLight);
-        var summary = Ui.Label(Ui.Local("Summary", card.Transform, new Vector2(800, 80), new Vector2(0, 10)), "", 44, Palette.TextMuted);
+        Ui.Image(card, GameArt.Panel(860, 720, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
+        Ui.Image(Ui.Local("Star", card.Transform, new Vector2(180, 180), new Vector2(0, 250)), GameArt.Star, Color.white);
+        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(800, 110), new Vector2(0, 100)), "Level complete!", 72, Palette.TextPrimary);
+        var summary = Ui.Label(Ui.Local("Summary", card.Transform, new Vector2(800, 80), new Vector2(0, 10)), "", 44, Palette.TextSecondary);
         win.AddComponent<WinSummary>().text = summary;
         var next = Ui.Local("Next", card.Transform, new Vector2(520, 130), new Vector2(0, -130));
-        Ui.Button(next, GameArt.WideButton, Palette.Accent, () => GameManager.obj?.OpenNextLevelAndPlay());
-        Ui.Label(Ui.Local("Caption", next.Transform, new Vector2(500, 100), Vector2.Zero), "Next level", 52, Palette.TextLight);
+        Ui.Button(next, Ui.WideButton(next, Palette.ButtonPrimary), Color.white, () => GameManager.obj?.OpenNextLevelAndPlay());
+        Ui.Label(Ui.Local("Caption", next.Transform, new Vector2(500, 100), Vector2.Zero), "Next level", 52, Palette.TextPrimary);
         var again = Ui.Local("Again", card.Transform, new Vector2(520, 110), new Vector2(0, -270));
-        Ui.Button(again, GameArt.WideButton, Palette.ButtonMuted, () => GameManager.obj?.RestartTable());
-        Ui.Label(Ui.Local("Caption", again.Transform, new Vector2(500, 90), Vector2.Zero), "Play again", 44, Palette.TextLight);
+        Ui.Button(again, Ui.WideButton(again, Palette.ButtonSecondary), Color.white, () => GameManager.obj?.RestartTable());
+        Ui.Label(Ui.Local("Caption", again.Transform, new Vector2(500, 90), Vector2.Zero), "Play again", 44, Palette.TextPrimary);
         win.SetActive(false);
         return win;
     }

@@ -16,16 +16,16 @@ public static class HomeSceneBuilder
         float W = World.ScreenWidth, H = World.ScreenHeight;
         var canvas = Ui.Node("Canvas", null, new Vector2(W, H), new Vector2(W / 2, H / 2));
         var c = canvas.Transform;
-        Ui.Image(Ui.Node("Background", c, new Vector2(W, H), new Vector2(W / 2, H / 2)), GameArt.Background, Color.white);
+        Ui.Image(Ui.Node("Background", c, new Vector2(W, H), new Vector2(W / 2, H / 2)), GameArt.Background(), Color.white);
         var controller = Ui.Node("Controller", c, new Vector2(10, 10));
         controller.AddComponent<InfoGame>();
 
-        Ui.Label(Ui.Node("Title", c, new Vector2(W, 200), new Vector2(W / 2, 1400)), "Tessera", 150, Palette.TextLight);
-        Ui.Label(Ui.Node("Subtitle", c, new Vector2(W, 80), new Vector2(W / 2, 1270)), "Fill the board, piece by piece", 46, Palette.TextMuted);
+        Ui.Label(Ui.Node("Title", c, new Vector2(W, 200), new Vector2(W / 2, 1400)), "Tessera", 150, Palette.TextPrimary);
+        Ui.Label(Ui.Node("Subtitle", c, new Vector2(W, 80), new Vector2(W / 2, 1270)), "Fill the board, piece by piece", 46, Palette.TextSecondary);
 
         var play = Ui.Node("Play", c, new Vector2(560, 170), new Vector2(W / 2, 860));
-        Ui.Button(play, GameArt.WideButton, Palette.Accent, () => World.Current.Scenes.LoadScene(GameSceneBuilder.Index));
-        var caption = Ui.Label(Ui.Local("Caption", play.Transform, new Vector2(540, 130), Vector2.Zero), "Play", 64, Palette.TextLight);
+        Ui.Button(play, Ui.WideButton(play, Palette.ButtonPrimary), Color.white, () => World.Current.Scenes.LoadScene(GameSceneBuilder.Index));
+        var caption = Ui.Label(Ui.Local("Caption", play.Transform, new Vector2(540, 130), Vector2.Zero), "Play", 64, Palette.TextPrimary);
         play.AddComponent<PlayCaption>().text = caption;
     }
 }

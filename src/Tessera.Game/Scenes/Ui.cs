@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
+using Tessera.Game.Art;
 
 namespace Tessera.Game.Scenes;
 
@@ -43,6 +44,10 @@ internal static class Ui
         label.alignment = alignment;
         return label;
     }
+
+    /// <summary>A wide button sprite rendered at the node's own size.</summary>
+    public static Sprite WideButton(GameObject go, Color color) =>
+        GameArt.Button((int)go.RectTransform!.SizeDelta.X, (int)go.RectTransform.SizeDelta.Y, color);
 
     public static Button Button(GameObject go, Sprite? sprite, Color color, Action onClick)
     {
