@@ -89,9 +89,24 @@ public sealed class GameFixture : IDisposable
         if (release) Host.Release();
     }
 
+    /// <summary>Swipes the pieces panel until the piece's first cube is well inside the screen.</summary>
+    public void BringIntoView(Element2DManager piece)
+    {
+        for (int guard = 0; guard < 12; guard++)
+        {
+            float x = CubeCentre(piece).X;
+            if (x > 120 && x < World.ScreenWidth - 120) return;
+            float dir = x < 120 ? 1 : -1;
+            var from = new Vector2(World.ScreenWidth / 2, GameSceneBuilder.PanelY + 140);
+            Host.Drag([from, from + new Vector2(dir * 360, 0)], 6);
+            Host.RunSeconds(0.8f);
+        }
+    }
+
     /// <summary>Puts a panel piece on its solution cells with gestures only.</summary>
     public void PlaceBySolution(Element2DManager piece)
     {
+        BringIntoView(piece);
         Assert.True(PieceShapes.TryMatch(piece.id, SolutionCells(piece.id), Info.sizeLevel, out int turns, out int first));
         TurnTo(piece, turns);
         DragCubeTo(piece, CellCentre(first));

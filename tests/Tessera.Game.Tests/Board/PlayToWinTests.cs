@@ -48,8 +48,14 @@ public class PlayToWinTests
     {
         using var f = new GameFixture(0);
         var pieces = f.Grid.instantiateFigureScripts.ToArray();
-        foreach (var piece in pieces) f.PlaceBySolution(piece);
-        Element2DManager.isInAnimation = true; // as while a piece is still returning or turning
+        foreach (var piece in pieces[..^1]) f.PlaceBySolution(piece);
+        var last = pieces[^1];
+        f.BringIntoView(last);
+        Assert.True(PieceShapes.TryMatch(last.id, f.SolutionCells(last.id), f.Info.sizeLevel, out int turns, out int first));
+        f.TurnTo(last, turns);
+        Element2DManager.isInAnimation = true; // as while another piece is still returning or turning
+        f.DragCubeTo(last, f.CellCentre(first));
+        Assert.True(last.isElementInGrid);
         f.Host.RunSeconds(1f);
         Assert.False(f.Game.menuWin!.ActiveSelf);
         Element2DManager.isInAnimation = false;
