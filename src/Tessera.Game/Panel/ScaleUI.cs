@@ -14,9 +14,9 @@ public sealed class ScaleUI : Behaviour
     public static ScaleUI? obj;
     public float newScale = 1f;
     public float initialScale = 0.45f;
-    public float minScale = 0.07f;
-    public float maxScale = 0.14f;
-    public float minWidth = 90f;
+    public float minScale = 0.1f;
+    public float maxScale = 0.2f;
+    public float minWidth = 100f;
     public float maxWidth;
 
     protected override void Awake()

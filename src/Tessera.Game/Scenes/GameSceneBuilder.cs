@@ -100,8 +100,14 @@ public static class GameSceneBuilder
         cellTemplate.Tag = "Grid";
         cellTemplate.AddComponent<BoxCollider2D>();
         cellTemplate.AddComponent<IndexElementInGrid>();
-        Ui.Image(Ui.Local("Picture", cellTemplate.Transform, new Vector2(PieceTemplates.CellSize, PieceTemplates.CellSize), Vector2.Zero),
+        var cellPicture = Ui.Image(Ui.Local("Picture", cellTemplate.Transform, new Vector2(PieceTemplates.CellSize, PieceTemplates.CellSize), Vector2.Zero),
             GameArt.Cell, Color.white);
+        var glow = Ui.Local("Glow", cellTemplate.Transform, new Vector2(PieceTemplates.CellSize, PieceTemplates.CellSize), Vector2.Zero);
+        Ui.Image(glow, GameArt.CellHighlight, Palette.Accent.WithAlpha(0.85f));
+        glow.SetActive(false);
+        var cellGlow = cellTemplate.AddComponent<CellPreviewGlow>();
+        cellGlow.picture = cellPicture;
+        cellGlow.glow = glow;
 
         var board = Ui.Node("Board", templates.Transform, new Vector2(1300, 1300));
         var boardLayout = board.AddComponent<GridLayoutGroup>();
@@ -127,7 +133,9 @@ public static class GameSceneBuilder
         panelView.Tag = "Scroll";
         panelView.AddComponent<BoxCollider2D>();
         Ui.Image(panelView, GameArt.PanelBackground, Color.white, raycast: true);
-        var panelContent = Ui.Local("Content", panelView.Transform, new Vector2(W, PanelHeight), Vector2.Zero);
+        // The content grows to the right from the panel's left edge, so the first piece shows first.
+        var panelContent = Ui.Local("Content", panelView.Transform, new Vector2(W, PanelHeight), new Vector2(-W / 2, 0));
+        panelContent.RectTransform!.Pivot = new Vector2(0, 0.5f);
         var panelLayout = panelContent.AddComponent<HorizontalLayoutGroup>();
         panelLayout.spacing = 12;
         panelLayout.padding = new RectOffset(24, 24, 0, 0);
