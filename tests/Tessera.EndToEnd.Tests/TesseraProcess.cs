@@ -30,13 +30,8 @@ public static class TesseraProcess
     /// <summary>Runs under xvfb-run with software rendering.</summary>
     public static RunResult RunUnderXvfb(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
-        var env = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
-        // xvfb-run -a probes for a free display number without a lock, so runs started together
-        // each begin their search at a different number.
-        int start = 100 + Environment.ProcessId % 50 * 40 + Interlocked.Increment(ref serverCounter) % 40;
-        var xvfbArgs = new List<string> { "-a", "-n", start.ToString(), "-s", XvfbScreen, Dotnet, DllPath };
-        xvfbArgs.AddRange(args);
-        return Start("xvfb-run", xvfbArgs, env, timeout ?? DefaultTimeout);
+        using var running = StartUnderXvfb(args, environment);
+        return running.Wait(timeout ?? DefaultTimeout);
     }
 
     /// <summary>Runs directly, in this process's environment changed by <paramref name="environment"/> (null removes a variable).</summary>
@@ -52,6 +47,24 @@ public static class TesseraProcess
 
     private static RunResult Start(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
     {
+        using var running = Launch(fileName, args, environment);
+        return running.Wait(timeout);
+    }
+
+    /// <summary>Starts under xvfb-run with software rendering and returns at once, for tests that act while the game runs.</summary>
+    public static RunningProcess StartUnderXvfb(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        var env = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
+        // xvfb-run -a probes for a free display number without a lock, so runs started together
+        // each begin their search at a different number.
+        int start = 100 + Environment.ProcessId % 50 * 40 + Interlocked.Increment(ref serverCounter) % 40;
+        var xvfbArgs = new List<string> { "-a", "-n", start.ToString(), "-s", XvfbScreen, Dotnet, DllPath };
+        xvfbArgs.AddRange(args);
+        return Launch("xvfb-run", xvfbArgs, env);
+    }
+
+    private static RunningProcess Launch(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    {
         if (!File.Exists(DllPath)) throw new FileNotFoundException("Tessera.dll was not built where the tests expect it.", DllPath);
         var info = new ProcessStartInfo(fileName)
         {
@@ -66,18 +79,47 @@ public static class TesseraProcess
             if (value is null) info.Environment.Remove(key);
             else info.Environment[key] = value;
         }
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start " + fileName);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start " + fileName);
         process.StandardInput.Close();
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
+        return new RunningProcess(process);
+    }
+}
+
+/// <summary>A started game process with its output being read.</summary>
+public sealed class RunningProcess : IDisposable
+{
+    private readonly Process process;
+    private readonly Task<string> stdout;
+    private readonly Task<string> stderr;
+
+    internal RunningProcess(Process process)
+    {
+        this.process = process;
+        stdout = process.StandardOutput.ReadToEndAsync();
+        stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Kills the whole process tree at once, as kill -9 does.</summary>
+    public void Kill()
+    {
+        try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+        process.WaitForExit();
+    }
+
+    public RunResult Wait(TimeSpan timeout)
+    {
         bool finished = process.WaitForExit(timeout);
-        if (!finished)
-        {
-            try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
-            process.WaitForExit();
-        }
+        if (!finished) Kill();
         process.WaitForExit(); // drains the output streams
         return new RunResult(finished ? process.ExitCode : -1, stdout.Result, stderr.Result, !finished);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) Kill();
+        process.Dispose();
     }
 }
 

@@ -140,6 +140,7 @@ public sealed class GridManager : Behaviour
             }
             p.isElementInGrid = true;
             p.PutElementNearGrid(false);
+            Log.Write($"Restored piece {p.id} to its saved place");
             if (p.dragScript?.border is { } slot) DestroyImmediate(slot);
             if (p.dragScript != null) p.dragScript!.border = null;
         }

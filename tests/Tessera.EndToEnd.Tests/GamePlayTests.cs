@@ -1,0 +1,58 @@
+using Tessera.Engine;
+
+namespace Tessera.EndToEnd.Tests;
+
+/// <summary>The real game in a window: autoplay to the win, and a placement surviving kill -9.</summary>
+public sealed class GamePlayTests
+{
+    private static readonly TimeSpan PlayTimeout = TimeSpan.FromSeconds(150);
+
+    [XvfbTheory]
+    [InlineData(0)]
+    [InlineData(180)]
+    public void Autoplay_wins_the_level_and_exits_0(int level)
+    {
+        using var data = new TempFolder();
+        var run = TesseraProcess.RunUnderXvfb(
+            ["--data-dir", data.Path, "--level", level.ToString(), "--autoplay", "--exit-on-win"], timeout: PlayTimeout);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var store = new SqlitePreferencesStore(data.File(DataFolder.PreferencesFileName));
+        Assert.Equal(1, store.GetInt("LevelComplete" + level));
+    }
+
+    [XvfbFact]
+    public void Pieces_placed_before_a_kill_are_back_in_their_places_after_a_restart()
+    {
+        using var data = new TempFolder();
+        const int level = 180;
+        string db = data.File(DataFolder.PreferencesFileName);
+        int[] placed;
+        using (var game = TesseraProcess.StartUnderXvfb(["--data-dir", data.Path, "--level", level.ToString(), "--autoplay"]))
+        {
+            var deadline = DateTime.UtcNow + PlayTimeout;
+            do
+            {
+                Thread.Sleep(500);
+                placed = PlacedPieces(db, level);
+            }
+            while (placed.Length < 4 && !game.HasExited && DateTime.UtcNow < deadline);
+            game.Kill();
+        }
+        Assert.True(placed.Length >= 4, "autoplay placed too few pieces before the kill");
+
+        var again = TesseraProcess.RunUnderXvfb(["--data-dir", data.Path, "--level", level.ToString(), "--frames", "20"]);
+        Assert.Equal(0, again.ExitCode);
+        var log = File.ReadAllText(data.File(DataFolder.LogFileName));
+        // Every piece on the board at the kill (a kill can land between two placements, not inside one) comes back.
+        foreach (int id in placed) Assert.Contains($"Restored piece {id} to its saved place", log);
+        Assert.DoesNotContain("no longer fits", log);
+        Assert.Equal(placed, PlacedPieces(db, level));
+    }
+
+    private static int[] PlacedPieces(string db, int level)
+    {
+        if (!File.Exists(db)) return [];
+        using var store = new SqlitePreferencesStore(db);
+        return Enumerable.Range(0, 28).Where(id => store.GetInt($"Level{level}FigureId{id}") == 1).ToArray();
+    }
+}
