@@ -4,6 +4,8 @@ using Tessera.Engine;
 using Tessera.Engine.Input;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
+using Tessera.Game.Panel;
+using Tessera.Engine.UI;
 
 namespace Tessera.Game.Aids;
 
@@ -27,6 +29,9 @@ public sealed class Autoplay : Behaviour
 
     public bool finished;
 
+    /// <summary>Pieces taken out of the expanse so far.</summary>
+    public int fromExpanse;
+
     protected override void Start()
     {
         GameObject.World.Pointer = pointer;
@@ -41,10 +46,16 @@ public sealed class Autoplay : Behaviour
         var grid = GridManager.obj!;
         var info = LevelManager.obj?.infoLevel;
         if (info is null) yield break;
-        foreach (var piece in grid.instantiateFigureScripts.ToArray())
+        foreach (var id in grid.instantiateFigureScripts.Select(p => p.id).ToArray())
         {
+            // Look the piece up anew: taking it out of the expanse replaces its object.
+            var piece = grid.instantiateFigureScripts.FirstOrDefault(p => p != null && p.id == id);
             if (piece == null || piece.isElementInGrid) continue;
-            yield return PlacePiece(piece, info);
+            // While the panel holds more than a row, the expanse shows every piece at once: take it from there.
+            if (ExpanseOffered) yield return TakeFromExpanse(piece!);
+            piece = grid.instantiateFigureScripts.FirstOrDefault(p => p != null && p.id == id);
+            if (piece == null || piece.isElementInGrid) continue;
+            yield return PlacePiece(piece!, info);
             yield return new WaitForSeconds(pauseSeconds);
         }
         finished = true;
@@ -59,24 +70,19 @@ public sealed class Autoplay : Behaviour
             yield break;
         }
 
-        // Bring the piece into view in the panel, then turn it with taps.
-        yield return ScrollIntoView(piece);
-        int current = (int)MathF.Round(piece.Transform.EulerAngles.Z / 90f) & 3;
-        int taps = ((turns - current) % 4 + 4) % 4;
-        for (int i = 0; i < taps; i++)
-        {
-            yield return Tap(CubeCentre(piece, 0));
-            while (piece.isInAnimationLocal) yield return null;
-            yield return new WaitForSeconds(0.1f);
-        }
-
-        // Pick it up with a vertical move, carry it above the board so it takes board scale, then aim.
         var drag = piece.GetComponent<DragElement>()!;
-        var start = CubeCentre(piece, 0);
-        pointer.Position = start;
-        pointer.IsDown = true;
-        yield return null;
-        yield return MoveTo(start + new Vector2(0, 40), 0.08f);
+        if (!drag.dragging)
+        {
+            // Bring the piece into view in the panel, turn it with taps, then pick it up with a vertical move.
+            yield return ScrollIntoView(piece);
+            yield return TurnTo(piece, turns);
+            var start = CubeCentre(piece, 0);
+            pointer.Position = start;
+            pointer.IsDown = true;
+            yield return null;
+            yield return MoveTo(start + new Vector2(0, 40), 0.08f);
+        }
+        // Carry it above the board so it takes board scale, then aim.
         var cell = GridManager.obj!.gridElements[firstCell].Transform.Position;
         // First above the scale band, where the piece takes board scale and its offset settles.
         float aboveBand = Scenes.GameSceneBuilder.ScaleBandTop + 60 - drag.mOffset.Y;
@@ -92,14 +98,66 @@ public sealed class Autoplay : Behaviour
         else Log.Write($"Autoplay: piece {piece.id} did not land");
     }
 
+    private IEnumerator TurnTo(Element2DManager piece, int turns)
+    {
+        int current = (int)MathF.Round(piece.Transform.EulerAngles.Z / 90f) & 3;
+        int taps = ((turns - current) % 4 + 4) % 4;
+        for (int i = 0; i < taps; i++)
+        {
+            yield return Tap(CubeCentre(piece, 0));
+            while (piece.isInAnimationLocal) yield return null;
+            yield return new WaitForSeconds(0.1f);
+        }
+    }
+
+    private static bool InView(Element2DManager piece)
+    {
+        float x = CubeCentre(piece, 0).X;
+        return x > 80 && x < World.ScreenWidth - 80;
+    }
+
+    private static bool ExpanseOffered =>
+        AnimationPanelWithElements.obj?.buttonBack?.GetComponent<Button>() is { interactable: true };
+
+    /// <summary>
+    /// Opens the expanse with its button, turns the piece's copy there, and holds the copy until the
+    /// expanse collapses: the copy then is the piece, still held, ready to be carried to the board.
+    /// </summary>
+    private IEnumerator TakeFromExpanse(Element2DManager piece)
+    {
+        var panel = AnimationPanelWithElements.obj!;
+        var info = LevelManager.obj!.infoLevel!;
+        var target = info.finalFigure.Where(f => f.idFigure == piece.id).Select(f => f.indexStaticElement).ToArray();
+        if (!PieceShapes.TryMatch(piece.id, target, info.sizeLevel, out int turns, out _)) yield break;
+
+        var button = panel.buttonBack!.Transform.Position;
+        yield return Tap(new Vector2(button.X, button.Y));
+        for (float waited = 0; !panel.isExpanse && waited < 2f; waited += Time.DeltaTime) yield return null;
+        var copy = panel.instantiateObject
+            .Select(c => c.GetComponent<BorderReference>()?.figure?.GetComponent<Element2DManager>())
+            .FirstOrDefault(c => c?.GetComponent<ReferenceOriginal>()?.original == piece);
+        if (copy is null) yield break;
+        yield return new WaitForSeconds(0.3f);
+        yield return TurnTo(copy, turns);
+
+        var start = CubeCentre(copy, 0);
+        pointer.Position = start;
+        pointer.IsDown = true;
+        yield return null;
+        yield return MoveTo(start + new Vector2(0, 40), 0.1f);
+        // Held past the delay, the expanse collapses and hands the copy over.
+        yield return MoveTo(start + new Vector2(0, 120), 0.4f);
+        for (float waited = 0; (panel.isExpanse || panel.isAnimationOut) && waited < 2f; waited += Time.DeltaTime) yield return null;
+        if (copy.GetComponent<ReferenceOriginal>() == null && GridManager.obj!.instantiateFigureScripts.Contains(copy)) fromExpanse++;
+    }
+
     private IEnumerator ScrollIntoView(Element2DManager piece)
     {
         for (int guard = 0; guard < 20; guard++)
         {
-            float x = CubeCentre(piece, 0).X;
-            if (x > 80 && x < World.ScreenWidth - 80) yield break;
+            if (InView(piece)) yield break;
             // A horizontal swipe on the panel scrolls it towards the piece.
-            float dir = x < 80 ? 1 : -1;
+            float dir = CubeCentre(piece, 0).X < 80 ? 1 : -1;
             var from = new Vector2(World.ScreenWidth / 2, Scenes.GameSceneBuilder.PanelY - 120);
             pointer.Position = from;
             pointer.IsDown = true;

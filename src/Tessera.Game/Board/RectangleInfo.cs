@@ -3,6 +3,7 @@ using Tessera.Engine;
 namespace Tessera.Game.Board;
 
 /// <summary>One cube's probe result: the cell under it, or −1 and none.</summary>
+[Serializable]
 public sealed class RectangleInfo
 {
     public int indexRaycastTarget = -1;

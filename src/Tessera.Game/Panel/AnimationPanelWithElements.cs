@@ -122,14 +122,190 @@ public sealed class AnimationPanelWithElements : Behaviour
         }
     }
 
-    /// <summary>Opens the expanse.</summary>
-    public void StartAnimationIn() { }
+    /// <summary>The expanse is opening, open or collapsing.</summary>
+    private bool Busy => isAnimationIn || isAnimationOut || isExpanse || isVerticalGrid;
 
-    /// <summary>Collapses the expanse.</summary>
-    public void StartAnimationOut() { }
+    private Coroutine? rise;
 
-    /// <summary>Closes the expanse at once.</summary>
-    public void AnimationEndAndDestroyElements() { }
+    /// <summary>Opens the expanse: a copy of every panel piece in a grid sized to hold them all.</summary>
+    public void StartAnimationIn()
+    {
+        var board = GridManager.obj;
+        if (board != null && board!.instantiateFigureScripts.Any(p => p != null && p.isInAnimationLocal)) return;
+        // Also refused while already open, so a second request makes no second set of copies.
+        if (Busy || originalContent == null || gridContent == null) return;
+
+        buttonBack?.SetActive(false);
+        isAnimationIn = true;
+        var slots = originalContent!.Transform.Children.ToArray();
+        int n = slots.Length;
+        float width = GameManager.obj?.canvasRect?.SizeDelta.X ?? World.ScreenWidth;
+        Log.Write("ScreenWidth" + width);
+
+        int size = 0;
+        for (int s = 320; s >= 21; s--)
+            if (GetCountInOneLine(s, (int)width, 40, 60) * GetCountInOneLine(s, 690, 50, 0) >= n) { size = s; break; }
+        var layout = GameManager.obj?.gridLayoutGroup ?? this.grid;
+        if (layout != null)
+        {
+            layout!.cellSize = new Vector2(size, size);
+            layout.constraintCount = Math.Max(1, GetCountInOneLine(size, (int)width, 40, 60));
+        }
+        float copyScale = size / maxSize;
+
+        instantiateObject = new List<GameObject>();
+        var screen = new Rect(0, 0, World.ScreenWidth, World.ScreenHeight);
+        var onScreen = slots.Where(t => screen.Contains(Flat(t.Position)));
+        var offScreen = slots.Where(t => !screen.Contains(Flat(t.Position)));
+        foreach (var slot in onScreen.Concat(offScreen).ToArray())
+        {
+            var copy = Instantiate(slot.GameObject);
+            var source = slot.GameObject.GetComponent<BorderReference>()?.figure?.GetComponent<Element2DManager>();
+            var copyPiece = copy.GetComponent<BorderReference>()?.figure;
+            if (copyPiece is not null) copyPiece.AddComponent<ReferenceOriginal>().original = source;
+            copy.Transform.Position = Vector3.Zero;
+            copy.Transform.SetParent(gridContent!.Transform, worldPositionStays: true);
+            copy.Transform.LocalScale = Vector3.One;
+            instantiateObject.Add(copy);
+            copy.Transform.LocalScale = new Vector3(copyScale, copyScale, copyScale);
+        }
+        panel?.SetActive(true);
+        rise = StartCoroutine(AnimationExpansionIn());
+    }
+
+    private IEnumerator AnimationExpansionIn()
+    {
+        yield return null;
+        yield return null;
+        yield return null;
+        finalPosition = initialPositionAnimation + new Vector3(0, 340, 0);
+        localInitialPosition = initialPositionAnimation;
+        if (rect != null) rect!.AnchoredPosition = Flat(initialPositionAnimation);
+        seconds = 0;
+        while (seconds < timeAnimation)
+        {
+            seconds += Time.DeltaTime;
+            float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
+            if (rect != null) rect!.AnchoredPosition = Flat(Vector3.Lerp(localInitialPosition, finalPosition, t));
+            if (buttonBackScrollVerticalImage != null) buttonBackScrollVerticalImage!.Transform.LocalEulerAngles = new Vector3(0, 0, -90 + 180 * t);
+            yield return null;
+        }
+        isVerticalGrid = true;
+        isAnimationIn = false;
+        isExpanse = true;
+        rise = null;
+    }
+
+    /// <summary>Collapses the expanse; a held copy becomes the real piece.</summary>
+    public void StartAnimationOut()
+    {
+        if (instantiateObject.Any(c => CopyPiece(c)?.isInAnimationLocal == true)) return;
+        if (isAnimationIn || isAnimationOut || !isExpanse) return;
+        (localInitialPosition, finalPosition) = (finalPosition, localInitialPosition);
+        isAnimationOut = true;
+        StartCoroutine(AnimationExpansionOut());
+    }
+
+    private IEnumerator AnimationExpansionOut()
+    {
+        yield return null;
+        seconds = 0;
+        var scale = ScaleUI.obj;
+        while (seconds < timeAnimation)
+        {
+            seconds += Time.DeltaTime;
+            float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
+            if (rect != null) rect!.AnchoredPosition = Flat(Vector3.Lerp(localInitialPosition, finalPosition, t));
+            if (buttonBackScrollVerticalImage != null) buttonBackScrollVerticalImage!.Transform.LocalEulerAngles = new Vector3(0, 0, 90 - 180 * t);
+            var held = lastDragingElement;
+            if (held != null)
+            {
+                var piece = held!.GetComponent<Element2DManager>();
+                if (held.border != null && piece is not null) piece.finalPosition = held.border!.Transform.Position;
+                if ((held.dragging || piece?.isInAnimationLocal == true) && scale != null)
+                {
+                    float s = scale!.initialScale + (scale.newScale - scale.initialScale) * t;
+                    held.Transform.LocalScale = new Vector3(s, s, s);
+                }
+            }
+            yield return null;
+        }
+        panel?.SetActive(false);
+        (localInitialPosition, finalPosition) = (finalPosition, localInitialPosition);
+        foreach (var copy in instantiateObject)
+        {
+            var piece = CopyPiece(copy);
+            var drag = piece?.GetComponent<DragElement>();
+            if (piece is not null && drag is not null && (drag.dragging || piece.isInAnimationLocal)) HandOver(copy, piece, drag);
+            else Destroy(copy);
+            buttonBack?.SetActive(true);
+        }
+        instantiateObject = new List<GameObject>();
+        var last = lastDragingElement;
+        if (last != null)
+        {
+            if (last!.border != null) last.GetComponent<Element2DManager>()!.finalPosition = last.border!.Transform.Position;
+            StartCoroutine(SetFinalPosition());
+        }
+        isExpanse = false;
+        isAnimationOut = false;
+        isVerticalGrid = false;
+        AnimationController.obj?.StartOut();
+    }
+
+    private IEnumerator SetFinalPosition()
+    {
+        yield return null;
+        var last = lastDragingElement;
+        if (last != null && last!.border != null)
+            last.GetComponent<Element2DManager>()!.finalPosition = last.border!.Transform.Position;
+    }
+
+    /// <summary>The held copy takes the place of the piece it copies, in that piece's panel slot.</summary>
+    private static void HandOver(GameObject copySlot, Element2DManager copy, DragElement drag)
+    {
+        var reference = copy.GetComponent<ReferenceOriginal>();
+        var source = reference?.original;
+        var sourceDrag = source?.GetComponent<DragElement>();
+        // The held piece left its slot at the pick-up, so the slot goes alone.
+        DestroyImmediate(copySlot);
+        drag.border = sourceDrag?.border;
+        if (drag.border != null) drag.border!.GetComponent<BorderReference>()!.figure = copy.GameObject;
+        var grid = GridManager.obj;
+        if (grid != null && source is not null)
+        {
+            grid!.instantiateFigure.Remove(source.GameObject);
+            grid.instantiateFigure.Add(copy.GameObject);
+            grid.instantiateFigureScripts.Remove(source);
+            grid.instantiateFigureScripts.Add(copy);
+        }
+        if (source is not null) DestroyImmediate(source.GameObject);
+        if (reference is not null) DestroyImmediate(reference);
+    }
+
+    /// <summary>Closes the expanse at once and ends it completely, so pieces can be picked up again.</summary>
+    public void AnimationEndAndDestroyElements()
+    {
+        if (rise is not null) StopCoroutine(rise);
+        rise = null;
+        panel?.SetActive(false);
+        (localInitialPosition, finalPosition) = (finalPosition, localInitialPosition);
+        foreach (var copy in instantiateObject) Destroy(copy);
+        instantiateObject = new List<GameObject>();
+        if (rect != null) rect!.AnchoredPosition = Flat(initialPositionPanel);
+        bool wasOpen = Busy;
+        isExpanse = false;
+        isVerticalGrid = false;
+        isAnimationIn = false;
+        isAnimationOut = false;
+        buttonBack?.SetActive(true);
+        if (wasOpen) AnimationController.obj?.StartOut();
+    }
+
+    private static Element2DManager? CopyPiece(GameObject copySlot) =>
+        copySlot == null ? null : copySlot.GetComponent<BorderReference>()?.figure?.GetComponent<Element2DManager>();
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     protected override void OnDestroy()
     {

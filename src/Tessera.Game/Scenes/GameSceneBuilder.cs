@@ -156,15 +156,10 @@ public static class GameSceneBuilder
         var bandTop = Ui.Node("ScaleBandTop", c, new Vector2(W, 4), new Vector2(W / 2, ScaleBandTop));
         Ui.Image(bandTop, null, new Color(1, 1, 1, 0.0f));
 
-        // ---- expanse (its grid; the view itself comes with the expanse) ----
-        var expanse = Ui.Node("Expanse", c, new Vector2(W, 760), new Vector2(W / 2, PanelY + 200));
-        var expanseGrid = Ui.Local("Grid", expanse.Transform, new Vector2(W, 760), Vector2.Zero);
-        var expanseLayout = expanseGrid.AddComponent<GridLayoutGroup>();
-        expanseLayout.cellSize = new Vector2(196, 196);
-        expanseLayout.spacing = new Vector2(40, 50);
-        expanseLayout.padding = new RectOffset(30, 30, 20, 20);
-        expanseLayout.constraintCount = 0;
-        expanse.SetActive(false);
+        // ---- expanse: every waiting piece at once, rising from the panel ----
+        var expanse = BuildExpanse(c, W, panelLogic, out var expanseGrid, out var expanseLayout);
+        var expanseButton = BuildExpanseButton(c, W);
+        panelView.AddComponent<VerticalDrag>();
 
         // The held piece is drawn above everything but the menus.
         var selected = Ui.Node("Selected", c, new Vector2(10, 10), new Vector2(W / 2, H / 2));
@@ -212,8 +207,77 @@ public static class GameSceneBuilder
         panelLogic.gridContent = expanseGrid;
         panelLogic.grid = expanseLayout;
         panelLogic.panel = expanse;
+        panelLogic.buttonBack = expanseButton;
+        panelLogic.animatorMenu = expanseButton.GetComponent<Animator>();
 
         _ = info;
+    }
+
+    /// <summary>Where the expanse rests before it rises (anchored to the screen's centre), and how far it rises.</summary>
+    public static readonly Vector3 ExpanseStart = new(0, 330 - World.ScreenHeight / 2, 0);
+
+    private static GameObject BuildExpanse(Transform c, float W, AnimationPanelWithElements logic,
+        out GameObject grid, out GridLayoutGroup layout)
+    {
+        var expanse = Ui.Node("Expanse", c, new Vector2(W, 820));
+        expanse.Transform.LocalPosition = ExpanseStart;
+        Ui.Image(expanse, GameArt.Panel((int)W, 820, 48, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
+        expanse.AddComponent<DragScroll>();
+
+        grid = Ui.Local("Grid", expanse.Transform, new Vector2(W, 690), new Vector2(0, -40));
+        layout = grid.AddComponent<GridLayoutGroup>();
+        layout.cellSize = new Vector2(196, 196);
+        layout.spacing = new Vector2(40, 50);
+        layout.padding = new RectOffset(30, 30, 0, 0);
+        layout.constraintCount = AnimationPanelWithElements.GetCountInOneLine(196, (int)W, 40, 60);
+        layout.childAlignment = TextAnchor.UpperCenter;
+
+        var close = Ui.Local("Close", expanse.Transform, new Vector2(96, 96), new Vector2(0, 350));
+        Ui.Button(close, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, () => AnimationPanelWithElements.obj?.StartAnimationOut());
+        var arrow = Ui.Local("Arrow", close.Transform, new Vector2(60, 60), Vector2.Zero);
+        Ui.Image(arrow, GameArt.Icon(IconKind.Back), Color.white);
+        arrow.Transform.LocalEulerAngles = new Vector3(0, 0, -90);
+
+        logic.initialPositionAnimation = ExpanseStart;
+        logic.buttonBackScrollVerticalImage = arrow;
+        expanse.SetActive(false);
+        return expanse;
+    }
+
+    /// <summary>The button that offers the expanse, with its show/hide look and the "in"/"out" relay.</summary>
+    private static GameObject BuildExpanseButton(Transform c, float W)
+    {
+        var button = Ui.Node("ExpanseButton", c, new Vector2(440, 120), new Vector2(W / 2, 130));
+        Ui.Button(button, Ui.WideButton(button, Palette.ButtonSecondary), Color.white, () => AnimationController.obj?.StartIn());
+        Ui.Label(Ui.Local("Caption", button.Transform, new Vector2(300, 90), new Vector2(40, 0)), "All pieces", 46, Palette.TextPrimary);
+        var look = button.AddComponent<Animator>();
+        var one = Vector3.One;
+        var small = new Vector3(0.9f, 0.9f, 1f);
+        look.controller = new AnimatorController { EntryState = "shown" }
+            .AddState("shown", new AnimationClip("shown", 0.25f).LocalScale("",
+                new Keyframe<Vector3>(0, small), new Keyframe<Vector3>(0.15f, new Vector3(1.06f, 1.06f, 1)), new Keyframe<Vector3>(0.25f, one)))
+            .AddState("hidden", new AnimationClip("hidden", 0.2f).LocalScale("", new Keyframe<Vector3>(0, one), new Keyframe<Vector3>(0.2f, small)))
+            .AddAnyStateTransition("showexpanse", "shown")
+            .AddAnyStateTransition("hideexpanse", "hidden");
+
+        var relay = Ui.Local("Relay", button.Transform, new Vector2(80, 80), new Vector2(-150, 0));
+        var arrow = Ui.Local("Arrow", relay.Transform, new Vector2(64, 64), Vector2.Zero);
+        Ui.Image(arrow, GameArt.Icon(IconKind.ArrowUp), Color.white);
+        var relayAnimator = relay.AddComponent<Animator>();
+        relayAnimator.controller = new AnimatorController { EntryState = "idle" }
+            .AddState("idle")
+            .AddState("in", new AnimationClip("in", 0.15f)
+                .LocalPosition("Arrow", new Keyframe<Vector3>(0, Vector3.Zero), new Keyframe<Vector3>(0.15f, new Vector3(0, 18, 0)))
+                .Event(0.15f, nameof(AnimationController.EventEndIn)))
+            .AddState("out", new AnimationClip("out", 0.15f)
+                .LocalPosition("Arrow", new Keyframe<Vector3>(0, new Vector3(0, 18, 0)), new Keyframe<Vector3>(0.15f, Vector3.Zero))
+                .Event(0.15f, nameof(AnimationController.EventEndOut)))
+            .AddAnyStateTransition("in", "in")
+            .AddAnyStateTransition("out", "out")
+            .AddExitTransition("in", "idle")
+            .AddExitTransition("out", "idle");
+        relay.AddComponent<AnimationController>().animator = relayAnimator;
+        return button;
     }
 
     private static GameObject BuildWinMenu(Transform c, float W, float H)

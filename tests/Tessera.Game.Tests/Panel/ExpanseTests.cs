@@ -1,0 +1,195 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Aids;
+using Tessera.Game.Board;
+using Tessera.Game.Levels;
+using Tessera.Game.Panel;
+
+namespace Tessera.Game.Tests.Panel;
+
+public class ExpanseTests
+{
+    private static AnimationPanelWithElements Panel => AnimationPanelWithElements.obj!;
+
+    private static void Open(GameFixture f)
+    {
+        Panel.StartAnimationIn();
+        Assert.True(f.Host.RunUntil(() => Panel.isExpanse, 1f));
+    }
+
+    private static Element2DManager CopyOf(Element2DManager piece) =>
+        Panel.instantiateObject.Select(c => c.GetComponent<BorderReference>()!.figure!.GetComponent<Element2DManager>()!)
+            .Single(c => c.GetComponent<ReferenceOriginal>()!.original == piece);
+
+    [Fact]
+    public void Autoplay_wins_a_crowded_level_taking_pieces_out_of_the_expanse()
+    {
+        using var f = new GameFixture(199);
+        Assert.True(Panel.column < f.Grid.instantiateFigure.Count);
+        var autoplay = f.Grid.GameObject.AddComponent<Autoplay>();
+        Assert.True(f.Host.RunUntil(() => f.Game.menuWin!.ActiveSelf, 120f));
+        Assert.True(autoplay.fromExpanse >= 3, $"only {autoplay.fromExpanse} pieces came from the expanse");
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.LevelComplete(199)));
+    }
+
+    [Theory]
+    [InlineData(10, 196)]
+    [InlineData(30, 98)]
+    [InlineData(1, 320)]
+    public void The_cell_size_fits_every_piece_on_a_canvas_1080_wide(int pieces, int expected)
+    {
+        int size = 0;
+        for (int s = 320; s >= 21; s--)
+            if (AnimationPanelWithElements.GetCountInOneLine(s, 1080, 40, 60) * AnimationPanelWithElements.GetCountInOneLine(s, 690, 50, 0) >= pieces) { size = s; break; }
+        Assert.Equal(expected, size);
+
+        using var f = new GameFixture(199);
+        int n = f.Game.parentElementScroll!.Transform.ChildCount;
+        Open(f);
+        int opened = (int)f.Game.gridLayoutGroup!.cellSize.X;
+        int want = 0;
+        for (int s = 320; s >= 21; s--)
+            if (AnimationPanelWithElements.GetCountInOneLine(s, 1080, 40, 60) * AnimationPanelWithElements.GetCountInOneLine(s, 690, 50, 0) >= n) { want = s; break; }
+        Assert.Equal(want, opened);
+    }
+
+    [Fact]
+    public void The_button_state_follows_the_slots_and_fires_each_change_once()
+    {
+        using var f = new GameFixture(0);
+        var button = Panel.buttonBack!.GetComponent<Button>()!;
+        // Level 0 has fewer pieces than a row: the first evaluation took the offer back.
+        Assert.False(Panel.lastStateIsExpanse);
+        Assert.False(button.interactable);
+
+        Panel.column = 2;
+        f.Grid.EventPutElement(f.Piece(11)); // 3 slots, 2 per row: offered
+        Assert.True(button.interactable);
+        Assert.True(Panel.animatorMenu!.IsTriggerSet("showexpanse") || Panel.animatorMenu.IsInState("shown"));
+        f.PlaceBySolution(f.Piece(13)); // 2 slots: taken back
+        Assert.False(button.interactable);
+        f.Host.RunFrames(2);
+        f.PlaceBySolution(f.Piece(16)); // 1 slot: nothing new
+        Assert.False(Panel.animatorMenu.IsTriggerSet("hideexpanse"));
+    }
+
+    [Fact]
+    public void Pieces_out_of_sight_come_after_the_visible_ones_and_a_second_opening_makes_no_copies()
+    {
+        using var f = new GameFixture(199);
+        var slots = f.Game.parentElementScroll!.Transform.Children.ToArray();
+        var screen = new Rect(0, 0, World.ScreenWidth, World.ScreenHeight);
+        var expected = slots.Where(s => screen.Contains(GameFixture.Flat(s.Position)))
+            .Concat(slots.Where(s => !screen.Contains(GameFixture.Flat(s.Position))))
+            .Select(s => s.GetComponent<BorderReference>()!.figure!.GetComponent<Element2DManager>()!.id).ToArray();
+        Open(f);
+        var order = Panel.instantiateObject.Select(c => c.GetComponent<BorderReference>()!.figure!.GetComponent<Element2DManager>()!.id).ToArray();
+        Assert.Equal(expected, order);
+
+        int copies = f.Game.parentElementScrollVertical!.Transform.ChildCount;
+        Panel.StartAnimationIn(); // e.g. a vertical swipe while open
+        f.Host.RunFrames(5);
+        Assert.Equal(copies, f.Game.parentElementScrollVertical!.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void No_opening_while_a_piece_turns_and_no_collapse_while_a_copy_turns()
+    {
+        using var f = new GameFixture(199);
+        var piece = f.Grid.instantiateFigureScripts.First(p => f.CubeCentre(p).X is > 100 and < 980);
+        f.Host.Tap(f.CubeCentre(piece));
+        Panel.StartAnimationIn();
+        Assert.False(Panel.isAnimationIn);
+        f.Host.RunSeconds(0.3f);
+
+        Open(f);
+        var copy = CopyOf(piece);
+        f.Host.Tap(f.CubeCentre(copy));
+        Panel.StartAnimationOut();
+        Assert.False(Panel.isAnimationOut);
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(GameFixture.QuarterTurns(copy), GameFixture.QuarterTurns(piece));
+        Assert.Equal(GameFixture.QuarterTurns(copy), GameFixture.QuarterTurns(piece.smallCopyScript!));
+        Assert.Equal(2, GameFixture.QuarterTurns(copy)); // two taps in all: one on the piece, one on its copy
+    }
+
+    [Theory]
+    [InlineData(0.35f, true)]  // held past 0.2 s: the expanse collapses and the copy becomes the piece
+    [InlineData(0.1f, false)]  // let go within 0.2 s: the expanse stays
+    public void Holding_a_copy_collapses_the_expanse(float holdSeconds, bool collapses)
+    {
+        using var f = new GameFixture(199);
+        Open(f);
+        var source = f.Grid.instantiateFigureScripts[^1];
+        var sourceSlot = source.GetComponent<DragElement>()!.border!;
+        var copy = CopyOf(source);
+        var start = f.CubeCentre(copy);
+        f.Host.Press(start);
+        f.Host.MoveTo(start + new Vector2(0, 14));
+        f.Host.RunSeconds(holdSeconds);
+        f.Host.Release();
+        f.Host.RunSeconds(0.8f);
+
+        Assert.Equal(!collapses, Panel.isExpanse);
+        if (collapses)
+        {
+            Assert.True(source == null);
+            Assert.Same(copy, f.Grid.instantiateFigureScripts[^1]);
+            Assert.Same(copy.GameObject, f.Grid.instantiateFigure[^1]);
+            Assert.Null(copy.GetComponent<ReferenceOriginal>());
+            Assert.Same(sourceSlot.Transform, copy.Transform.Parent);
+            Assert.Empty(Panel.instantiateObject);
+            Assert.False(f.Game.parentElementScrollVertical!.ActiveInHierarchy);
+        }
+    }
+
+    [Fact]
+    public void A_collapse_with_nothing_held_leaves_the_panel_as_it_was()
+    {
+        using var f = new GameFixture(199);
+        var before = f.Game.parentElementScroll!.Transform.Children
+            .Select(s => s.GetComponent<BorderReference>()!.figure!).ToArray();
+        Open(f);
+        Panel.StartAnimationOut();
+        f.Host.RunSeconds(0.6f);
+        Assert.False(Panel.isExpanse || Panel.isVerticalGrid || Panel.isAnimationOut);
+        Assert.Empty(Panel.instantiateObject);
+        var after = f.Game.parentElementScroll!.Transform.Children.Select(s => s.GetComponent<BorderReference>()!.figure!).ToArray();
+        Assert.Equal(before, after);
+        Assert.Equal(0, f.Game.parentElementScrollVertical!.Transform.ChildCount);
+    }
+
+    [Theory]
+    [InlineData(250f, 1, true)]   // 250 units within one 0.05 s sample
+    [InlineData(250f, 30, false)] // the same distance slowly
+    public void A_fast_vertical_swipe_on_the_panel_opens_the_expanse(float distance, int frames, bool opens)
+    {
+        using var f = new GameFixture(199);
+        // The panel's background between two slots, below the pieces.
+        var at = new Vector2(540, Tessera.Game.Scenes.GameSceneBuilder.PanelY - 150);
+        f.Host.Press(at);
+        for (int i = 1; i <= frames; i++) f.Host.MoveTo(at + new Vector2(0, distance * i / frames));
+        f.Host.Release();
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(opens, Panel.isExpanse);
+    }
+
+    [Fact]
+    public void Closing_by_a_tap_on_the_expanse_background_ends_it_completely()
+    {
+        using var f = new GameFixture(199);
+        Open(f);
+        var rect = Panel.rect!;
+        var background = GameFixture.Flat(rect.Transform.Position) + new Vector2(-480, -380);
+        f.Host.Tap(background);
+        f.Host.RunSeconds(1f);
+        Assert.False(Panel.isExpanse || Panel.isVerticalGrid || Panel.isAnimationIn || Panel.isAnimationOut);
+        Assert.Empty(Panel.instantiateObject);
+        // Pieces can be picked up again.
+        var piece = f.Grid.instantiateFigureScripts.First(p => f.CubeCentre(p).X is > 100 and < 980);
+        f.DragCubeTo(piece, f.CellCentre(0), release: false);
+        Assert.True(piece.GetComponent<DragElement>()!.dragging);
+        f.Host.Release();
+    }
+}
