@@ -63,6 +63,9 @@ public sealed class RecordingRenderer : IRenderer
     public void DrawText(string text, float fontSize, Vector2 center, Vector2 boxSize, float rotationDegrees, TextAnchor alignment, Color color) =>
         texts.Add((text, fontSize, center, alignment));
 
+    public void DrawRoundedRect(Vector2 center, Vector2 size, float cornerRadius, Color color) =>
+        sprites.Add((null, center, size, 0, color));
+
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
 
     public void PushClip(Rect worldRect) => clips.Add(worldRect);
