@@ -105,6 +105,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Window focus gained (true) or lost (false).</summary>
     public event Action<bool>? FocusChanged;
 
+    /// <summary>Esc was pressed: close the open overlay or go back.</summary>
+    public event Action? BackPressed;
+
     /// <summary>Window minimised (true) or restored (false).</summary>
     public event Action<bool>? MinimizedChanged;
 
@@ -137,6 +140,7 @@ public sealed class RaylibWindow : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (IsKeyPressed(KeyboardKey.Escape)) BackPressed?.Invoke();
         PollWindowState();
 
         BeginDrawing();

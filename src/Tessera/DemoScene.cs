@@ -67,6 +67,9 @@ public static class DemoScene
         var view = Node("Scroll", root, new Vector2(1000, 200), new Vector2(540, 220));
         AddImage(view, Color.FromRgb(0x11151F), raycast: true);
         var content = Node("Content", view, new Vector2(1000, 200));
+        // Grows to the right from the view's left edge, so the first tile shows first.
+        content.RectTransform!.Pivot = new Vector2(0, 0.5f);
+        content.Transform.LocalPosition = new Vector3(-500, 0, 0);
         var row = content.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 20;
         row.padding = new RectOffset(20, 20, 0, 0);

@@ -30,6 +30,7 @@ public sealed class WorldRunner : IGameRunner
         world.Resources = new FolderResources(host.ContentDirectory);
         host.Window.FocusChanged += world.NotifyFocus;
         host.Window.MinimizedChanged += world.NotifyPause;
+        host.Window.BackPressed += world.NotifyBack;
 
         GameScenes.Register(world);
         world.Scenes.Register(DemoScene.Index, DemoScene.Build);

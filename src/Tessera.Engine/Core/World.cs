@@ -279,6 +279,15 @@ public sealed partial class World : IDisposable
     /// <summary>Live behaviours in creation order (hidden and disabled ones left out).</summary>
     public IEnumerable<Behaviour> LiveBehaviours => behaviours.Where(b => b.live && !b.destroyed);
 
+    /// <summary>The player asked to go back (Esc): the scene's back handler decides what that means.</summary>
+    public event Action? BackRequested;
+
+    public void NotifyBack()
+    {
+        MakeCurrent();
+        BackRequested?.Invoke();
+    }
+
     public void NotifyFocus(bool hasFocus)
     {
         MakeCurrent();

@@ -60,6 +60,7 @@ public static class GameSceneBuilder
         controller.AddComponent<GameLogs>();
         var loader = controller.AddComponent<LevelManager>();
         var panelLogic = controller.AddComponent<AnimationPanelWithElements>();
+        controller.AddComponent<Tessera.Game.Menus.BackNavigation>();
 
         // ---- top bar ----
         var bar = Ui.Node("TopBar", c, new Vector2(W - 40, 150), new Vector2(W / 2, TopBarY));

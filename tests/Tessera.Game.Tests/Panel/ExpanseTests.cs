@@ -192,4 +192,18 @@ public class ExpanseTests
         Assert.True(piece.GetComponent<DragElement>()!.dragging);
         f.Host.Release();
     }
+
+    [Fact]
+    public void Esc_closes_the_expanse_first_and_then_goes_back_to_the_start_screen()
+    {
+        using var f = new GameFixture(199);
+        Open(f);
+        f.World.NotifyBack();
+        f.Host.RunSeconds(0.5f);
+        Assert.False(Panel.isExpanse);
+        Assert.Equal(Tessera.Game.Scenes.GameSceneBuilder.Index, f.World.Scenes.ActiveSceneIndex);
+        f.World.NotifyBack();
+        f.Host.RunFrames(2);
+        Assert.Equal(Tessera.Game.Scenes.HomeSceneBuilder.Index, f.World.Scenes.ActiveSceneIndex);
+    }
 }

@@ -1,0 +1,25 @@
+using Tessera.Engine;
+using Tessera.Game.Panel;
+using Tessera.Game.Scenes;
+
+namespace Tessera.Game.Menus;
+
+/// <summary>Esc in the game scene: closes the expanse when it is open, otherwise goes back to the start screen.</summary>
+public sealed class BackNavigation : Behaviour
+{
+    protected override void OnEnable() => GameObject.World.BackRequested += Back;
+
+    protected override void OnDisable() => GameObject.World.BackRequested -= Back;
+
+    public void Back()
+    {
+        var panel = AnimationPanelWithElements.obj;
+        if (panel != null && panel!.isExpanse)
+        {
+            panel.StartAnimationOut();
+            return;
+        }
+        if (panel != null && (panel!.isAnimationIn || panel.isAnimationOut)) return;
+        GameObject.World.Scenes.LoadScene(HomeSceneBuilder.Index);
+    }
+}
