@@ -27,18 +27,15 @@ public sealed class Timer : Behaviour
             Enabled = false;
             CancelInvoke(nameof(SetPlayersPrefs));
         }
-        ShowTime(advance: false);
+        Show();
     }
 
     protected override void Update() => Show();
 
-    public void Show() => ShowTime(advance: true);
-
-    // The call before the first frame shows the stored time without adding a frame to it.
-    private void ShowTime(bool advance)
+    public void Show()
     {
         if (GameManager.obj != null && GameManager.obj!.pause) return;
-        if (advance) seconds += Time.DeltaTime;
+        seconds += Time.DeltaTime;
         if (text != null) text!.text = Format(seconds);
     }
 

@@ -22,7 +22,9 @@ public sealed class Element2DManager : Behaviour
     public RotateOnClick? rotatetOnClick;
     public int id;
     public GameObject? monoFigure;
-    public event Action? OnEndDragFail;
+    public delegate void EndDragFailAction();
+
+    public event EndDragFailAction? OnEndDragFail;
 
     /// <summary>Some piece is returning or turning; the win waits for it.</summary>
     public static bool isInAnimation;

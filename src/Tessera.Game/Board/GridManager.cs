@@ -170,6 +170,8 @@ public sealed class GridManager : Behaviour
         {
             p.smallCopy!.Transform.SetParent(game.topELementsParent!.Transform, worldPositionStays: false);
             p.smallCopy.SetActive(true);
+            // The strip keeps the panel's order.
+            if (slot != null) p.smallCopy.Transform.SetSiblingIndex(slot!.Transform.GetSiblingIndex());
         }
     }
 

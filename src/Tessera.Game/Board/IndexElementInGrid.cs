@@ -32,13 +32,21 @@ public sealed class IndexElementInGrid : Behaviour
     public IEnumerator DelayedSetup(GridManager grid, Transform staticElements)
     {
         yield return null;
-        if (isStatic && tileTemplate != null)
+        if (isStatic)
         {
-            var tile = Instantiate(tileTemplate!, staticElements);
-            var reference = tile.GetComponent<ReferenceFigure>();
-            if (reference != null) reference.index = index;
-            referenceFigure = reference;
-            tile.Transform.Position = (parent ?? GameObject).Transform.Position;
+            if (tileTemplate != null)
+            {
+                var tile = Instantiate(tileTemplate!, staticElements);
+                var reference = tile.GetComponent<ReferenceFigure>();
+                if (reference != null) reference.index = index;
+                referenceFigure = reference;
+                tile.Transform.Position = (parent ?? GameObject).Transform.Position;
+            }
+            else
+            {
+                Log.Write($"Static cell {index} has no tile");
+            }
+            // A static cell is never free, tile or not.
             grid.busyElements[index] = true;
         }
         else

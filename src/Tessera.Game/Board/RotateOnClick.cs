@@ -10,7 +10,9 @@ namespace Tessera.Game.Board;
 /// <summary>A quick tap on a piece off the board turns it a quarter turn, with its small copy.</summary>
 public sealed class RotateOnClick : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public event Action? OnEndRotation;
+    public delegate void EndRotationAction();
+
+    public event EndRotationAction? OnEndRotation;
 
     public float mouseDownTime;
     public float delay = 0.2f;

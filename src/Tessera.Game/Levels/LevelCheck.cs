@@ -15,11 +15,22 @@ public static class LevelCheck
     public static IReadOnlyList<string> Problems(LevelInfo? level) => Problems(level, PieceShapes.Count);
 
     /// <summary>
-    /// Everything that makes <paramref name="level"/> unplayable, as sentences; empty when it is sound.
+    /// What keeps a board from being built from <paramref name="level"/>, as sentences; empty when the
+    /// game can load it: the lists exist, the board is 2 … 12 cells wide, every cell and id is in range
+    /// and no piece is listed twice. The reader needs no order and no sound solution; the packaged
+    /// levels are held to more (<see cref="PackagedProblems"/>).
     /// Ids must be below <paramref name="catalogueCount"/>; shapes are known for ids of
     /// <see cref="PieceShapes"/> only, so ids past it are reported as unknown.
     /// </summary>
-    public static IReadOnlyList<string> Problems(LevelInfo? level, int catalogueCount)
+    public static IReadOnlyList<string> Problems(LevelInfo? level, int catalogueCount) => Check(level, catalogueCount, solution: false);
+
+    /// <summary>
+    /// The loader's problems and those of the solution: every cell static or covered exactly once,
+    /// each piece's cells its shape turned by quarter turns, every piece placed.
+    /// </summary>
+    public static IReadOnlyList<string> SolutionProblems(LevelInfo? level, int catalogueCount) => Check(level, catalogueCount, solution: true);
+
+    private static IReadOnlyList<string> Check(LevelInfo? level, int catalogueCount, bool solution)
     {
         var problems = new List<string>();
         if (level is null)
@@ -57,7 +68,7 @@ public static class LevelCheck
                     continue;
                 }
                 if (!IdOk(m.idFigure)) problems.Add($"{name}: cell {index} has piece id {m.idFigure}, outside 0 … {knownIds - 1}.");
-                if (owner[index] != int.MinValue) problems.Add($"Cell {index} is listed twice.");
+                if (owner[index] != int.MinValue) { if (solution) problems.Add($"Cell {index} is listed twice."); }
                 else owner[index] = isStatic ? Static : m.idFigure;
             }
         }
@@ -70,6 +81,8 @@ public static class LevelCheck
             if (!IdOk(id)) problems.Add($"idFigures: piece id {id} is outside 0 … {knownIds - 1}.");
             else if (!pieces.Add(id)) problems.Add($"idFigures: piece id {id} appears twice.");
         }
+
+        if (!solution) return problems;
 
         var cellsOf = new SortedDictionary<int, List<int>>();
         foreach (var m in finalFigure)
@@ -102,7 +115,7 @@ public static class LevelCheck
     /// </summary>
     public static IReadOnlyList<string> PackagedProblems(LevelInfo? level)
     {
-        var problems = Problems(level).ToList();
+        var problems = SolutionProblems(level, PieceShapes.Count).ToList();
         if (problems.Count > 0 || level is null) return problems;
         if (level.idFigures.Count < 2) problems.Add($"The level has {level.idFigures.Count} piece(s); it needs at least 2.");
         var locked = level.monoFigure.GroupBy(m => m.idFigure).OrderBy(g => g.Key);

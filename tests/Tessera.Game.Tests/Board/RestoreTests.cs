@@ -59,6 +59,9 @@ public class RestoreTests
         Assert.Equal(0, store.GetInt(PrefKeys.Figure(0, 13)));
         Assert.NotNull(piece.GetComponent<DragElement>()!.border);
         Assert.All(g.SolutionCells(13), c => Assert.False(g.Grid.busyElements[c]));
+        // Its preview is back in the strip, in the panel's order.
+        Assert.True(piece.smallCopy!.ActiveInHierarchy);
+        Assert.Equal(piece.GetComponent<DragElement>()!.border!.Transform.GetSiblingIndex(), piece.smallCopy.Transform.GetSiblingIndex());
         // It can still be played.
         g.PlaceBySolution(piece);
         Assert.True(piece.isElementInGrid);

@@ -25,35 +25,37 @@ public class LevelCheckTests
         Assert.Equal(3, level.sizeLevel);
     }
 
-    public static TheoryData<string, Action<LevelInfo>, string> Broken => new()
+    // The last column: whether the game's loader refuses the level, or only the packaged levels' check does.
+    public static TheoryData<string, Action<LevelInfo>, string, bool> Broken => new()
     {
-        { "board too small", l => l.sizeLevel = 1, "sizeLevel 1 is outside 2 … 12" },
-        { "board too big", l => l.sizeLevel = 13, "sizeLevel 13 is outside 2 … 12" },
-        { "no static list", l => l.monoFigure = null!, "monoFigure is missing" },
-        { "no solution list", l => l.finalFigure = null!, "finalFigure is missing" },
-        { "no piece list", l => l.idFigures = null!, "idFigures is missing" },
-        { "static cell past the end", l => l.monoFigure[0].indexStaticElement = 9, "cell 9 is outside 0 … 8" },
-        { "negative solution cell", l => l.finalFigure[0].indexStaticElement = -1, "cell -1 is outside 0 … 8" },
-        { "cell static and covered", l => l.monoFigure.Add(new MonoFigure(4, 7)), "Cell 4 is listed twice" },
-        { "solution cell listed twice", l => l.finalFigure.Add(new MonoFigure(8, 1)), "Cell 8 is listed twice" },
-        { "static tile id out of range", l => l.monoFigure[0].idFigure = 28, "piece id 28, outside 0 … 27" },
-        { "piece id out of range", l => l.idFigures.Add(-1), "piece id -1 is outside 0 … 27" },
-        { "piece listed twice", l => l.idFigures.Add(2), "piece id 2 appears twice" },
-        { "solution names a piece the player lacks", l => l.idFigures.Remove(0), "uses piece 0, which is not in idFigures" },
-        { "piece with nowhere to go", l => l.idFigures.Add(3), "Piece 3 has no cells" },
-        { "piece cells not its shape", l => { l.finalFigure[0].idFigure = 0; l.finalFigure[5].idFigure = 2; }, "solution cells of piece 0" },
-        { "piece split in two", l => { l.finalFigure[1].idFigure = 0; l.finalFigure[6].idFigure = 1; }, "solution cells of piece 1" },
-        { "cell left empty", l => l.finalFigure.RemoveAt(7), "Cells 8 are neither static nor covered" },
+        { "board too small", l => l.sizeLevel = 1, "sizeLevel 1 is outside 2 … 12", true },
+        { "board too big", l => l.sizeLevel = 13, "sizeLevel 13 is outside 2 … 12", true },
+        { "no static list", l => l.monoFigure = null!, "monoFigure is missing", true },
+        { "no solution list", l => l.finalFigure = null!, "finalFigure is missing", true },
+        { "no piece list", l => l.idFigures = null!, "idFigures is missing", true },
+        { "static cell past the end", l => l.monoFigure[0].indexStaticElement = 9, "cell 9 is outside 0 … 8", true },
+        { "negative solution cell", l => l.finalFigure[0].indexStaticElement = -1, "cell -1 is outside 0 … 8", true },
+        { "static tile id out of range", l => l.monoFigure[0].idFigure = 28, "piece id 28, outside 0 … 27", true },
+        { "piece id out of range", l => l.idFigures.Add(-1), "piece id -1 is outside 0 … 27", true },
+        { "piece listed twice", l => l.idFigures.Add(2), "piece id 2 appears twice", true },
+        { "cell static and covered", l => l.monoFigure.Add(new MonoFigure(4, 7)), "Cell 4 is listed twice", false },
+        { "solution cell listed twice", l => l.finalFigure.Add(new MonoFigure(8, 1)), "Cell 8 is listed twice", false },
+        { "solution names a piece the player lacks", l => l.idFigures.Remove(0), "uses piece 0, which is not in idFigures", false },
+        { "piece with nowhere to go", l => l.idFigures.Add(3), "Piece 3 has no cells", false },
+        { "piece cells not its shape", l => { l.finalFigure[0].idFigure = 0; l.finalFigure[5].idFigure = 2; }, "solution cells of piece 0", false },
+        { "piece split in two", l => { l.finalFigure[1].idFigure = 0; l.finalFigure[6].idFigure = 1; }, "solution cells of piece 1", false },
+        { "cell left empty", l => l.finalFigure.RemoveAt(7), "Cells 8 are neither static nor covered", false },
     };
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void BrokenLevelsNameTheirProblem(string because, Action<LevelInfo> breakIt, string expected)
+    public void BrokenLevelsNameTheirProblem(string because, Action<LevelInfo> breakIt, string expected, bool loaderRefuses)
     {
         var level = Good();
         breakIt(level);
-        var problems = LevelCheck.Problems(level);
+        var problems = LevelCheck.SolutionProblems(level, PieceShapes.Count);
         Assert.True(problems.Any(p => p.Contains(expected)), $"{because}: expected \"{expected}\" in [{string.Join(" | ", problems)}]");
+        Assert.Equal(loaderRefuses, LevelCheck.Problems(level).Count > 0);
     }
 
     [Fact]
