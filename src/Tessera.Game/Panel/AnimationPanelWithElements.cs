@@ -59,6 +59,17 @@ public sealed class AnimationPanelWithElements : Behaviour
         return 0;
     }
 
+    /// <summary>
+    /// The largest cell size from 320 down to 21 at which <paramref name="pieces"/> cells fit: columns across
+    /// the canvas width (spacing 40, padding 60), rows within 690 (spacing 50); 0 when none fits.
+    /// </summary>
+    public static int CellSizeFor(int pieces, int canvasWidth)
+    {
+        for (int s = 320; s >= 21; s--)
+            if (GetCountInOneLine(s, canvasWidth, 40, 60) * GetCountInOneLine(s, 690, 50, 0) >= pieces) return s;
+        return 0;
+    }
+
     public void CalculateColumn()
     {
         instantiateObject = new List<GameObject>();
@@ -142,9 +153,7 @@ public sealed class AnimationPanelWithElements : Behaviour
         float width = GameManager.obj?.canvasRect?.SizeDelta.X ?? World.ScreenWidth;
         Log.Write("ScreenWidth" + width);
 
-        int size = 0;
-        for (int s = 320; s >= 21; s--)
-            if (GetCountInOneLine(s, (int)width, 40, 60) * GetCountInOneLine(s, 690, 50, 0) >= n) { size = s; break; }
+        int size = CellSizeFor(n, (int)width);
         var layout = GameManager.obj?.gridLayoutGroup ?? this.grid;
         if (layout != null)
         {

@@ -129,4 +129,17 @@ public class DropTests
     }
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
+
+    [Fact]
+    public void In_a_won_level_placements_are_saved_but_no_move_is_counted()
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetInt(PrefKeys.LevelComplete(0), 1);
+        store.SetInt(PrefKeys.MoveCount(0), 7);
+        using var f = new GameFixture(0, store);
+        f.PlaceBySolution(f.Piece(13));
+        Assert.Equal(1, store.GetInt(PrefKeys.Figure(0, 13)));
+        Assert.Equal(7, store.GetInt(PrefKeys.MoveCount(0)));
+        Assert.DoesNotContain("\"typeEvent\":0", store.GetString(PrefKeys.Logs(0)));
+    }
 }

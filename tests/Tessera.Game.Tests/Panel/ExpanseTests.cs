@@ -37,41 +37,51 @@ public class ExpanseTests
     [InlineData(10, 196)]
     [InlineData(30, 98)]
     [InlineData(1, 320)]
-    public void The_cell_size_fits_every_piece_on_a_canvas_1080_wide(int pieces, int expected)
-    {
-        int size = 0;
-        for (int s = 320; s >= 21; s--)
-            if (AnimationPanelWithElements.GetCountInOneLine(s, 1080, 40, 60) * AnimationPanelWithElements.GetCountInOneLine(s, 690, 50, 0) >= pieces) { size = s; break; }
-        Assert.Equal(expected, size);
+    public void The_cell_size_fits_every_piece_on_a_canvas_1080_wide(int pieces, int expected) =>
+        Assert.Equal(expected, AnimationPanelWithElements.CellSizeFor(pieces, 1080));
 
+    [Fact]
+    public void Opening_sizes_the_grid_and_scales_the_copies_to_it()
+    {
         using var f = new GameFixture(199);
         int n = f.Game.parentElementScroll!.Transform.ChildCount;
         Open(f);
-        int opened = (int)f.Game.gridLayoutGroup!.cellSize.X;
-        int want = 0;
-        for (int s = 320; s >= 21; s--)
-            if (AnimationPanelWithElements.GetCountInOneLine(s, 1080, 40, 60) * AnimationPanelWithElements.GetCountInOneLine(s, 690, 50, 0) >= n) { want = s; break; }
-        Assert.Equal(want, opened);
+        int size = AnimationPanelWithElements.CellSizeFor(n, 1080);
+        Assert.Equal(size, (int)f.Game.gridLayoutGroup!.cellSize.X);
+        Assert.Equal(n, Panel.instantiateObject.Count);
+        Assert.All(Panel.instantiateObject, c => Assert.Equal(size / 320f, c.Transform.LocalScale.X, 4));
     }
 
     [Fact]
-    public void The_button_state_follows_the_slots_and_fires_each_change_once()
+    public void The_button_state_changes_once_when_the_slots_no_longer_need_the_expanse()
     {
-        using var f = new GameFixture(0);
+        using var f = new GameFixture(131); // nine pieces
+        var entered = new List<string>();
+        Panel.animatorMenu!.controller = new AnimatorController { EntryState = "start" }
+            .AddState("start")
+            .AddState("shown", new AnimationClip("shown", 0.05f).Event(0.02f, _ => entered.Add("shown")))
+            .AddState("hidden", new AnimationClip("hidden", 0.05f).Event(0.02f, _ => entered.Add("hidden")))
+            .AddAnyStateTransition("showexpanse", "shown", canTransitionToSelf: true)
+            .AddAnyStateTransition("hideexpanse", "hidden", canTransitionToSelf: true);
+        // The first evaluation, with more slots than a row, took nothing back: the offer was already on.
+        Assert.True(Panel.lastStateIsExpanse);
         var button = Panel.buttonBack!.GetComponent<Button>()!;
-        // Level 0 has fewer pieces than a row: the first evaluation took the offer back.
-        Assert.False(Panel.lastStateIsExpanse);
-        Assert.False(button.interactable);
-
-        Panel.column = 2;
-        f.Grid.EventPutElement(f.Piece(11)); // 3 slots, 2 per row: offered
         Assert.True(button.interactable);
-        Assert.True(Panel.animatorMenu!.IsTriggerSet("showexpanse") || Panel.animatorMenu.IsInState("shown"));
-        f.PlaceBySolution(f.Piece(13)); // 2 slots: taken back
+
+        Panel.column = 5;
+        var pieces = f.Grid.instantiateFigureScripts.ToArray();
+        int slots() => f.Game.parentElementScroll!.Transform.ChildCount;
+        int i = 0;
+        while (slots() > 6) f.PlaceBySolution(pieces[i++]);
+        f.Host.RunFrames(5);
+        Assert.Empty(entered);
+        f.PlaceBySolution(pieces[i++]); // six slots to five
+        f.Host.RunFrames(5);
+        Assert.Equal(["hidden"], entered);
         Assert.False(button.interactable);
-        f.Host.RunFrames(2);
-        f.PlaceBySolution(f.Piece(16)); // 1 slot: nothing new
-        Assert.False(Panel.animatorMenu.IsTriggerSet("hideexpanse"));
+        f.PlaceBySolution(pieces[i++]); // five to four: nothing more
+        f.Host.RunFrames(5);
+        Assert.Equal(["hidden"], entered);
     }
 
     [Fact]
@@ -173,6 +183,7 @@ public class ExpanseTests
         f.Host.Release();
         f.Host.RunSeconds(0.5f);
         Assert.Equal(opens, Panel.isExpanse);
+        if (opens) Assert.Equal(f.Game.parentElementScroll!.Transform.ChildCount, f.Game.parentElementScrollVertical!.Transform.ChildCount);
     }
 
     [Fact]
