@@ -75,7 +75,6 @@ public sealed class GameFixture : IDisposable
         Host.Press(start);
         Host.MoveTo(start + new Vector2(0, 30));
         Host.MoveTo(start + new Vector2(0, 60));
-        var drag = piece.GetComponent<DragElement>()!;
         // Above the scale band the piece has board scale; then aim its first cube.
         var above = new Vector2(cubeTarget.X, MathF.Max(cubeTarget.Y, GameSceneBuilder.ScaleBandTop + 80));
         for (int i = 1; i <= 6; i++) Host.MoveTo(Vector2.Lerp(start + new Vector2(0, 60), above, i / 6f));
@@ -85,7 +84,6 @@ public sealed class GameFixture : IDisposable
             Host.MoveTo(Host.Pointer.Position + (cubeTarget - cube));
         }
         Host.RunFrames(1);
-        _ = drag;
         if (release) Host.Release();
     }
 

@@ -16,7 +16,7 @@ public sealed class Cloner
 
     internal Cloner(World world) => this.world = world;
 
-    internal T Instantiate<T>(T template, Transform? parent, bool worldPositionStays) where T : EngineObject
+    internal T Instantiate<T>(T template, Transform? parent) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.destroyed) throw new ArgumentException("Can't clone a destroyed object.", nameof(template));
@@ -30,7 +30,6 @@ public sealed class Cloner
         if (parent is not null) copyRoot.Transform.SetParentRaw(parent);
         world.TouchTransforms();
         if (!world.IsBuilding && copyRoot.ActiveInHierarchy) world.Activate(copyRoot.Transform);
-        _ = worldPositionStays;
         return (T)map[template];
     }
 

@@ -33,12 +33,12 @@ public abstract class EngineObject
 
     /// <summary>Clones a hierarchy (a game object, or the object of a component, returning the matching component).</summary>
     public static T Instantiate<T>(T template, Transform? parent = null) where T : EngineObject =>
-        World.Current.Cloner.Instantiate(template, parent, worldPositionStays: false);
+        World.Current.Cloner.Instantiate(template, parent);
 
     /// <summary>Clones a hierarchy and places its root at a world position.</summary>
     public static T Instantiate<T>(T template, System.Numerics.Vector3 position, Transform? parent = null) where T : EngineObject
     {
-        var clone = World.Current.Cloner.Instantiate(template, parent, worldPositionStays: false);
+        var clone = World.Current.Cloner.Instantiate(template, parent);
         TransformOf(clone).Position = position;
         return clone;
     }

@@ -59,7 +59,8 @@ public sealed class TimerScheduler
             if (e.Cancelled || world.TimeSinceStart + Epsilon < e.Next) continue;
             if (e.Owner.destroyed) { e.Cancelled = true; continue; }
             if (e.Rate > 0) e.Next += e.Rate; else e.Cancelled = true;
-            if (!e.Owner.IsActiveAndEnabled && e.Owner.GameObject.ActiveInHierarchy == false) continue;
+            // A hidden object keeps its schedule but is not called.
+            if (!e.Owner.GameObject.ActiveInHierarchy) continue;
             try
             {
                 e.Target.Invoke(e.Owner, null);

@@ -43,7 +43,7 @@ public static class GameSceneBuilder
 
         // ---- controller: the components the scene's objects call ----
         var controller = Ui.Node("GameController", c, new Vector2(10, 10));
-        var info = controller.AddComponent<InfoGame>();
+        controller.AddComponent<InfoGame>();
         var creator = controller.AddComponent<LevelCreator>();
         var (pieces, tiles) = PieceTemplates.Build(templates.Transform);
         creator.allFigure = pieces;
@@ -211,7 +211,6 @@ public static class GameSceneBuilder
         panelLogic.buttonBack = expanseButton;
         panelLogic.animatorMenu = expanseButton.GetComponent<Animator>();
 
-        _ = info;
     }
 
     /// <summary>Where the expanse rests before it rises (anchored to the screen's centre), and how far it rises.</summary>

@@ -91,7 +91,8 @@ public class DropTests
         var piece = f.Piece(11);
         f.PlaceBySolution(piece);
         Assert.True(piece.isElementInGrid);
-        var panelTarget = new Vector2(f.World.Physics.OverlapPoint(f.CubeCentre(f.Piece(16))) is not null ? f.CubeCentre(f.Piece(16)).X + 40 : 540, Scenes.GameSceneBuilder.PanelY);
+        // Just right of piece 16, so the piece goes in after it.
+        var panelTarget = new Vector2(f.CubeCentre(f.Piece(16)).X + 40, Scenes.GameSceneBuilder.PanelY);
         var start = f.CubeCentre(piece);
         f.Host.Drag([start, start + new Vector2(0, -40), panelTarget], 8);
         f.Host.RunFrames(2);
@@ -113,7 +114,6 @@ public class DropTests
         var piece = f.Piece(13);
         f.PlaceBySolution(piece);
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.MoveCount(0)));
-        var first = f.SolutionCells(13).Min();
         Assert.True(PieceShapes.TryMatch(13, f.SolutionCells(13), 5, out _, out int firstCube));
 
         // Up and back down onto the same cells.
@@ -125,7 +125,6 @@ public class DropTests
         Assert.True(piece.isElementInGrid);
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.MoveCount(0)));
         Assert.Contains("EndDragFail1", f.Host.LogLines);
-        _ = first;
     }
 
     private static Vector2 Round(Vector2 v) => new(MathF.Round(v.X), MathF.Round(v.Y));
