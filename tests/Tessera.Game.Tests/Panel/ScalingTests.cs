@@ -66,3 +66,35 @@ public class ScalingTests
     public void Count_per_line(float size, int screen, int space, int padding, int expected) =>
         Assert.Equal(expected, AnimationPanelWithElements.GetCountInOneLine(size, screen, space, padding));
 }
+
+public class RecenterGridPanelTests
+{
+    [Fact]
+    public void The_first_row_is_shifted_right_by_half_the_margin_difference_plus_the_offset()
+    {
+        using var host = new Tessera.Engine.Hosting.HeadlessHost();
+        host.World.BeginBuild();
+        var main = new GameObject("main", ui: true);
+        main.Transform.Position = new Vector3(500, 800, 0);
+        var content = new GameObject("content", ui: true, parent: main.Transform);
+        // A first row of three children from x 140 to x 740, then a second row.
+        foreach (var (x, y) in new[] { (140f, 900f), (440f, 900.4f), (740f, 900f), (140f, 700f) })
+            new GameObject("child", ui: true, parent: content.Transform).Transform.Position = new Vector3(x, y, 0);
+        var left = new GameObject("left");
+        left.Transform.Position = new Vector3(100, 0, 0);  // 40 before the first child
+        var right = new GameObject("right");
+        right.Transform.Position = new Vector3(980, 0, 0); // 240 after the last one
+        var recenter = new GameObject("recenter").AddComponent<RecenterGridPanel>();
+        recenter.main = main.RectTransform;
+        recenter.content = content;
+        recenter.leftAnchor = left;
+        recenter.rightAnchor = right;
+        host.World.EndBuild();
+
+        host.RunFrames(3);
+
+        Assert.Equal(630f, main.Transform.Position.X, 3);
+        Assert.Equal(800f, main.Transform.Position.Y, 3);
+        Assert.Equal(content.Transform.GetChild(2).GameObject, recenter.lastInLine);
+    }
+}
