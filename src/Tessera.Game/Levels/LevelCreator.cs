@@ -1,6 +1,8 @@
 using Tessera.Engine;
 using Tessera.Game.Board;
+using Tessera.Game.Art;
 using Tessera.Game.Hints;
+using Tessera.Engine.UI;
 
 namespace Tessera.Game.Levels;
 
@@ -30,6 +32,23 @@ public sealed class LevelCreator : Behaviour
             var piece = tile.GetComponent<ReferenceFigure>()?.figure;
             var manager = piece?.GetComponent<Element2DManager>();
             if (manager is not null) manager.monoFigure = tile;
+        }
+    }
+
+    /// <summary>
+    /// Gives the templates of the listed pieces their colour family for this level: every cube of the
+    /// piece and its single-cell tile. The templates belong to this scene, so the next level starts afresh.
+    /// </summary>
+    public void Recolour(IReadOnlyDictionary<int, int> families)
+    {
+        foreach (var (id, family) in families)
+        {
+            if (id < 0 || id >= sortedFigure.Length) continue;
+            var piece = sortedFigure[id].GetComponent<Element2DManager>();
+            if (piece is not null)
+                foreach (var cube in piece.cubes)
+                    if (cube.GetComponent<Image>() is { } image) image.sprite = GameArt.Cube(family);
+            if (sortedMonoFigures[id].GetComponent<Image>() is { } tile) tile.sprite = GameArt.StaticTile(family);
         }
     }
 

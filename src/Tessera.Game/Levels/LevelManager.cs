@@ -47,6 +47,7 @@ public sealed class LevelManager : Behaviour
                 return;
             }
             infoLevel = info;
+            creator!.Recolour(PieceColours.For(info!));
             level = Instantiate(dynamiclevel!, gridParent!.Transform);
             level.Transform.SetSiblingIndex(1);
             var grid = level.GetComponent<GridManager>()!;
