@@ -213,8 +213,9 @@ public sealed class DragElement : Behaviour,
             piece.ClearRectangleInfo();
             grid?.EventPutElement(piece);
         }
-        else if (!piece.needPutInScrollView && piece.CanPutElement())
+        else if (!piece.needPutInScrollView && piece.CanPutElement() && GetComponent<ReferenceOriginal>() == null)
         {
+            // (An expanse copy reaches the board only as the real piece, once the collapse has handed it over.)
             // C: onto the board.
             Transform.SetParent(game.parentElementInGrid!.Transform, worldPositionStays: true);
             piece.PutElementNearGrid(true);

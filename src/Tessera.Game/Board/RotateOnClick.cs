@@ -4,6 +4,7 @@ using Tessera.Engine.Input;
 using Tessera.Engine.UI;
 using Tessera.Game.Aids;
 using Tessera.Game.Audio;
+using Tessera.Game.Panel;
 
 namespace Tessera.Game.Board;
 
@@ -23,7 +24,11 @@ public sealed class RotateOnClick : Behaviour, IPointerDownHandler, IPointerUpHa
 
     private Element2DManager Piece => elementManager ??= GetComponent<Element2DManager>()!;
 
-    private bool Accepts => Piece.canMoveAndRotate && isMainELement && !Piece.isInAnimationLocal;
+    // An expanse copy does not turn while the expanse collapses: it is about to be destroyed or handed over.
+    private bool Accepts => Piece.canMoveAndRotate && isMainELement && !Piece.isInAnimationLocal && !CopyDuringCollapse;
+
+    private bool CopyDuringCollapse =>
+        AnimationPanelWithElements.obj is { isAnimationOut: true } && GetComponent<ReferenceOriginal>() != null;
 
     public void OnPointerDown(PointerEventData data)
     {

@@ -143,6 +143,8 @@ public sealed class AnimationPanelWithElements : Behaviour
     {
         var board = GridManager.obj;
         if (board != null && board!.instantiateFigureScripts.Any(p => p != null && p.isInAnimationLocal)) return;
+        // A piece held from the panel would otherwise be dropped into the expanse's grid.
+        if (board != null && board!.instantiateFigureScripts.Any(p => p != null && p.dragScript is { } d && (d.dragging || d.onPointerDown))) return;
         // Also refused while already open, so a second request makes no second set of copies.
         if (Busy || originalContent == null || gridContent == null) return;
 
@@ -245,7 +247,9 @@ public sealed class AnimationPanelWithElements : Behaviour
         {
             var piece = CopyPiece(copy);
             var drag = piece?.GetComponent<DragElement>();
-            if (piece is not null && drag is not null && (drag.dragging || piece.isInAnimationLocal)) HandOver(copy, piece, drag);
+            // Only a copy that has left its slot (held, or sliding back) is handed over; one turning in place is not.
+            bool outOfSlot = piece is not null && piece.Transform.Parent != (object)copy.Transform;
+            if (piece is not null && drag is not null && outOfSlot && (drag.dragging || piece.isInAnimationLocal)) HandOver(copy, piece, drag);
             else Destroy(copy);
             buttonBack?.SetActive(true);
         }
@@ -295,6 +299,10 @@ public sealed class AnimationPanelWithElements : Behaviour
     /// <summary>Closes the expanse at once and ends it completely, so pieces can be picked up again.</summary>
     public void AnimationEndAndDestroyElements()
     {
+        // A collapse that is running, or a copy that is held or sliding back, finishes the normal way:
+        // destroying its slot now would leave the copy without a place.
+        if (isAnimationOut) return;
+        if (instantiateObject.Any(c => CopyPiece(c) is { } p && (p.isInAnimationLocal || p.dragScript is { dragging: true }))) return;
         if (rise is not null) StopCoroutine(rise);
         rise = null;
         panel?.SetActive(false);

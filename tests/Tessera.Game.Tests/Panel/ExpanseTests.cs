@@ -217,4 +217,103 @@ public class ExpanseTests
         f.Host.RunFrames(2);
         Assert.Equal(Tessera.Game.Scenes.HomeSceneBuilder.Index, f.World.Scenes.ActiveSceneIndex);
     }
+
+    /// <summary>Every piece of the level exists once, and each one off the board sits in its own panel slot.</summary>
+    private static void AssertConsistent(GameFixture f)
+    {
+        var pieces = f.Grid.instantiateFigureScripts;
+        Assert.Equal(f.Info.idFigures.Count, pieces.Count);
+        Assert.All(pieces, p => Assert.True(p != null));
+        Assert.Equal(pieces.Count, pieces.Select(p => p.id).Distinct().Count());
+        Assert.All(pieces, p => Assert.Null(p.GetComponent<ReferenceOriginal>()));
+        var offBoard = pieces.Where(p => !p.isElementInGrid).ToArray();
+        Assert.Equal(offBoard.Length, f.Game.parentElementScroll!.Transform.ChildCount);
+        Assert.All(offBoard, p =>
+        {
+            var slot = p.GetComponent<DragElement>()!.border!;
+            Assert.Same(f.Game.parentElementScroll.Transform, slot.Transform.Parent);
+            Assert.Same(p.GameObject, slot.GetComponent<BorderReference>()!.figure);
+            Assert.Same(slot.Transform, p.Transform.Parent);
+        });
+        Assert.Equal(0, f.Game.parentElementScrollVertical!.Transform.ChildCount);
+    }
+
+    [Fact]
+    public void A_copy_tapped_while_the_expanse_collapses_does_not_turn_and_nothing_is_lost()
+    {
+        using var f = new GameFixture(199);
+        Open(f);
+        var copy = CopyOf(f.Grid.instantiateFigureScripts[0]);
+        Panel.StartAnimationOut();
+        f.Host.RunFrames(2);
+        f.Host.Tap(f.CubeCentre(copy));
+        Assert.False(copy.isInAnimationLocal);
+        f.Host.RunSeconds(0.6f);
+        AssertConsistent(f);
+    }
+
+    [Fact]
+    public void A_copy_dropped_on_the_board_while_the_expanse_collapses_comes_back_as_the_real_piece()
+    {
+        using var f = new GameFixture(199);
+        Open(f);
+        // A copy turned to its solution, carried onto its solution cells while the expanse sinks.
+        var source = f.Grid.instantiateFigureScripts.First(p => f.CubeCentre(CopyOf(p)).Y is > 300 and < 1000);
+        var copy = CopyOf(source);
+        Assert.True(PieceShapes.TryMatch(source.id, f.SolutionCells(source.id), f.Info.sizeLevel, out int turns, out int first));
+        f.TurnTo(copy, turns);
+        var start = f.CubeCentre(copy);
+        f.Host.Press(start);
+        f.Host.MoveTo(start + new Vector2(0, 14));
+        Assert.True(f.Host.RunUntil(() => Panel.isAnimationOut, 1f));
+        bool dropped = false;
+        for (int k = 0; k < 30 && Panel.isAnimationOut && !dropped; k++)
+        {
+            f.Host.MoveTo(f.Host.Pointer.Position + (f.CellCentre(first) - f.CubeCentre(copy)));
+            if (Panel.isAnimationOut && copy.CanPutElement() && !copy.needPutInScrollView)
+            {
+                f.Host.Release();
+                dropped = true;
+            }
+        }
+        Assert.True(dropped, "the copy never fitted during the collapse");
+        f.Host.RunSeconds(1f);
+
+        Assert.False(copy.isElementInGrid);
+        Assert.True(source == null);
+        Assert.Contains(copy, f.Grid.instantiateFigureScripts);
+        AssertConsistent(f);
+    }
+
+    [Fact]
+    public void A_tap_on_the_background_does_not_close_the_expanse_under_a_held_copy()
+    {
+        using var f = new GameFixture(199);
+        Open(f);
+        var background = GameFixture.Flat(Panel.rect!.Transform.Position) + new Vector2(-480, -380);
+        f.Host.Tap(background); // the settle starts sliding the expanse down
+        var copy = CopyOf(f.Grid.instantiateFigureScripts[^1]);
+        var start = f.CubeCentre(copy);
+        f.Host.Press(start);
+        f.Host.MoveTo(start + new Vector2(0, 14));
+        f.Host.RunSeconds(0.6f);
+        f.Host.MoveTo(new Vector2(540, Tessera.Game.Scenes.GameSceneBuilder.PanelY));
+        f.Host.Release();
+        f.Host.RunSeconds(1.5f);
+        Assert.False(Panel.isExpanse || Panel.isAnimationOut || Panel.isVerticalGrid);
+        AssertConsistent(f);
+    }
+
+    [Fact]
+    public void The_expanse_does_not_open_under_a_piece_held_from_the_panel()
+    {
+        using var f = new GameFixture(199);
+        var piece = f.Grid.instantiateFigureScripts.First(p => f.CubeCentre(p).X is > 100 and < 980);
+        f.DragCubeTo(piece, f.CellCentre(0), release: false);
+        Panel.StartAnimationIn();
+        Assert.False(Panel.isAnimationIn);
+        f.Host.Release();
+        f.Host.RunSeconds(0.6f);
+        AssertConsistent(f);
+    }
 }
