@@ -35,7 +35,7 @@ public sealed class DragElement : Behaviour,
     private Element2DManager Piece => elementManager ??= GetComponent<Element2DManager>()!;
     private static GameManager? Game => GameManager.obj;
     private static AnimationPanelWithElements? Panel => AnimationPanelWithElements.obj;
-    private static bool ExpanseOpen => Panel != null && Panel!.isVerticalGrid;
+    private static bool ExpanseOpen => AnimationPanelWithElements.IsOpen;
 
     // ---- pointer events ----
 

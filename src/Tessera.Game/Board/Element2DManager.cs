@@ -251,7 +251,7 @@ public sealed class Element2DManager : Behaviour
             float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
             Transform.Position = initialPosition + (finalPosition - initialPosition) * t;
             yield return null;
-            if (!ExpanseOpen) drag?.RefreshScale();
+            if (!AnimationPanelWithElements.IsOpen) drag?.RefreshScale();
         }
         RefreshRectangleInfo();
         if (drag is { initialVerticalScroll: false } && !needPutInScrollView) PutElementNearGrid(true);
@@ -261,7 +261,6 @@ public sealed class Element2DManager : Behaviour
         SoundController.obj?.PlayOnMove();
     }
 
-    internal static bool ExpanseOpen => AnimationPanelWithElements.obj != null && AnimationPanelWithElements.obj!.isVerticalGrid;
 
     // ---- turns ----
 

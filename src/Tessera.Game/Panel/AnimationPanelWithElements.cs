@@ -133,6 +133,9 @@ public sealed class AnimationPanelWithElements : Behaviour
         }
     }
 
+    /// <summary>The expanse grid is the panel view in use (open or collapsing).</summary>
+    public static bool IsOpen => obj != null && obj!.isVerticalGrid;
+
     /// <summary>The expanse is opening, open or collapsing.</summary>
     private bool Busy => isAnimationIn || isAnimationOut || isExpanse || isVerticalGrid;
 
