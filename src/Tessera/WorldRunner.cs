@@ -27,6 +27,10 @@ public sealed class WorldRunner : IGameRunner
         world.LogWriter = host.Log.Write;
         store = new SqlitePreferencesStore(Path.Combine(host.DataDirectory, DataFolder.PreferencesFileName), host.Log);
         world.Prefs = store;
+        if (store.MovedAsidePath is not null)
+            Tessera.Game.Menus.Notice.pending = "Saved progress could not be read.\nIt was kept aside, and the game starts afresh.";
+        else if (!store.IsPersistent)
+            Tessera.Game.Menus.Notice.pending = "Progress cannot be saved this time.\ntessera.log in the data folder says why.";
         world.Resources = new FolderResources(host.ContentDirectory);
         host.Window.FocusChanged += world.NotifyFocus;
         host.Window.MinimizedChanged += world.NotifyPause;

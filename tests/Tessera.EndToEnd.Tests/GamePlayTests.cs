@@ -49,6 +49,19 @@ public sealed class GamePlayTests
         Assert.Equal(placed, PlacedPieces(db, level));
     }
 
+    [XvfbFact]
+    public void A_damaged_store_is_moved_aside_and_the_game_starts_afresh()
+    {
+        using var data = new TempFolder();
+        File.WriteAllBytes(data.File(DataFolder.PreferencesFileName), Enumerable.Range(0, 4096).Select(i => (byte)(i * 37)).ToArray());
+        var run = TesseraProcess.RunUnderXvfb(["--data-dir", data.Path, "--frames", "10"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Single(Directory.GetFiles(data.Path, "preferences.damaged-*.db"));
+        Assert.Contains("was damaged", File.ReadAllText(data.File(DataFolder.LogFileName)));
+        using var store = new SqlitePreferencesStore(data.File(DataFolder.PreferencesFileName));
+        Assert.True(store.IsPersistent);
+    }
+
     private static int[] PlacedPieces(string db, int level)
     {
         if (!File.Exists(db)) return [];

@@ -179,6 +179,8 @@ public static class GameSceneBuilder
         loader.failurePanel = failure;
         failure.SetActive(false);
 
+        Ui.NoticeBanner(c);
+
         // ---- loading cover ----
         var loading = Ui.Node("Loading", c, new Vector2(W, H), new Vector2(W / 2, H / 2));
         Ui.Image(loading, GameArt.Background(), Color.white, raycast: true);

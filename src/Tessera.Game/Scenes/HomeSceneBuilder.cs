@@ -27,6 +27,7 @@ public static class HomeSceneBuilder
         Ui.Button(play, Ui.WideButton(play, Palette.ButtonPrimary), Color.white, () => World.Current.Scenes.LoadScene(GameSceneBuilder.Index));
         var caption = Ui.Label(Ui.Local("Caption", play.Transform, new Vector2(540, 130), Vector2.Zero), "Play", 64, Palette.TextPrimary);
         play.AddComponent<PlayCaption>().text = caption;
+        Ui.NoticeBanner(c);
     }
 }
 

@@ -49,6 +49,15 @@ internal static class Ui
     public static Sprite WideButton(GameObject go, Color color) =>
         GameArt.Button((int)go.RectTransform!.SizeDelta.X, (int)go.RectTransform.SizeDelta.Y, color);
 
+    /// <summary>A banner near the top of the screen that shows <see cref="Menus.Notice.pending"/>, if any.</summary>
+    public static void NoticeBanner(Transform canvas)
+    {
+        var banner = Node("Notice", canvas, new Vector2(World.ScreenWidth - 80, 120), new Vector2(World.ScreenWidth / 2, World.ScreenHeight - 260));
+        Image(banner, GameArt.Panel((int)World.ScreenWidth - 80, 120, 28, Palette.TopBarTop, Palette.PanelBottom), Color.white);
+        var label = Label(Local("Text", banner.Transform, new Vector2(World.ScreenWidth - 120, 110), Vector2.Zero), "", 34, Palette.TextPrimary);
+        banner.AddComponent<Menus.Notice>().text = label;
+    }
+
     public static Button Button(GameObject go, Sprite? sprite, Color color, Action onClick)
     {
         Image(go, sprite, color, raycast: true);

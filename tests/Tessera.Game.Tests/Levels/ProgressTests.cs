@@ -166,3 +166,22 @@ public class PieceColourTests
             Assert.Same(Tessera.Game.Art.GameArt.Cube(colours[piece.id]), piece.cubes[0].GetComponent<Tessera.Engine.UI.Image>()!.sprite);
     }
 }
+
+public class NoticeTests
+{
+    [Fact]
+    public void A_pending_notice_shows_once_on_the_next_screen_and_then_goes()
+    {
+        using var host = new HeadlessHost();
+        Tessera.Game.Scenes.GameScenes.Register(host.World);
+        Tessera.Game.Menus.Notice.pending = "Saved progress could not be read.";
+        host.World.Scenes.LoadSceneNow(Tessera.Game.Scenes.HomeSceneBuilder.Index);
+        host.RunFrames(2);
+        var notice = host.World.Roots[0].Find("Notice")!;
+        Assert.True(notice.GameObject.ActiveSelf);
+        Assert.Equal("Saved progress could not be read.", notice.GetComponent<Tessera.Game.Menus.Notice>()!.text!.text);
+        Assert.Null(Tessera.Game.Menus.Notice.pending);
+        host.RunSeconds(7.5f);
+        Assert.False(notice.GameObject.ActiveSelf);
+    }
+}
