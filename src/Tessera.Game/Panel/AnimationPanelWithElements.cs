@@ -182,6 +182,8 @@ public sealed class AnimationPanelWithElements : Behaviour
             copy.Transform.LocalScale = Vector3.One;
             instantiateObject.Add(copy);
             copy.Transform.LocalScale = new Vector3(copyScale, copyScale, copyScale);
+            // The slot's card is drawn for the panel's size; scaled down it would sit under the piece like a stain.
+            if (copy.GetComponent<Image>() is { } card) card.color = card.color.WithAlpha(0f);
         }
         panel?.SetActive(true);
         rise = StartCoroutine(AnimationExpansionIn());
