@@ -16,7 +16,8 @@ public sealed class Cloner
 
     internal Cloner(World world) => this.world = world;
 
-    internal T Instantiate<T>(T template, Transform? parent) where T : EngineObject
+    /// <summary>Clones; a given world position is applied before the clone's Awake and OnEnable run.</summary>
+    internal T Instantiate<T>(T template, Transform? parent, System.Numerics.Vector3? position = null) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(template);
         if (template.destroyed) throw new ArgumentException("Can't clone a destroyed object.", nameof(template));
@@ -24,11 +25,13 @@ public sealed class Cloner
 
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var copyRoot = CopyTree(sourceRoot, map);
+        var clone = new CloneMap(map);
         foreach (var (src, dst) in map)
-            if (src is Component sc) CopyFields(sc, (Component)dst, map);
+            if (src is Component sc) CopyFields(sc, (Component)dst, clone);
 
         if (parent is not null) copyRoot.Transform.SetParentRaw(parent);
         world.TouchTransforms();
+        if (position is { } p) copyRoot.Transform.Position = p;
         if (!world.IsBuilding && copyRoot.ActiveInHierarchy) world.Activate(copyRoot.Transform);
         return (T)map[template];
     }
@@ -74,40 +77,78 @@ public sealed class Cloner
         }
     }
 
-    private static void CopyFields(object source, object target, Dictionary<EngineObject, EngineObject> map)
+    /// <summary>What one clone has copied so far: scene objects to their copies, and plain values to theirs.</summary>
+    private sealed class CloneMap(Dictionary<EngineObject, EngineObject> objects)
+    {
+        public readonly Dictionary<EngineObject, EngineObject> Objects = objects;
+
+        // Two fields that share a list or record share its copy too, and a cycle ends.
+        public readonly Dictionary<object, object> Plain = new(ReferenceEqualityComparer.Instance);
+    }
+
+    private static void CopyFields(object source, object target, CloneMap map)
     {
         foreach (var f in SerialisedFields(source.GetType()))
             f.SetValue(target, CopyValue(f.GetValue(source), map));
     }
 
-    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
+    private static object? CopyValue(object? value, CloneMap map)
     {
         switch (value)
         {
             case null:
                 return null;
             case EngineObject eo:
-                return map.TryGetValue(eo, out var mapped) ? mapped : eo;
+                return map.Objects.TryGetValue(eo, out var mapped) ? mapped : eo;
             case string:
                 return value;
+        }
+        var type = value.GetType();
+        if (type.IsValueType)
+        {
+            if (type.IsPrimitive || type.IsEnum || !type.IsDefined(typeof(SerializableAttribute))) return value;
+            // A serialisable struct may hold lists or references into the hierarchy: copy it field by field.
+            var boxed = Activator.CreateInstance(type)!;
+            CopyFields(value, boxed, map);
+            return boxed;
+        }
+        if (map.Plain.TryGetValue(value, out var done)) return done;
+        switch (value)
+        {
             case Array array:
             {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+                map.Plain[value] = copy;
                 for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                var copy = (IList)Activator.CreateInstance(type)!;
+                map.Plain[value] = copy;
                 foreach (var item in list) copy.Add(CopyValue(item, map));
                 return copy;
             }
+            case IDictionary dictionary when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>):
+            {
+                var copy = (IDictionary)Activator.CreateInstance(type)!;
+                map.Plain[value] = copy;
+                foreach (DictionaryEntry entry in dictionary) copy[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
+                return copy;
+            }
         }
-        var type = value.GetType();
-        if (type.IsValueType) return value;
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            var copy = Activator.CreateInstance(type)!;
+            map.Plain[value] = copy;
+            var add = type.GetMethod("Add")!;
+            foreach (var item in (IEnumerable)value) add.Invoke(copy, [CopyValue(item, map)]);
+            return copy;
+        }
         if (type.IsDefined(typeof(SerializableAttribute)) && type.GetConstructor(Type.EmptyTypes) is not null)
         {
             var copy = Activator.CreateInstance(type)!;
+            map.Plain[value] = copy;
             CopyFields(value, copy, map);
             return copy;
         }

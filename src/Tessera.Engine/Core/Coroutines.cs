@@ -89,8 +89,8 @@ public sealed class CoroutineScheduler
     internal void RunFramePhase() => RunWhere(co => co.wait switch
     {
         Coroutine.Wait.NextFrame => world.FrameCount >= co.resumeFrame,
-        Coroutine.Wait.Seconds => world.TimeSinceStart + Epsilon >= co.resumeTime,
-        Coroutine.Wait.RealSeconds => world.RealTimeSinceStart + Epsilon >= co.resumeTime,
+        Coroutine.Wait.Seconds => world.FrameCount >= co.resumeFrame && world.TimeSinceStart + Epsilon >= co.resumeTime,
+        Coroutine.Wait.RealSeconds => world.FrameCount >= co.resumeFrame && world.RealTimeSinceStart + Epsilon >= co.resumeTime,
         Coroutine.Wait.Other => co.waitingFor!.IsDone,
         _ => false,
     });
@@ -135,13 +135,16 @@ public sealed class CoroutineScheduler
                     co.wait = Coroutine.Wait.NextFrame;
                     co.resumeFrame = world.FrameCount + 1;
                     return;
+                // A wait never ends in the frame that started it, even a wait of zero.
                 case WaitForSeconds s:
                     co.wait = Coroutine.Wait.Seconds;
                     co.resumeTime = world.TimeSinceStart + s.Seconds;
+                    co.resumeFrame = world.FrameCount + 1;
                     return;
                 case WaitForSecondsRealtime r:
                     co.wait = Coroutine.Wait.RealSeconds;
                     co.resumeTime = world.RealTimeSinceStart + r.Seconds;
+                    co.resumeFrame = world.FrameCount + 1;
                     return;
                 case WaitForEndOfFrame:
                     co.wait = Coroutine.Wait.EndOfFrame;

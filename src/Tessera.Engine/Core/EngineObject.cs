@@ -36,12 +36,8 @@ public abstract class EngineObject
         World.Current.Cloner.Instantiate(template, parent);
 
     /// <summary>Clones a hierarchy and places its root at a world position.</summary>
-    public static T Instantiate<T>(T template, System.Numerics.Vector3 position, Transform? parent = null) where T : EngineObject
-    {
-        var clone = World.Current.Cloner.Instantiate(template, parent);
-        TransformOf(clone).Position = position;
-        return clone;
-    }
+    public static T Instantiate<T>(T template, System.Numerics.Vector3 position, Transform? parent = null) where T : EngineObject =>
+        World.Current.Cloner.Instantiate(template, parent, position);
 
     /// <summary>Destroys at the end of the current frame.</summary>
     public static void Destroy(EngineObject? target)

@@ -58,9 +58,13 @@ public sealed class TimerScheduler
             // Fires at most once a frame; a repeating call keeps its own beat rather than drifting with frame times.
             if (e.Cancelled || world.TimeSinceStart + Epsilon < e.Next) continue;
             if (e.Owner.destroyed) { e.Cancelled = true; continue; }
+            // A hidden object is not called: a repeating call skips its beat, a one-shot waits to be shown.
+            if (!e.Owner.GameObject.ActiveInHierarchy)
+            {
+                if (e.Rate > 0) e.Next += e.Rate;
+                continue;
+            }
             if (e.Rate > 0) e.Next += e.Rate; else e.Cancelled = true;
-            // A hidden object keeps its schedule but is not called.
-            if (!e.Owner.GameObject.ActiveInHierarchy) continue;
             try
             {
                 e.Target.Invoke(e.Owner, null);

@@ -321,8 +321,9 @@ public sealed partial class World : IDisposable
         switch (o)
         {
             case GameObject go:
-                go.Transform.Detach();
+                // Callbacks still see the object in its place; it leaves its parent afterwards.
                 DestroyTree(go);
+                go.Transform.Detach();
                 break;
             case Transform:
                 throw new InvalidOperationException("Destroy the game object, not its transform.");
@@ -336,6 +337,7 @@ public sealed partial class World : IDisposable
 
     private void DestroyTree(GameObject go)
     {
+        if (go.destroyed) return; // already taken down by an OnDestroy of a sibling
         foreach (var child in go.Transform.children.ToArray()) DestroyTree(child.GameObject);
         foreach (var c in go.components.ToArray()) DestroyComponent(c);
         go.destroyed = true;
@@ -343,6 +345,7 @@ public sealed partial class World : IDisposable
 
     private void DestroyComponent(Component c)
     {
+        if (c.destroyed) return;
         if (c is Behaviour b)
         {
             if (b.live) CallDisable(b);
@@ -366,8 +369,14 @@ public sealed partial class World : IDisposable
     /// <summary>Destroys every root object except the ones kept across loads.</summary>
     internal void DestroyScene(ISet<GameObject> kept)
     {
-        foreach (var root in roots.ToArray())
-            if (!kept.Contains(root.GameObject)) DestroyNow(root.GameObject);
+        // An OnDisable or OnDestroy may create objects while the scene goes; those go too.
+        for (int pass = 0; pass < 8; pass++)
+        {
+            var doomed = roots.Where(r => !kept.Contains(r.GameObject)).ToArray();
+            if (doomed.Length == 0) break;
+            foreach (var root in doomed) DestroyNow(root.GameObject);
+            if (pass == 7) WriteLog("Objects kept appearing while the scene was unloaded");
+        }
         pendingStarts.RemoveAll(b => b.destroyed);
     }
 

@@ -29,11 +29,31 @@ public static class Drawing
         IClipper? clipper = null;
         foreach (var c in go.components)
         {
-            if (c is IDrawable d && c is Behaviour { IsActiveAndEnabled: true }) d.Draw(renderer);
-            if (c is IClipper cl && c is Behaviour { IsActiveAndEnabled: true } && cl.Clips) clipper = cl;
+            if (c is not Behaviour { IsActiveAndEnabled: true }) continue;
+            try
+            {
+                if (c is IDrawable d) d.Draw(renderer);
+                if (c is IClipper cl && cl.Clips) clipper = cl;
+            }
+            catch (Exception e) when (e is not EngineException)
+            {
+                // One faulty picture must not blank the rest of the screen.
+                go.World.ReportException(e, $"{c.GetType().Name}.Draw");
+            }
         }
-        if (clipper is not null) renderer.PushClip(clipper.ClipRect);
-        for (int i = 0; i < t.children.Count; i++) DrawTree(t.children[i], renderer);
-        if (clipper is not null) renderer.PopClip();
+        if (clipper is null)
+        {
+            for (int i = 0; i < t.children.Count; i++) DrawTree(t.children[i], renderer);
+            return;
+        }
+        renderer.PushClip(clipper.ClipRect);
+        try
+        {
+            for (int i = 0; i < t.children.Count; i++) DrawTree(t.children[i], renderer);
+        }
+        finally
+        {
+            renderer.PopClip();
+        }
     }
 }

@@ -20,7 +20,17 @@ public static class Layout
         var go = t.GameObject;
         if (!go.ActiveSelf || go.destroyed) return;
         foreach (var c in go.components)
-            if (c is ILayoutController l && c is Behaviour { IsActiveAndEnabled: true }) l.ApplyLayout();
+        {
+            if (c is not ILayoutController l || c is not Behaviour { IsActiveAndEnabled: true }) continue;
+            try
+            {
+                l.ApplyLayout();
+            }
+            catch (Exception e) when (e is not EngineException)
+            {
+                go.World.ReportException(e, $"{c.GetType().Name}.ApplyLayout");
+            }
+        }
         for (int i = 0; i < t.children.Count; i++) Visit(t.children[i]);
     }
 }
