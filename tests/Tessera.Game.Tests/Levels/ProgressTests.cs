@@ -185,3 +185,24 @@ public class NoticeTests
         Assert.False(notice.GameObject.ActiveSelf);
     }
 }
+
+public class HomeScreenTests
+{
+    [Fact]
+    public void The_play_button_names_the_current_level_and_opens_it()
+    {
+        using var host = new HeadlessHost();
+        Tessera.Game.Scenes.GameScenes.Register(host.World);
+        host.World.Prefs.SetInt(PrefKeys.Level, 12);
+        host.World.Scenes.LoadSceneNow(Tessera.Game.Scenes.HomeSceneBuilder.Index);
+        host.RunFrames(2);
+        var play = host.World.Roots[0].Find("Play")!;
+        Assert.Equal("Play level 13", play.GetComponentInChildren<Tessera.Engine.UI.Text>()!.text);
+
+        var at = play.Position;
+        host.Tap(new System.Numerics.Vector2(at.X, at.Y));
+        host.RunFrames(5);
+        Assert.Equal(Tessera.Game.Scenes.GameSceneBuilder.Index, host.World.Scenes.ActiveSceneIndex);
+        Assert.Equal(12, LevelManager.obj!.infoLevel is null ? -1 : InfoGame.obj!.GetCurrentLevel());
+    }
+}
