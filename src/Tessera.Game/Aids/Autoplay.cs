@@ -27,8 +27,6 @@ public sealed class Autoplay : Behaviour
     /// <summary>Pieces put on the board so far by this run.</summary>
     public int placed;
 
-    public bool finished;
-
     /// <summary>Pieces taken out of the expanse so far.</summary>
     public int fromExpanse;
 
@@ -58,7 +56,6 @@ public sealed class Autoplay : Behaviour
             yield return PlacePiece(piece!, info);
             yield return new WaitForSeconds(pauseSeconds);
         }
-        finished = true;
     }
 
     private IEnumerator PlacePiece(Element2DManager piece, LevelInfo info)

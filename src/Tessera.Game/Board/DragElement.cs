@@ -183,16 +183,8 @@ public sealed class DragElement : Behaviour,
             // A: from the board into the panel, next to the nearest piece.
             SoundController.obj?.PlayOnMove();
             Transform.SetParent(content, worldPositionStays: true);
-            int index = FindSiblingIndex();
-            Transform.SetSiblingIndex(index);
-            var slot = CreateBorder();
-            slot.Transform.SetParent(Transform.Parent, worldPositionStays: true);
-            slot.Transform.LocalScale = Vector3.One;
-            slot.Transform.Position = Transform.Position;
-            slot.Transform.SetSiblingIndex(index);
-            Transform.SetParent(slot.Transform, worldPositionStays: true);
+            SettleInSlot(content, FindSiblingIndex(), Transform.Position, newSlotScale: true);
             piece.isElementInGrid = false;
-            piece.ClearRectangleInfo();
             grid?.EventPutElement(piece);
             setFinish = true;
             GameLogs.obj?.AddEvent(GameLogs.TypeEvent.MoveToScrollView, piece.id, Transform.Position, Transform.EulerAngles);
@@ -204,13 +196,7 @@ public sealed class DragElement : Behaviour,
             Transform.Position = piece.finalPosition;
             Transform.SetParent(content, worldPositionStays: true);
             piece.isElementInGrid = false;
-            Transform.SetSiblingIndex(index);
-            var slot = CreateBorder();
-            slot.Transform.SetParent(content, worldPositionStays: true);
-            slot.Transform.Position = piece.finalPosition;
-            slot.Transform.SetSiblingIndex(index);
-            Transform.SetParent(slot.Transform, worldPositionStays: true);
-            piece.ClearRectangleInfo();
+            SettleInSlot(content, index, piece.finalPosition, newSlotScale: false);
             grid?.EventPutElement(piece);
         }
         else if (!piece.needPutInScrollView && piece.CanPutElement() && GetComponent<ReferenceOriginal>() == null)
@@ -264,6 +250,23 @@ public sealed class DragElement : Behaviour,
         return Math.Max(0, index);
     }
 
+    /// <summary>
+    /// The piece, already under the panel's content, takes the sibling index, and so does its slot, placed
+    /// at <paramref name="slotPosition"/>; then the piece goes into the slot. Its probe entries are cleared,
+    /// so a later pick-up frees only cells it really holds.
+    /// </summary>
+    private void SettleInSlot(Transform content, int index, Vector3 slotPosition, bool newSlotScale)
+    {
+        Transform.SetSiblingIndex(index);
+        var slot = CreateBorder();
+        slot.Transform.SetParent(content, worldPositionStays: true);
+        if (newSlotScale) slot.Transform.LocalScale = Vector3.One;
+        slot.Transform.Position = slotPosition;
+        slot.Transform.SetSiblingIndex(index);
+        Transform.SetParent(slot.Transform, worldPositionStays: true);
+        Piece.ClearRectangleInfo();
+    }
+
     public GameObject CreateBorder()
     {
         if (border != null) return border!;
@@ -286,14 +289,7 @@ public sealed class DragElement : Behaviour,
             if (ExpanseOpen) Log.Write("EndDragFail");
             var content = PanelContent(game)!;
             Transform.SetParent(content, worldPositionStays: true);
-            var slot = CreateBorder();
-            int index = slot.Transform.GetSiblingIndex();
-            Transform.SetSiblingIndex(index);
-            slot.Transform.SetParent(content, worldPositionStays: true);
-            slot.Transform.Position = Transform.Position;
-            slot.Transform.SetSiblingIndex(index);
-            Transform.SetParent(slot.Transform, worldPositionStays: true);
-            piece.ClearRectangleInfo();
+            SettleInSlot(content, CreateBorder().Transform.GetSiblingIndex(), Transform.Position, newSlotScale: false);
         }
         else
         {

@@ -38,9 +38,6 @@ public sealed class AnimationPanelWithElements : Behaviour
     public bool lastStateIsExpanse = true;
     public List<GameObject> instantiateObject = new();
 
-    /// <summary>Raised when the loading cover is lifted, three frames after the board set up.</summary>
-    public event Action? Ready;
-
     protected override void Awake()
     {
         obj = this;
@@ -105,7 +102,6 @@ public sealed class AnimationPanelWithElements : Behaviour
         panel?.SetActive(false);
         TriggerPutElement();
         GameManager.obj?.loading?.SetActive(false);
-        Ready?.Invoke();
     }
 
     public void SubscribeEventPuElement()
