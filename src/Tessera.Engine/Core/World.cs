@@ -48,9 +48,13 @@ public sealed partial class World : IDisposable
     public EventSystem EventSystem { get; }
     public Physics2D Physics { get; }
 
+    /// <summary>This frame's key presses and typed text.</summary>
+    public Keyboard Keyboard { get; } = new();
+
     // Platform seams; the headless host and the desktop backend fill them.
     public IRenderer Renderer { get; set; } = NullRenderer.Instance;
     public IPointerSource Pointer { get; set; } = new ScriptedPointer();
+    public IKeyboardSource KeyboardSource { get; set; } = new ScriptedKeyboard();
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
     public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
 
@@ -228,6 +232,7 @@ public sealed partial class World : IDisposable
         TimeSinceStart += DeltaTime;
         RealTimeSinceStart += real;
 
+        Keyboard.Poll(KeyboardSource);
         EventSystem.Process();
         RunStarts();
         ForEachLive(b => b.Update(), "Update");

@@ -16,12 +16,29 @@ public sealed class HeadlessHost : IDisposable
         FixedStep = fixedStep;
         World = new World { RethrowExceptions = true };
         World.Pointer = Pointer;
+        World.KeyboardSource = Keyboard;
         World.LogWriter = line => { lock (logLines) logLines.Add(line); };
     }
 
     public World World { get; }
 
     public ScriptedPointer Pointer { get; } = new();
+
+    public ScriptedKeyboard Keyboard { get; } = new();
+
+    /// <summary>Presses a key and runs the frame that reads it.</summary>
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Keyboard.Press(key, modifiers);
+        RunFrames(1);
+    }
+
+    /// <summary>Types text and runs the frame that reads it.</summary>
+    public void Type(string text)
+    {
+        Keyboard.Type(text);
+        RunFrames(1);
+    }
 
     public float FixedStep { get; }
 
