@@ -45,7 +45,8 @@ public sealed class GridManager : Behaviour
             ShowMoves.obj!.moves = Prefs.GetInt(PrefKeys.MoveCount(level));
             ShowMoves.obj.ShowMovesNow();
         }
-        LevelManager.obj?.SetStaticElementFromJson();
+        bool authoring = DeveloperManager.obj != null;
+        if (!authoring) LevelManager.obj?.SetStaticElementFromJson();
 
         var game = GameManager.obj;
         for (int i = 0; i < gridElements.Length; i++)
@@ -59,6 +60,12 @@ public sealed class GridManager : Behaviour
 
         ScaleUI.obj?.ReScale();
 
+        // The authoring board is drawn on by hand: no pieces, nothing to restore.
+        if (authoring)
+        {
+            IsSetUp = true;
+            return;
+        }
         if (game != null) CreatePieces(game!);
 
         AnimationPanelWithElements.obj?.CalculateColumn();
@@ -257,6 +264,22 @@ public sealed class GridManager : Behaviour
             if (entry.rect != null) entry.rect!.SizeDelta = new Vector2(w, w);
             if (entry.figure != null) entry.figure!.Transform.LocalScale = new Vector3(s, s, s);
         }
+    }
+
+    /// <summary>
+    /// Authoring: the pieces in the order solution cells first used them; a piece that no cell
+    /// uses any more after a re-mark is dropped.
+    /// </summary>
+    public void RefreshAuthoredFigures()
+    {
+        var used = indexElementsInGrid
+            .Where(c => c != null && c.isDynamic)
+            .Select(c => c.tileTemplate?.GetComponent<Hints.ReferenceFigure>()?.figure)
+            .OfType<GameObject>()
+            .Distinct()
+            .ToList();
+        figures.RemoveAll(f => !used.Contains(f));
+        figures.AddRange(used.Where(f => !figures.Contains(f)));
     }
 
     protected override void OnDestroy()

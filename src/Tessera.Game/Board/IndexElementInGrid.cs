@@ -1,11 +1,14 @@
 using System.Collections;
 using Tessera.Engine;
+using Tessera.Engine.Input;
+using Tessera.Engine.UI;
 using Tessera.Game.Hints;
+using Tessera.Game.Levels;
 
 namespace Tessera.Game.Board;
 
 /// <summary>One board cell: its index, whether it is static, and the tile that fills it.</summary>
-public sealed class IndexElementInGrid : Behaviour
+public sealed class IndexElementInGrid : Behaviour, IPointerClickHandler
 {
     public int index;
     public bool isStatic;
@@ -53,5 +56,35 @@ public sealed class IndexElementInGrid : Behaviour
         {
             tileTemplate = null;
         }
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (DeveloperManager.obj != null) Mark();
+    }
+
+    /// <summary>Authoring: the selected palette tile marks this cell, static or as part of the solution.</summary>
+    public void Mark()
+    {
+        var tile = FiguresManager.obj?.Current;
+        if (tile is null || Transform.Parent?.Parent is not { } holder) return;
+        if (test != null) DestroyImmediate(test);
+        test = Instantiate(tile, holder);
+        test.SetActive(true);
+        // The copy lies over the cell; clicks must still reach the cell to mark it again.
+        foreach (var image in test.GetComponentsInChildren<Graphic>()) image.raycastTarget = false;
+        bool asStatic = StaticOrDynamic.obj?.isStatic ?? true;
+        if (asStatic && LevelCreator.obj?.lockGo is { } lockTemplate)
+        {
+            var marker = Instantiate(lockTemplate, test.Transform);
+            marker.SetActive(true);
+            marker.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        }
+        tileTemplate = tile;
+        test.Transform.Position = (parent ?? GameObject).Transform.Position;
+        // A cell is one thing or the other, never both.
+        isStatic = asStatic;
+        isDynamic = !asStatic;
+        GridManager.obj?.RefreshAuthoredFigures();
     }
 }

@@ -3,6 +3,7 @@ using Tessera.Game.Board;
 using Tessera.Game.Art;
 using Tessera.Game.Hints;
 using Tessera.Engine.UI;
+using System.Globalization;
 
 namespace Tessera.Game.Levels;
 
@@ -16,9 +17,31 @@ public sealed class LevelCreator : Behaviour
     public GameObject[] sortedFigure = [];
     public GameObject[] sortedMonoFigures = [];
 
+    // ---- authoring only ----
+
+    /// <summary>The input that holds the number of the level to write.</summary>
+    public InputField? lastLevel;
+
+    public int level;
+    public GridManager? grid;
+
+    /// <summary>Template of the lock marker shown on static cells while authoring.</summary>
+    public GameObject? lockGo;
+
+    /// <summary>Where the written level and its screenshot go; the working directory unless set.</summary>
+    public string? outputDirectory;
+
+    /// <summary>Says on screen what the last write did.</summary>
+    public Text? authoringStatus;
+
     protected override void Awake()
     {
         obj = this;
+        if (lastLevel != null)
+        {
+            level = Prefs.GetInt(PrefKeys.LastLevel) + 1;
+            lastLevel.text = level.ToString(CultureInfo.InvariantCulture);
+        }
         sortedFigure = new GameObject[allFigure.Length];
         sortedMonoFigures = new GameObject[monoFigures.Length];
         for (int i = 0; i < allFigure.Length; i++)
@@ -55,6 +78,74 @@ public sealed class LevelCreator : Behaviour
     /// <summary>The packaged description of a level, or null when it is missing.</summary>
     public string? ReadDataFromFile(int level) =>
         Resources.LoadText("levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The write button: the level drawn on the board goes to N.json and N.bmp.</summary>
+    public void Create()
+    {
+        if (!AuthoredLevel.TryParseNumber(lastLevel?.text, out int number))
+        {
+            Log.Write($"Level number '{lastLevel?.text}' is not a whole number from 0 to {AuthoredLevel.MaxNumber}; nothing written");
+            Say($"Type a level number from 0 to {AuthoredLevel.MaxNumber}");
+            return;
+        }
+        Prefs.SetInt(PrefKeys.LastLevel, number);
+        level = number;
+        grid = GridManager.obj;
+        if (grid != null) CreateFile(level, grid);
+    }
+
+    public void CreateFile(int level, GridManager grid)
+    {
+        var info = GenerateLevel(grid);
+        if (WriteDataToFile(Json.ToJson(info), level))
+            Say($"Wrote {level}.json: {AuthoredLevel.Verdict(info, sortedFigure.Length)}");
+    }
+
+    public LevelInfo GenerateLevel(GridManager gridManager)
+    {
+        GameObject.World.ScreenCapture.Capture(PathOf(level, ".bmp"));
+        var info = new LevelInfo { sizeLevel = (int)Math.Sqrt(gridManager.gridElements.Length) };
+        for (int i = 0; i < gridManager.gridElements.Length; i++)
+        {
+            var cell = gridManager.gridElements[i].GetComponent<IndexElementInGrid>();
+            if (cell is null || (!cell.isStatic && !cell.isDynamic)) continue;
+            var entry = new MonoFigure(i, PieceIdOf(cell.tileTemplate));
+            if (cell.isStatic) info.monoFigure.Add(entry);
+            else info.finalFigure.Add(entry);
+        }
+        foreach (var template in gridManager.figures)
+            if (template.GetComponent<Element2DManager>() is { } piece) info.idFigures.Add(piece.id);
+        return info;
+    }
+
+    /// <summary>Writes the level file, replacing one of the same number; false (and said on screen) when it cannot.</summary>
+    public bool WriteDataToFile(string jsonString, int level)
+    {
+        string path = PathOf(level, ".json");
+        try
+        {
+            File.WriteAllText(path, jsonString);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"Level file {path} could not be written: {e.Message}");
+            Say($"Could not write {Path.GetFileName(path)}");
+            return false;
+        }
+    }
+
+    private static int PieceIdOf(GameObject? tileTemplate) =>
+        tileTemplate?.GetComponent<ReferenceFigure>()?.figure?.GetComponent<Element2DManager>()?.id ?? 0;
+
+    // Only the parsed number reaches the file name.
+    private string PathOf(int number, string extension) =>
+        Path.Combine(outputDirectory ?? Directory.GetCurrentDirectory(), number.ToString(CultureInfo.InvariantCulture) + extension);
+
+    private void Say(string message)
+    {
+        if (authoringStatus != null) authoringStatus.text = message;
+    }
 
     protected override void OnDestroy()
     {

@@ -1,0 +1,35 @@
+using System.Globalization;
+
+namespace Tessera.Game.Levels;
+
+/// <summary>What the authoring tool checks: the level number it may write, and whether a drawn level plays.</summary>
+public static class AuthoredLevel
+{
+    public const int MaxNumber = 999;
+
+    /// <summary>A plain decimal number from 0 to <see cref="MaxNumber"/>: no sign, no spaces inside, nothing else.</summary>
+    public static bool TryParseNumber(string? text, out int number)
+    {
+        number = 0;
+        string t = (text ?? "").Trim();
+        return t.Length is > 0 and <= 3 && t.All(char.IsAsciiDigit)
+            && int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number <= MaxNumber;
+    }
+
+    /// <summary>One line for the designer: whether the level loads, and how many ways its pieces fill the board.</summary>
+    public static string Verdict(LevelInfo info, int catalogueCount)
+    {
+        var problems = LevelCheck.Problems(info, catalogueCount);
+        if (problems.Count > 0) return "not playable: " + problems[0];
+        var solution = LevelSolver.Solve(info, maxSolutions: 2, nodeLimit: 5_000_000);
+        string verdict = solution.Aborted ? "the solver gave up"
+            : solution.Count switch
+            {
+                0 => "the pieces cannot fill the board",
+                1 => "solvable, and its solution is unique",
+                _ => "solvable, but not in one way only",
+            };
+        var drawn = LevelCheck.SolutionProblems(info, catalogueCount);
+        return drawn.Count == 0 ? verdict : verdict + "; the marked cells are no tiling: " + drawn[0];
+    }
+}
