@@ -1,3 +1,4 @@
+using Tessera.Engine.Ads;
 using Tessera.Engine.Audio;
 using Tessera.Engine.Input;
 using Tessera.Engine.Rendering;
@@ -63,6 +64,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>Packaged text resources (level descriptions) by name.</summary>
     public IResourceProvider Resources { get; set; } = new FolderResources();
+
+    /// <summary>The advertising network; its events reach the game in the frame phase after the timers.</summary>
+    public IAdNetwork Ads { get; set; } = new LocalAdNetwork();
 
     /// <summary>Where developer log lines go.</summary>
     public Action<string> LogWriter { get; set; } = _ => { };
@@ -237,6 +241,7 @@ public sealed partial class World : IDisposable
         RunStarts();
         ForEachLive(b => b.Update(), "Update");
         Timers.Run();
+        RunAdNetwork();
         Coroutines.RunFramePhase();
         ForEachLive(b => { if (b is IAnimated a) a.Animate(DeltaTime); }, "animation");
         ForEachLive(b => b.LateUpdate(), "LateUpdate");
@@ -261,6 +266,22 @@ public sealed partial class World : IDisposable
             Guard(b, "Start", b.Start);
         }
         pendingStarts.Clear();
+    }
+
+    // Ad time runs on the real frame time: a video plays on while the game's time is slowed or stopped.
+    private void RunAdNetwork()
+    {
+        foreach (var call in Ads.Update(UnscaledDeltaTime))
+        {
+            try
+            {
+                call();
+            }
+            catch (Exception e) when (e is not EngineException)
+            {
+                ReportException(e, "ad network event");
+            }
+        }
     }
 
     private void ForEachLive(Action<Behaviour> call, string what)

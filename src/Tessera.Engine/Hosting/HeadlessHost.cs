@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Engine.Ads;
 using Tessera.Engine.Input;
 
 namespace Tessera.Engine.Hosting;
@@ -17,6 +18,8 @@ public sealed class HeadlessHost : IDisposable
         World = new World { RethrowExceptions = true };
         World.Pointer = Pointer;
         World.KeyboardSource = Keyboard;
+        // Seeded, so a scene test sees the same ads on every run.
+        World.Ads = new LocalAdNetwork(new AdNetworkSettings { Seed = 1 });
         World.LogWriter = line => { lock (logLines) logLines.Add(line); };
     }
 
