@@ -1,13 +1,48 @@
 using System.Numerics;
-using Raylib_cs;
 using Tessera.Engine.Input;
 
 namespace Tessera.Engine.Raylib;
 
-/// <summary>The mouse, read in virtual-screen units (y up) through the window's current letterbox.</summary>
-public sealed class RaylibPointer(RaylibWindow window) : IPointerSource
+/// <summary>
+/// The mouse, read in virtual-screen units (y up) through the window's current letterbox: its
+/// position, its left button, and every press and release since the last frame, in order.
+/// </summary>
+public sealed class RaylibPointer : IPointerSource
 {
-    public Vector2 Position => window.Letterbox.ToVirtual(Raylib_cs.Raylib.GetMousePosition());
+    private readonly Func<Letterbox> letterbox;
+    private readonly IRawInput input;
+    private bool lastDown;
 
-    public bool IsDown => Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+    public RaylibPointer(RaylibWindow window) : this(() => window.Letterbox, new RaylibRawInput()) { }
+
+    internal RaylibPointer(Func<Letterbox> letterbox, IRawInput input)
+    {
+        this.letterbox = letterbox;
+        this.input = input;
+    }
+
+    public Vector2 Position => letterbox().ToVirtual(input.MousePosition);
+
+    public bool IsDown => input.LeftDown;
+
+    public IReadOnlyList<PointerChange> TakeChanges()
+    {
+        var box = letterbox();
+        var recorded = input.TakeButtonChanges();
+        var changes = new List<PointerChange>();
+        if (recorded is null)
+        {
+            // Without a record only a change of state between frames can be seen.
+            bool down = input.LeftDown;
+            if (down != lastDown) changes.Add(new PointerChange(down, Position));
+        }
+        else
+        {
+            foreach (var (down, at) in recorded) changes.Add(new PointerChange(down, box.ToVirtual(at)));
+        }
+        lastDown = changes.Count > 0 ? changes[^1].Down : lastDown;
+        return changes;
+    }
+
+    public Vector2 TakeWheel() => input.TakeWheel();
 }

@@ -67,6 +67,7 @@ public sealed class RaylibWindow : IDisposable
 {
     private readonly WindowSettings settings;
     private readonly Action<string> log;
+    private readonly IRawInput input = new RaylibRawInput();
     private bool focused = true, minimized, disposed;
     private int targetFps;
 
@@ -81,6 +82,7 @@ public sealed class RaylibWindow : IDisposable
         ClearWindowState(ConfigFlags.HiddenWindow);
         TargetFps = settings.TargetFps;
         Letterbox = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
+        if (GlfwHooks.Install() is { } why) log("input: " + why + "; a press and release within one frame may be missed");
         log($"window: {GetScreenWidth()}x{GetScreenHeight()}, multisampling {(IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}");
     }
 
@@ -139,8 +141,7 @@ public sealed class RaylibWindow : IDisposable
     public bool RunFrame(Func<float, bool> frame)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (IsKeyPressed(KeyboardKey.Escape)) BackPressed?.Invoke();
+        DispatchKeys(input, ToggleFullscreen, () => BackPressed?.Invoke());
         PollWindowState();
 
         BeginDrawing();
@@ -162,6 +163,16 @@ public sealed class RaylibWindow : IDisposable
             FrameCount++;
         }
         return keepGoing;
+    }
+
+    /// <summary>Every key pressed since the last frame, in order, even one already released again.</summary>
+    internal static void DispatchKeys(IRawInput input, Action fullscreen, Action back)
+    {
+        for (var key = input.TakeKeyPressed(); key != KeyboardKey.Null; key = input.TakeKeyPressed())
+        {
+            if (key == KeyboardKey.F11) fullscreen();
+            else if (key == KeyboardKey.Escape) back();
+        }
     }
 
     private void PollWindowState()

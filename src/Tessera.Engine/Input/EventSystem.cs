@@ -11,7 +11,10 @@ namespace Tessera.Engine.Input;
 /// handler of that kind is chosen, once, for the whole gesture. Order: press, potential drag;
 /// once the pointer is more than <see cref="DragThreshold"/> from the press point: begin drag,
 /// then one drag event per frame in which the pointer moved; on lifting: release, click (no drag
-/// began and the pointer is still over the click receiver), end drag (a drag began).
+/// began and the pointer is still over the click receiver), end drag (a drag began). Every press and
+/// release the pointer source queued since the last frame is replayed in order first, so a click
+/// within one frame is a press, a release and a click. A press outside the screen reaches nothing;
+/// the wheel goes to the first scroll handler under the pointer.
 /// A gesture with no drag receiver never begins a drag, so a plain button still clicks after a
 /// small slide; inside a scroll view the view receives the drag and the click is dropped.
 /// </para>
@@ -83,9 +86,16 @@ public sealed class EventSystem
     internal void Process()
     {
         var pointer = world.Pointer;
-        bool down = Enabled && pointer.IsDown;
-        Vector2 position = pointer.Position;
+        // Changes first, in order, so a press and a release within one frame still make a click.
+        foreach (var change in pointer.TakeChanges()) Apply(change.Down, change.Position);
+        Apply(pointer.IsDown, pointer.Position);
+        var wheel = pointer.TakeWheel();
+        if (wheel != Vector2.Zero && Enabled) Scroll(pointer.Position, wheel);
+    }
 
+    private void Apply(bool isDown, Vector2 position)
+    {
+        bool down = Enabled && isDown;
         if (down && !wasDown) Press(position);
         else if (gesture is not null)
         {
@@ -96,9 +106,20 @@ public sealed class EventSystem
         lastPosition = position;
     }
 
+    /// <summary>The letterbox bars lie outside the screen: what is drawn beyond its edges cannot be pressed.</summary>
+    private static bool OnScreen(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= World.ScreenWidth && p.Y <= World.ScreenHeight;
+
+    private void Scroll(Vector2 position, Vector2 notches)
+    {
+        var target = OnScreen(position) ? FirstWith<IScrollHandler>(RaycastTop(position)) : null;
+        if (target is null) return;
+        var d = new PointerEventData { Position = position, ScrollDelta = notches, CurrentRaycastTarget = target };
+        Send<IScrollHandler>(target, h => h.OnScroll(d));
+    }
+
     private void Press(Vector2 position)
     {
-        var hit = RaycastTop(position);
+        var hit = OnScreen(position) ? RaycastTop(position) : null;
         data ??= new PointerEventData();
         double now = world.RealTimeSinceStart;
         data.Position = position;

@@ -43,6 +43,9 @@ public sealed class PointerEventData
     /// <summary>Unscaled time since start when the pointer went down.</summary>
     public double PressTime { get; set; }
 
+    /// <summary>Wheel movement of a scroll event, in notches (y positive away from the player).</summary>
+    public Vector2 ScrollDelta { get; set; }
+
     /// <summary>A handler may mark the event as dealt with; the event system itself does not read it.</summary>
     public bool Used { get; private set; }
 
@@ -86,6 +89,11 @@ public interface IDragHandler : IEventHandler
 public interface IEndDragHandler : IEventHandler
 {
     void OnEndDrag(PointerEventData eventData);
+}
+
+public interface IScrollHandler : IEventHandler
+{
+    void OnScroll(PointerEventData eventData);
 }
 
 /// <summary>Something the event system can hit under the pointer (an image or a text label).</summary>

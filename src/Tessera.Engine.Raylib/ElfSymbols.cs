@@ -1,0 +1,48 @@
+using System.Buffers.Binary;
+
+namespace Tessera.Engine.Raylib;
+
+/// <summary>Reads named entries of a 64-bit little-endian ELF file's full symbol table (local symbols included).</summary>
+internal static class ElfSymbols
+{
+    private const int SymbolTable = 2;
+
+    /// <summary>The values (addresses relative to the load base) of those of the names the file defines.</summary>
+    public static Dictionary<string, ulong> Read(string path, params string[] names)
+    {
+        var b = File.ReadAllBytes(path);
+        if (b.Length < 64 || b[0] != 0x7F || b[1] != (byte)'E' || b[2] != (byte)'L' || b[3] != (byte)'F' || b[4] != 2 || b[5] != 1)
+            throw new InvalidDataException("not a 64-bit little-endian ELF file");
+        ulong sectionsAt = U64(b, 0x28);
+        int sectionSize = U16(b, 0x3A), count = U16(b, 0x3C);
+        var wanted = new HashSet<string>(names);
+        var found = new Dictionary<string, ulong>();
+        for (int i = 0; i < count; i++)
+        {
+            int sh = checked((int)sectionsAt + i * sectionSize);
+            if (U32(b, sh + 4) != SymbolTable) continue;
+            int symbolsAt = checked((int)U64(b, sh + 0x18)), size = checked((int)U64(b, sh + 0x20));
+            int entry = checked((int)U64(b, sh + 0x38));
+            int strings = checked((int)sectionsAt + (int)U32(b, sh + 0x28) * sectionSize);
+            int stringsAt = checked((int)U64(b, strings + 0x18));
+            for (int s = symbolsAt; s + entry <= symbolsAt + size; s += entry)
+            {
+                ulong value = U64(b, s + 8);
+                if (value == 0 || U16(b, s + 6) == 0) continue; // undefined
+                string name = Name(b, stringsAt + (int)U32(b, s));
+                if (wanted.Contains(name)) found.TryAdd(name, value);
+            }
+        }
+        return found;
+    }
+
+    private static string Name(byte[] b, int at)
+    {
+        int end = Array.IndexOf(b, (byte)0, at);
+        return System.Text.Encoding.ASCII.GetString(b, at, end - at);
+    }
+
+    private static ushort U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(at));
+    private static uint U32(byte[] b, int at) => BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(at));
+    private static ulong U64(byte[] b, int at) => BinaryPrimitives.ReadUInt64LittleEndian(b.AsSpan(at));
+}

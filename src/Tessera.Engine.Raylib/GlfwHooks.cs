@@ -1,0 +1,113 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Tessera.Engine.Raylib;
+
+/// <summary>
+/// raylib keeps only the mouse button's state per frame, so a press and a release that arrive in one
+/// batch of window events (a quick click, a touchpad tap) cancel out. The window library linked into
+/// raylib reports each one to a callback; these hooks sit in front of raylib's own callbacks and
+/// record every button change and wheel step, then hand the event on unchanged. raylib does not export
+/// the library's functions, so they are found in its symbol table; where that fails the hooks stay off
+/// and the pointer falls back to the per-frame state.
+/// </summary>
+internal static unsafe class GlfwHooks
+{
+    private static readonly List<(bool down, Vector2 at)> buttonChanges = new();
+    private static Vector2 wheel;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibButton;
+    private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibScroll;
+
+    public static bool Installed { get; private set; }
+
+    /// <summary>Installs the hooks on the current window; returns why not, or null.</summary>
+    public static string? Install()
+    {
+        if (Installed) return null;
+        if (!OperatingSystem.IsLinux()) return "button changes are read once a frame on this system";
+        try
+        {
+            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out nint handle))
+                return "raylib's library could not be opened for its symbols";
+            nint exported = NativeLibrary.GetExport(handle, "GetWindowHandle");
+            string? path = MappedFile(exported, out nint baseAddress);
+            if (path is null) return "raylib's library was not found among the process's mappings";
+            var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback");
+            if (symbols.Count < 4) return "raylib's library does not name the window library's functions";
+            // The exported function must sit where the symbol table says, or the addresses are wrong.
+            if (baseAddress + (nint)symbols["GetWindowHandle"] != exported) return "raylib's symbol table does not match the loaded library";
+            var current = (delegate* unmanaged[Cdecl]<nint>)(baseAddress + (nint)symbols["glfwGetCurrentContext"]);
+            var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(baseAddress + (nint)symbols["glfwSetMouseButtonCallback"]);
+            var setScroll = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(baseAddress + (nint)symbols["glfwSetScrollCallback"]);
+            nint window = current();
+            if (window == 0) return "no window is open";
+            raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+            raylibScroll = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setScroll(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
+            Installed = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EntryPointNotFoundException or InvalidDataException)
+        {
+            return "the button hooks could not be installed (" + e.Message + ")";
+        }
+    }
+
+    public static IReadOnlyList<(bool down, Vector2 at)> TakeButtonChanges()
+    {
+        var taken = buttonChanges.ToArray();
+        buttonChanges.Clear();
+        return taken;
+    }
+
+    public static Vector2 TakeWheel()
+    {
+        var taken = wheel;
+        wheel = Vector2.Zero;
+        return taken;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(nint window, int button, int action, int mods)
+    {
+        if (raylibButton != null) raylibButton(window, button, action, mods);
+        // raylib has just taken the cursor's latest position from the same batch of events.
+        if (button == 0 && action is 0 or 1) buttonChanges.Add((action == 1, Raylib_cs.Raylib.GetMousePosition()));
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnScroll(nint window, double x, double y)
+    {
+        if (raylibScroll != null) raylibScroll(window, x, y);
+        wheel += new Vector2((float)x, (float)y);
+    }
+
+    /// <summary>The file mapped at an address of this process, and where its first byte is mapped.</summary>
+    private static string? MappedFile(nint address, out nint baseAddress)
+    {
+        baseAddress = 0;
+        string? file = null;
+        var lines = File.ReadAllLines("/proc/self/maps");
+        foreach (var line in lines)
+        {
+            var (start, end, path) = ParseMapsLine(line);
+            if (path is not null && (ulong)address >= start && (ulong)address < end) file = path;
+        }
+        if (file is null) return null;
+        foreach (var line in lines)
+        {
+            var (start, _, path) = ParseMapsLine(line);
+            if (path == file) { baseAddress = (nint)start; break; }
+        }
+        return file;
+    }
+
+    private static (ulong start, ulong end, string? path) ParseMapsLine(string line)
+    {
+        var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+        var range = parts[0].Split('-');
+        string? path = parts.Length == 6 && parts[5].StartsWith('/') ? parts[5].Trim() : null;
+        return (Convert.ToUInt64(range[0], 16), Convert.ToUInt64(range[1], 16), path);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Tessera.Engine.Raylib;
+
+/// <summary>What the window's input gives each frame, in window pixels: raylib in the game, a script in tests.</summary>
+internal interface IRawInput
+{
+    Vector2 MousePosition { get; }
+
+    bool LeftDown { get; }
+
+    /// <summary>Left-button presses (true) and releases since the last call, oldest first; null when they are not recorded.</summary>
+    IReadOnlyList<(bool down, Vector2 at)>? TakeButtonChanges();
+
+    /// <summary>The next key pressed since the last frame, or <see cref="KeyboardKey.Null"/> when none is left.</summary>
+    KeyboardKey TakeKeyPressed();
+
+    Vector2 TakeWheel();
+}
+
+/// <summary>raylib's input, with the button and wheel changes recorded by <see cref="GlfwHooks"/> where they could be installed.</summary>
+internal sealed class RaylibRawInput : IRawInput
+{
+    public Vector2 MousePosition => Raylib_cs.Raylib.GetMousePosition();
+
+    public bool LeftDown => Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+
+    public IReadOnlyList<(bool down, Vector2 at)>? TakeButtonChanges() => GlfwHooks.Installed ? GlfwHooks.TakeButtonChanges() : null;
+
+    // raylib queues every key press of a frame, even one released in the same frame.
+    public KeyboardKey TakeKeyPressed() => (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed();
+
+    public Vector2 TakeWheel() => GlfwHooks.Installed ? GlfwHooks.TakeWheel() : Raylib_cs.Raylib.GetMouseWheelMoveV();
+}
