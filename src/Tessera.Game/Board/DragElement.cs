@@ -155,9 +155,39 @@ public sealed class DragElement : Behaviour,
         if (game?.minXTransform is null || game.maxXTRansform is null || scale == null) return;
         float y0 = game.minXTransform.Transform.Position.Y, y1 = game.maxXTRansform.Transform.Position.Y;
         float t = y1 == y0 ? 1f : Math.Clamp((Transform.Position.Y - y0) / (y1 - y0), 0f, 1f);
-        if (t == 1f) Piece.RefreshOffset();
         float s = scale!.initialScale + (scale.newScale - scale.initialScale) * t;
         Transform.LocalScale = new Vector3(s, s, s);
+        // Taken after the scale is set, so a snap adds an offset measured at board scale.
+        if (t == 1f) Piece.RefreshOffset();
+    }
+
+    /// <summary>A piece on the board has board scale, wherever its middle lies in the band.</summary>
+    public void SetBoardScale()
+    {
+        float s = ScaleUI.obj?.newScale ?? 1f;
+        Transform.LocalScale = new Vector3(s, s, s);
+        Piece.RefreshOffset();
+    }
+
+    /// <summary>
+    /// A piece let go over the board below the band's top still has less than board scale: it grows
+    /// to board scale about its first cube and the cells under it are probed again, so that the snap
+    /// puts every cube on the centre of the cell it was shown over.
+    /// </summary>
+    private void TakeBoardScaleForDrop()
+    {
+        var piece = Piece;
+        float s = ScaleUI.obj?.newScale ?? 1f;
+        if (piece.needPutInScrollView || piece.cubes.Length == 0 || ExpanseOpen) return;
+        if (Transform.LocalScale.X == s)
+        {
+            piece.RefreshOffset();
+            return;
+        }
+        var cube = piece.cubes[0].Transform.Position;
+        SetBoardScale();
+        Transform.Position += cube - piece.cubes[0].Transform.Position;
+        piece.RefreshRectangleInfo();
     }
 
     public void SetFinishScale()
@@ -177,6 +207,7 @@ public sealed class DragElement : Behaviour,
         var game = Game!;
         var grid = GridManager.obj;
         var content = PanelContent(game)!;
+        TakeBoardScaleForDrop();
 
         if (piece.needPutInScrollView && initialPlaceElement == PlaceElement.Grid)
         {
@@ -210,6 +241,7 @@ public sealed class DragElement : Behaviour,
             border = null;
             grid?.EventPutElement(piece);
             SoundController.obj?.PlayOnMove();
+            return;
         }
         else
         {

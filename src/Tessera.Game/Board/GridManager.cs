@@ -121,7 +121,7 @@ public sealed class GridManager : Behaviour
             p.Transform.SetParent(game!.parentElementInGrid!.Transform, worldPositionStays: true);
             p.Transform.Position = pos;
             p.StartFunction();
-            p.dragScript?.RefreshScale();
+            p.dragScript?.SetBoardScale();
             if (p.smallCopy != null)
             {
                 p.smallCopy!.SetActive(false);
