@@ -61,7 +61,7 @@ public class DragFrameBenchmarks
         host.World.Prefs.SetInt(PrefKeys.Level, 180);
         host.World.Prefs.SetInt(PrefKeys.Tutorial1, 1);
         GameScenes.Register(host.World);
-        host.World.Scenes.LoadSceneNow(GameSceneBuilder.Index);
+        host.World.Scenes.LoadSceneNow(SceneIndex.Game);
         host.RunFrames(5);
         var piece = GridManager.obj!.instantiateFigureScripts[0];
         var p = piece.cubes[0].Transform.Position;

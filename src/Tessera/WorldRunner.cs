@@ -50,15 +50,15 @@ public sealed class WorldRunner : IGameRunner
             // The level asked for becomes the current one, as if opened on the map.
             store.SetInt(PrefKeys.IsOpen(level), 1);
             store.SetInt(PrefKeys.Level, level);
-            world.Scenes.LoadSceneNow(GameSceneBuilder.Index);
+            world.Scenes.LoadSceneNow(SceneIndex.Game);
         }
         else if (options.Autoplay)
         {
-            world.Scenes.LoadSceneNow(GameSceneBuilder.Index);
+            world.Scenes.LoadSceneNow(SceneIndex.Game);
         }
         else
         {
-            world.Scenes.LoadSceneNow(HomeSceneBuilder.Index);
+            world.Scenes.LoadSceneNow(SceneIndex.Home);
         }
     }
 
@@ -66,7 +66,7 @@ public sealed class WorldRunner : IGameRunner
 
     private void OnSceneLoaded(int index)
     {
-        if (index != GameSceneBuilder.Index) return;
+        if (index != SceneIndex.Game) return;
         if (host.Options.Autoplay) new GameObject("Autoplay").AddComponent<Autoplay>();
         if (GameManager.obj is { } game) game.LevelWon += () => won = true;
     }

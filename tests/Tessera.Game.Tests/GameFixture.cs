@@ -4,6 +4,7 @@ using Tessera.Engine.Hosting;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Scenes;
+using Tessera.Game.Scenes.Game;
 
 namespace Tessera.Game.Tests;
 
@@ -28,14 +29,14 @@ public sealed class GameFixture : IDisposable
     /// <summary>Loads the game scene and runs until the board has set up and the cover is gone.</summary>
     public void Open()
     {
-        World.Scenes.LoadSceneNow(GameSceneBuilder.Index);
+        World.Scenes.LoadSceneNow(SceneIndex.Game);
         Host.RunFrames(5);
     }
 
     /// <summary>Leaves the scene and comes back, as a restart or a return from the map does.</summary>
     public void Reopen()
     {
-        World.Scenes.LoadScene(HomeSceneBuilder.Index);
+        World.Scenes.LoadScene(SceneIndex.Home);
         Host.RunFrames(1);
         Open();
     }
@@ -76,7 +77,7 @@ public sealed class GameFixture : IDisposable
         Host.MoveTo(start + new Vector2(0, 30));
         Host.MoveTo(start + new Vector2(0, 60));
         // Above the scale band the piece has board scale; then aim its first cube.
-        var above = new Vector2(cubeTarget.X, MathF.Max(cubeTarget.Y, GameSceneBuilder.ScaleBandTop + 80));
+        var above = new Vector2(cubeTarget.X, MathF.Max(cubeTarget.Y, GameLayout.ScaleBandTop + 80));
         for (int i = 1; i <= 6; i++) Host.MoveTo(Vector2.Lerp(start + new Vector2(0, 60), above, i / 6f));
         for (int i = 0; i < 3; i++)
         {
@@ -95,7 +96,7 @@ public sealed class GameFixture : IDisposable
             float x = CubeCentre(piece).X;
             if (x > 120 && x < World.ScreenWidth - 120) return;
             float dir = x < 120 ? 1 : -1;
-            var from = new Vector2(World.ScreenWidth / 2, GameSceneBuilder.PanelY + 140);
+            var from = new Vector2(World.ScreenWidth / 2, GameLayout.PanelY + 140);
             Host.Drag([from, from + new Vector2(dir * 360, 0)], 6);
             Host.RunSeconds(0.8f);
         }

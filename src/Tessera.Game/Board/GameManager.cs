@@ -5,14 +5,13 @@ using Tessera.Engine.UI;
 using Tessera.Game.Aids;
 using Tessera.Game.Audio;
 using Tessera.Game.Levels;
+using Tessera.Game.Scenes;
 
 namespace Tessera.Game.Board;
 
 /// <summary>The flow of a level: the scene references the board and pieces use, win polling, next level and restart.</summary>
 public sealed class GameManager : Behaviour
 {
-    public const int GameSceneIndex = 1;
-
     public static GameManager? obj;
 
     public GameObject? parentElementInGrid;
@@ -86,14 +85,14 @@ public sealed class GameManager : Behaviour
         if (n < InfoGame.LastLevelIndex) n++;
         info.SetNewLevel(n);
         info.SelectNewLevel(n);
-        GameObject.World.Scenes.LoadScene(GameSceneIndex);
+        GameObject.World.Scenes.LoadScene(SceneIndex.Game);
     }
 
     public void RestartTable()
     {
         GridManager.obj?.ResetLevelInfo();
         GameLogs.obj?.AddEvent(GameLogs.TypeEvent.Reset, 0);
-        GameObject.World.Scenes.LoadScene(GameSceneIndex);
+        GameObject.World.Scenes.LoadScene(SceneIndex.Game);
     }
 
     public void SetPause() => pause = true;

@@ -20,6 +20,6 @@ public sealed class BackNavigation : Behaviour
             return;
         }
         if (panel != null && (panel!.isAnimationIn || panel.isAnimationOut)) return;
-        GameObject.World.Scenes.LoadScene(HomeSceneBuilder.Index);
+        GameObject.World.Scenes.LoadScene(SceneIndex.Home);
     }
 }

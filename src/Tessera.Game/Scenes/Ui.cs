@@ -45,6 +45,19 @@ internal static class Ui
         return label;
     }
 
+    /// <summary>The root of a scene's templates: inactive, so they never show; their clones go elsewhere.</summary>
+    public static Transform Templates(Transform canvas)
+    {
+        var templates = Node("Templates", canvas, new Vector2(10, 10));
+        templates.SetActive(false);
+        return templates.Transform;
+    }
+
+    /// <summary>The full-screen background behind everything.</summary>
+    public static void Background(Transform canvas) =>
+        Image(Node("Background", canvas, new Vector2(World.ScreenWidth, World.ScreenHeight), new Vector2(World.ScreenWidth / 2, World.ScreenHeight / 2)),
+            GameArt.Background(), Color.white);
+
     /// <summary>A wide button sprite rendered at the node's own size.</summary>
     public static Sprite WideButton(GameObject go, Color color) =>
         GameArt.Button((int)go.RectTransform!.SizeDelta.X, (int)go.RectTransform.SizeDelta.Y, color);

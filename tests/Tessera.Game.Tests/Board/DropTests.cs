@@ -92,7 +92,7 @@ public class DropTests
         f.PlaceBySolution(piece);
         Assert.True(piece.isElementInGrid);
         // Just right of piece 16, so the piece goes in after it.
-        var panelTarget = new Vector2(f.CubeCentre(f.Piece(16)).X + 40, Scenes.GameSceneBuilder.PanelY);
+        var panelTarget = new Vector2(f.CubeCentre(f.Piece(16)).X + 40, Scenes.Game.GameLayout.PanelY);
         var start = f.CubeCentre(piece);
         f.Host.Drag([start, start + new Vector2(0, -40), panelTarget], 8);
         f.Host.RunFrames(2);

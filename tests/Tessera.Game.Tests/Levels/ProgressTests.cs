@@ -175,7 +175,7 @@ public class NoticeTests
         using var host = new HeadlessHost();
         Tessera.Game.Scenes.GameScenes.Register(host.World);
         Tessera.Game.Menus.Notice.pending = "Saved progress could not be read.";
-        host.World.Scenes.LoadSceneNow(Tessera.Game.Scenes.HomeSceneBuilder.Index);
+        host.World.Scenes.LoadSceneNow(Tessera.Game.Scenes.SceneIndex.Home);
         host.RunFrames(2);
         var notice = host.World.Roots[0].Find("Notice")!;
         Assert.True(notice.GameObject.ActiveSelf);
@@ -194,7 +194,7 @@ public class HomeScreenTests
         using var host = new HeadlessHost();
         Tessera.Game.Scenes.GameScenes.Register(host.World);
         host.World.Prefs.SetInt(PrefKeys.Level, 12);
-        host.World.Scenes.LoadSceneNow(Tessera.Game.Scenes.HomeSceneBuilder.Index);
+        host.World.Scenes.LoadSceneNow(Tessera.Game.Scenes.SceneIndex.Home);
         host.RunFrames(2);
         var play = host.World.Roots[0].Find("Play")!;
         Assert.Equal("Play level 13", play.GetComponentInChildren<Tessera.Engine.UI.Text>()!.text);
@@ -202,7 +202,7 @@ public class HomeScreenTests
         var at = play.Position;
         host.Tap(new System.Numerics.Vector2(at.X, at.Y));
         host.RunFrames(5);
-        Assert.Equal(Tessera.Game.Scenes.GameSceneBuilder.Index, host.World.Scenes.ActiveSceneIndex);
+        Assert.Equal(Tessera.Game.Scenes.SceneIndex.Game, host.World.Scenes.ActiveSceneIndex);
         Assert.Equal(12, LevelManager.obj!.infoLevel is null ? -1 : InfoGame.obj!.GetCurrentLevel());
     }
 }

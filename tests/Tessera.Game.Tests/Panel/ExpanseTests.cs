@@ -177,7 +177,7 @@ public class ExpanseTests
     {
         using var f = new GameFixture(199);
         // The panel's background between two slots, below the pieces.
-        var at = new Vector2(540, Tessera.Game.Scenes.GameSceneBuilder.PanelY - 150);
+        var at = new Vector2(540, Tessera.Game.Scenes.Game.GameLayout.PanelY - 150);
         f.Host.Press(at);
         for (int i = 1; i <= frames; i++) f.Host.MoveTo(at + new Vector2(0, distance * i / frames));
         f.Host.Release();
@@ -212,10 +212,10 @@ public class ExpanseTests
         f.World.NotifyBack();
         f.Host.RunSeconds(0.5f);
         Assert.False(Panel.isExpanse);
-        Assert.Equal(Tessera.Game.Scenes.GameSceneBuilder.Index, f.World.Scenes.ActiveSceneIndex);
+        Assert.Equal(Tessera.Game.Scenes.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
         f.World.NotifyBack();
         f.Host.RunFrames(2);
-        Assert.Equal(Tessera.Game.Scenes.HomeSceneBuilder.Index, f.World.Scenes.ActiveSceneIndex);
+        Assert.Equal(Tessera.Game.Scenes.SceneIndex.Home, f.World.Scenes.ActiveSceneIndex);
     }
 
     /// <summary>Every piece of the level exists once, and each one off the board sits in its own panel slot.</summary>
@@ -297,7 +297,7 @@ public class ExpanseTests
         f.Host.Press(start);
         f.Host.MoveTo(start + new Vector2(0, 14));
         f.Host.RunSeconds(0.6f);
-        f.Host.MoveTo(new Vector2(540, Tessera.Game.Scenes.GameSceneBuilder.PanelY));
+        f.Host.MoveTo(new Vector2(540, Tessera.Game.Scenes.Game.GameLayout.PanelY));
         f.Host.Release();
         f.Host.RunSeconds(1.5f);
         Assert.False(Panel.isExpanse || Panel.isAnimationOut || Panel.isVerticalGrid);

@@ -6,7 +6,7 @@ using Tessera.Game.Board;
 using Tessera.Game.Hints;
 using Tessera.Game.Levels;
 
-namespace Tessera.Game.Scenes;
+namespace Tessera.Game.Scenes.Game;
 
 /// <summary>
 /// Builds the piece catalogue's templates from the shapes: a piece with one shadow per cube

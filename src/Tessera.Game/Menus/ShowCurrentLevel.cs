@@ -1,0 +1,17 @@
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Levels;
+
+namespace Tessera.Game.Menus;
+
+/// <summary>Shows "Level " and the current level's number as the player counts (from 1).</summary>
+public sealed class ShowCurrentLevel : Behaviour
+{
+    public Text? text;
+
+    protected override void Start()
+    {
+        int n = InfoGame.obj?.GetCurrentLevel() ?? 0;
+        if (text != null) text!.text = "Level " + (n + 1);
+    }
+}

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Tessera.Engine;
+
+namespace Tessera.Game.Scenes.Game;
+
+/// <summary>The game screen's bands and sizes on the portrait 1080 × 1920 canvas (y up).</summary>
+public static class GameLayout
+{
+    public const float Width = World.ScreenWidth;
+    public const float Height = World.ScreenHeight;
+    public static readonly Vector2 Screen = new(Width, Height);
+    public static readonly Vector2 Centre = Screen / 2;
+
+    // Heights of the screen's bands.
+    public const float TopBarY = 1835f;
+    public const float StripY = 1680f;
+    public const float BoardY = 1110f;
+    public const float PanelY = 420f;
+    public const float PanelHeight = 330f;
+
+    /// <summary>A dragged piece grows from its panel size at the bottom of this band to board size at its top.</summary>
+    public const float ScaleBandBottom = PanelY + PanelHeight / 2;
+    public const float ScaleBandTop = BoardY - 450f + 40f;
+
+    /// <summary>Where the expanse rests before it rises (anchored to the screen's centre).</summary>
+    public static readonly Vector3 ExpanseStart = new(0, 330 - Height / 2, 0);
+}

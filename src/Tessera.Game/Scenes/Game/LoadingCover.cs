@@ -1,0 +1,17 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Game.Art;
+
+namespace Tessera.Game.Scenes.Game;
+
+/// <summary>The cover over everything while the level is set up.</summary>
+public sealed record LoadingCover(GameObject Cover)
+{
+    public static LoadingCover Build(Transform parent)
+    {
+        var cover = Ui.Node("Loading", parent, GameLayout.Screen, GameLayout.Centre);
+        Ui.Image(cover, GameArt.Background(), Color.white, raycast: true);
+        Ui.Label(Ui.Local("Caption", cover.Transform, new Vector2(GameLayout.Width, 120), Vector2.Zero), "Tessera", 96, Palette.TextPrimary);
+        return new LoadingCover(cover);
+    }
+}
