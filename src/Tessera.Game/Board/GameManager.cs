@@ -133,11 +133,3 @@ public sealed class GameManager : Behaviour
         if (obj == this) obj = null;
     }
 }
-
-/// <summary>On a menu panel: softens the music while the panel is shown.</summary>
-public sealed class SetGameInfoOnEnableOrDisable : Behaviour
-{
-    protected override void OnEnable() => GameManager.obj?.SetInMenu();
-
-    protected override void OnDisable() => GameManager.obj?.SetInGame();
-}
