@@ -149,8 +149,8 @@ internal static class Program
         bool runnerQuit = false;
         window.Run(dt =>
         {
+            // The world's step updates the audio as one of its phases.
             bool keepGoing = runner.Step(dt);
-            audio.Update();
             runnerQuit = !keepGoing;
             if (limit is not { } n || window.FrameCount + 1 < n) return keepGoing;
             // The last frame: the capture is taken once this frame is complete.

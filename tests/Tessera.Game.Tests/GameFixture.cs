@@ -26,12 +26,15 @@ public sealed class GameFixture : IDisposable
     public World World => Host.World;
     public IPreferencesStore Prefs => World.Prefs;
 
-    /// <summary>Loads the game scene and runs until the board has set up and the cover is gone.</summary>
+    /// <summary>Loads the game scene and runs until the board has set up and the cover is gone, or the level failed to load.</summary>
     public void Open()
     {
         World.Scenes.LoadSceneNow(SceneIndex.Game);
-        Host.RunFrames(5);
+        Assert.True(Host.RunUntil(() => IsReady || LevelManager.obj?.loadError != null, 2f), "The game scene did not set up");
     }
+
+    private static bool IsReady =>
+        GridManager.obj is { IsSetUp: true } && GameManager.obj?.loading is { ActiveSelf: false };
 
     /// <summary>Leaves the scene and comes back, as a restart or a return from the map does.</summary>
     public void Reopen()

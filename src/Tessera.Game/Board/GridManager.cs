@@ -29,7 +29,7 @@ public sealed class GridManager : Behaviour
     public int countIncorectMovesSuccesive;
     public int needIncorectMovesSuccesive = 3;
 
-    /// <summary>Frames since set-up; the restore finishes on frame 2 and the strip settles on frame 3.</summary>
+    /// <summary>True once the board is ready for play: its pieces dealt, saved placements restored and the preview strip on its page.</summary>
     public bool IsSetUp { get; private set; }
 
     protected override void Start()
