@@ -31,6 +31,9 @@ public sealed class SceneManager
 
     public int SceneCount => builders.Count;
 
+    /// <summary>True while the old scene's objects are being torn down: a hide then is no player's doing.</summary>
+    public bool IsUnloading { get; private set; }
+
     /// <summary>Asks for a load at the end of the current frame.</summary>
     public void LoadScene(int index)
     {
@@ -52,7 +55,15 @@ public sealed class SceneManager
         if (old >= 0)
         {
             kept.RemoveWhere(g => g.destroyed);
-            world.DestroyScene(kept);
+            IsUnloading = true;
+            try
+            {
+                world.DestroyScene(kept);
+            }
+            finally
+            {
+                IsUnloading = false;
+            }
             SceneUnloaded?.Invoke(old);
         }
         ActiveSceneIndex = index;
