@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tessera.Engine.Input;
 
 namespace Tessera.Engine.Raylib;
 
@@ -17,6 +18,12 @@ internal interface IRawInput
     KeyboardKey TakeKeyPressed();
 
     Vector2 TakeWheel();
+
+    /// <summary>The next character typed since the last frame (a Unicode code point), or 0 when none is left.</summary>
+    int TakeCharPressed() => 0;
+
+    /// <summary>The modifier keys held now.</summary>
+    KeyModifiers Modifiers => KeyModifiers.None;
 }
 
 /// <summary>raylib's input, with the button and wheel changes recorded by <see cref="GlfwHooks"/> where they could be installed.</summary>
@@ -32,4 +39,12 @@ internal sealed class RaylibRawInput : IRawInput
     public KeyboardKey TakeKeyPressed() => (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed();
 
     public Vector2 TakeWheel() => GlfwHooks.Installed ? GlfwHooks.TakeWheel() : Raylib_cs.Raylib.GetMouseWheelMoveV();
+
+    public int TakeCharPressed() => Raylib_cs.Raylib.GetCharPressed();
+
+    public KeyModifiers Modifiers =>
+        (Held(KeyboardKey.LeftShift, KeyboardKey.RightShift) ? KeyModifiers.Shift : KeyModifiers.None)
+        | (Held(KeyboardKey.LeftControl, KeyboardKey.RightControl) ? KeyModifiers.Control : KeyModifiers.None);
+
+    private static bool Held(KeyboardKey a, KeyboardKey b) => Raylib_cs.Raylib.IsKeyDown(a) || Raylib_cs.Raylib.IsKeyDown(b);
 }

@@ -141,7 +141,7 @@ public sealed class RaylibWindow : IDisposable
     public bool RunFrame(Func<float, bool> frame)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        DispatchKeys(input, ToggleFullscreen, () => BackPressed?.Invoke());
+        DispatchKeys(input, ToggleFullscreen, () => BackPressed?.Invoke(), Keyboard);
         PollWindowState();
 
         BeginDrawing();
@@ -165,14 +165,23 @@ public sealed class RaylibWindow : IDisposable
         return keepGoing;
     }
 
-    /// <summary>Every key pressed since the last frame, in order, even one already released again.</summary>
-    internal static void DispatchKeys(IRawInput input, Action fullscreen, Action back)
+    /// <summary>The keys and typed text of every frame, for the game to read.</summary>
+    public RaylibKeyboard Keyboard { get; } = new();
+
+    /// <summary>
+    /// Every key pressed since the last frame, in order, even one already released again: F11 and Esc
+    /// act here, and every key and typed character also goes to <paramref name="keyboard"/>.
+    /// </summary>
+    internal static void DispatchKeys(IRawInput input, Action fullscreen, Action back, RaylibKeyboard? keyboard = null)
     {
+        var modifiers = input.Modifiers;
         for (var key = input.TakeKeyPressed(); key != KeyboardKey.Null; key = input.TakeKeyPressed())
         {
             if (key == KeyboardKey.F11) fullscreen();
             else if (key == KeyboardKey.Escape) back();
+            keyboard?.Add(key, modifiers);
         }
+        for (int ch = input.TakeCharPressed(); ch != 0; ch = input.TakeCharPressed()) keyboard?.AddChar(ch);
     }
 
     private void PollWindowState()

@@ -22,6 +22,7 @@ public sealed class WorldRunner : IGameRunner
         this.host = host;
         world.Renderer = host.Renderer;
         world.Pointer = host.Pointer;
+        world.KeyboardSource = host.Window.Keyboard;
         world.Audio = host.Audio;
         world.ScreenCapture = host.ScreenCapture;
         world.LogWriter = host.Log.Write;

@@ -110,6 +110,29 @@ public sealed class InputQueueTests : IDisposable
     }
 
     [Fact]
+    public void Every_key_and_typed_character_also_reaches_the_game_keyboard_in_order()
+    {
+        input.Keys.Enqueue(KeyboardKey.Four);
+        input.Keys.Enqueue(KeyboardKey.Escape);
+        input.Keys.Enqueue(KeyboardKey.F1); // not one the game reads
+        input.Keys.Enqueue(KeyboardKey.Backspace);
+        input.Chars.Enqueue('4');
+        input.Chars.Enqueue('é');
+        var keyboard = new RaylibKeyboard();
+
+        RaylibWindow.DispatchKeys(input, () => { }, () => { }, keyboard);
+        var presses = new List<KeyPress>();
+        var text = new System.Text.StringBuilder();
+        keyboard.Drain(presses, text);
+
+        Assert.Equal([Key.Digit4, Key.Escape, Key.Backspace], presses.Select(p => p.Key));
+        Assert.Equal("4é", text.ToString());
+        presses.Clear();
+        keyboard.Drain(presses, text.Clear());
+        Assert.Empty(presses);
+    }
+
+    [Fact]
     public void The_shipped_raylib_names_the_functions_the_button_hooks_need()
     {
         string library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
@@ -142,6 +165,10 @@ public sealed class InputQueueTests : IDisposable
         }
 
         public KeyboardKey TakeKeyPressed() => Keys.Count > 0 ? Keys.Dequeue() : KeyboardKey.Null;
+
+        public Queue<int> Chars { get; } = new();
+
+        public int TakeCharPressed() => Chars.Count > 0 ? Chars.Dequeue() : 0;
 
         public Vector2 TakeWheel() => Vector2.Zero;
     }
