@@ -8,44 +8,50 @@ using RlColor = Raylib_cs.Color;
 namespace Tessera.Engine.Raylib;
 
 /// <summary>
-/// Draws the virtual screen into the window's letterbox. Sprites become textures on first use and
-/// stay cached; text is drawn from a font loaded at the pixel size it appears at, so it stays sharp.
+/// Draws the virtual screen into the window's letterbox. A frame's drawing is recorded first and played
+/// at its end: by then every sprite drawn for the first time has been painted (all at once, on worker
+/// threads) at the size it is drawn at, and parts that have not changed since the last frame come from
+/// render textures instead of being drawn again (see <see cref="LayerCache"/>). Text is drawn from a font
+/// loaded at the pixel size it appears at, so it stays sharp.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly RaylibWindow window;
     private readonly FontCache fonts;
-    private readonly Dictionary<Sprite, Texture2D> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly SpriteRenditions<Texture2D> renditions;
     private readonly Stack<Rect> clips = new();
+    private readonly List<DrawCommand> commands = new();
+    private readonly LayerCache layers;
 
     public RaylibRenderer(RaylibWindow window, string fontPath, Action<string> log)
     {
         this.window = window;
         fonts = new FontCache(fontPath, log);
-        window.FrameEnding += ResetClips;
+        renditions = new SpriteRenditions<Texture2D>(Upload, UnloadTexture, log);
+        layers = new LayerCache(Execute);
+        window.FrameEnding += Flush;
     }
 
     private Letterbox Box => window.Letterbox;
+
+    /// <summary>Sprite textures held now.</summary>
+    public int TextureCount => renditions.TextureCount;
+
+    /// <summary>Frames drawn whole from the cached picture of the frame before.</summary>
+    public int CachedFrames => layers.CachedFrames;
 
     public void DrawSprite(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Tessera.Engine.Color tint)
     {
         if (tint.a <= 0) return;
         float s = Box.Scale;
         var at = Box.ToWindow(center);
-        // A negative size mirrors the picture; raylib mirrors through a negative source size instead.
         float w = MathF.Abs(size.X) * s, h = MathF.Abs(size.Y) * s;
-        var dest = new Rectangle(at.X, at.Y, w, h);
-        var origin = new Vector2(w / 2, h / 2);
         // raylib turns clockwise on a y-down screen; ours turns counter-clockwise on a y-up one.
         float rotation = -rotationDegrees;
-        if (sprite is null)
-        {
-            DrawRectanglePro(dest, origin, rotation, ToRaylib(tint));
-            return;
-        }
-        var texture = TextureOf(sprite);
-        var source = new Rectangle(0, 0, size.X < 0 ? -sprite.Width : sprite.Width, size.Y < 0 ? -sprite.Height : sprite.Height);
-        DrawTexturePro(texture, source, dest, origin, rotation, ToRaylib(tint));
+        if (sprite is not null) renditions.Want(sprite, w, h);
+        // A negative size mirrors the picture; raylib mirrors through a negative source size instead.
+        float flip = (size.X < 0 ? 1 : 0) + (size.Y < 0 ? 2 : 0);
+        commands.Add(new DrawCommand(sprite is null ? DrawOp.Rect : DrawOp.Sprite, sprite, at.X, at.Y, w, h, rotation, flip, color: ToRaylib(tint)));
     }
 
     public void DrawRoundedRect(Vector2 center, Vector2 size, float cornerRadius, Tessera.Engine.Color color)
@@ -54,12 +60,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float s = Box.Scale;
         var at = Box.ToWindow(center);
         float w = size.X * s, h = size.Y * s;
-        var rect = new Rectangle(at.X - w / 2, at.Y - h / 2, w, h);
-        float shorter = MathF.Min(w, h);
         // raylib takes the corner as a fraction of half the shorter side.
-        float roundness = Math.Clamp(cornerRadius * s * 2 / shorter, 0f, 1f);
-        if (roundness <= 0) DrawRectangleRec(rect, ToRaylib(color));
-        else DrawRectangleRounded(rect, roundness, 0, ToRaylib(color)); // 0 segments: raylib picks enough for a smooth arc
+        float roundness = Math.Clamp(cornerRadius * s * 2 / MathF.Min(w, h), 0f, 1f);
+        commands.Add(new DrawCommand(DrawOp.Rounded, null, at.X, at.Y, w, h, 0, roundness, color: ToRaylib(color)));
     }
 
     public void DrawText(string text, float fontSize, Vector2 center, Vector2 boxSize, float rotationDegrees, TextAnchor alignment, Tessera.Engine.Color color)
@@ -77,16 +80,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i < lines.Length; i++)
         {
             if (lines[i].Length == 0) continue;
-            if (rotationDegrees == 0)
-            {
-                // Whole pixels keep glyph edges on the pixel grid.
-                var pos = new Vector2(MathF.Round(at.X + origins[i].X), MathF.Round(at.Y + origins[i].Y));
-                DrawTextEx(face.Font, lines[i], pos, pixelSize, face.Spacing(pixelSize), tint);
-            }
-            else
-            {
-                DrawTextPro(face.Font, lines[i], at, -origins[i], -rotationDegrees, pixelSize, face.Spacing(pixelSize), tint);
-            }
+            // Unturned text sits on whole pixels, which keeps glyph edges on the pixel grid.
+            var pos = rotationDegrees == 0 ? new Vector2(MathF.Round(at.X + origins[i].X), MathF.Round(at.Y + origins[i].Y)) : at;
+            var origin = rotationDegrees == 0 ? Vector2.Zero : -origins[i];
+            commands.Add(new DrawCommand(DrawOp.Text, face, pos.X, pos.Y, widths[i], pixelSize, -rotationDegrees, face.Spacing(pixelSize),
+                origin.X, origin.Y, tint, lines[i]));
         }
     }
 
@@ -105,59 +103,92 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var clip = clips.Count > 0 ? clips.Peek().Intersect(worldRect) : worldRect;
         clips.Push(clip);
-        ApplyClip();
+        AddClip();
     }
 
     public void PopClip()
     {
         if (clips.Count == 0) return;
         clips.Pop();
-        ApplyClip();
+        AddClip();
     }
 
-    /// <summary>Drops the cached texture of a sprite that will not be drawn again.</summary>
-    public void Forget(Sprite sprite)
-    {
-        if (textures.Remove(sprite, out var texture)) UnloadTexture(texture);
-    }
+    public void BeginLayer(object owner) => commands.Add(new DrawCommand(DrawOp.Begin, owner, 0, 0, 0, 0));
 
-    private void ApplyClip()
+    public void EndLayer() => commands.Add(new DrawCommand(DrawOp.End, null, 0, 0, 0, 0));
+
+    private void AddClip()
     {
-        // Scissor changes flush raylib's batch, so what was drawn before keeps the old clip.
-        EndScissorMode();
-        if (clips.Count == 0) return;
+        if (clips.Count == 0)
+        {
+            commands.Add(new DrawCommand(DrawOp.NoClip, null, 0, 0, 0, 0));
+            return;
+        }
         var (x, y, w, h) = Box.ToPixels(clips.Peek());
-        BeginScissorMode(x, y, w, h);
+        commands.Add(new DrawCommand(DrawOp.Clip, null, x, y, w, h));
     }
 
-    private void ResetClips()
+    // The frame's drawing is complete: paint what is missing, then play it.
+    private void Flush()
     {
-        if (clips.Count == 0) return;
+        renditions.Settle();
+        layers.Play(commands, Box.WindowWidth, Box.WindowHeight, renditions.Paintings);
+        commands.Clear();
         clips.Clear();
         EndScissorMode();
     }
 
-    private unsafe Texture2D TextureOf(Sprite sprite)
+    // Plays one command, shifted by (dx, dy) pixels when drawn into a layer's texture.
+    private void Execute(in DrawCommand c, float dx, float dy)
     {
-        if (textures.TryGetValue(sprite, out var cached)) return cached;
-        Texture2D texture;
-        fixed (byte* pixels = sprite.Pixels)
+        switch (c.Op)
         {
-            var image = new Image
+            case DrawOp.Sprite:
+                if (!renditions.TryGet((Sprite)c.Ref!, c.W, c.H, out var texture, out int tw, out int th)) return;
+                int flip = (int)c.A;
+                var source = new Rectangle(0, 0, (flip & 1) != 0 ? -tw : tw, (flip & 2) != 0 ? -th : th);
+                DrawTexturePro(texture, source, new Rectangle(c.X - dx, c.Y - dy, c.W, c.H), new Vector2(c.W / 2, c.H / 2), c.Rotation, c.Color);
+                break;
+            case DrawOp.Rect:
+                DrawRectanglePro(new Rectangle(c.X - dx, c.Y - dy, c.W, c.H), new Vector2(c.W / 2, c.H / 2), c.Rotation, c.Color);
+                break;
+            case DrawOp.Rounded:
             {
-                Data = pixels,
-                Width = sprite.Width,
-                Height = sprite.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
+                var rect = new Rectangle(c.X - dx - c.W / 2, c.Y - dy - c.H / 2, c.W, c.H);
+                if (c.A <= 0) DrawRectangleRec(rect, c.Color);
+                else DrawRectangleRounded(rect, c.A, 0, c.Color); // 0 segments: raylib picks enough for a smooth arc
+                break;
+            }
+            case DrawOp.Text:
+            {
+                var face = (FontFace)c.Ref!;
+                var pos = new Vector2(c.X - dx, c.Y - dy);
+                if (c.Rotation == 0) DrawTextEx(face.Font, c.Text!, pos, c.H, c.A, c.Color);
+                else DrawTextPro(face.Font, c.Text!, pos, new Vector2(c.B, c.C), c.Rotation, c.H, c.A, c.Color);
+                break;
+            }
+            case DrawOp.Clip:
+                // Scissor changes flush raylib's batch, so what was drawn before keeps the old clip.
+                EndScissorMode();
+                BeginScissorMode((int)(c.X - dx), (int)(c.Y - dy), (int)c.W, (int)c.H);
+                break;
+            case DrawOp.NoClip:
+                EndScissorMode();
+                break;
+        }
+    }
+
+    private unsafe Texture2D Upload(Sprite sprite, int width, int height, byte[] pixels)
+    {
+        Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = LoadTextureFromImage(image);
         }
-        // Sprites are often drawn smaller than they were rendered; mipmaps keep them smooth when shrunk.
-        GenTextureMipmaps(ref texture);
-        SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // Painted at the size drawn, so plain bilinear filtering is enough: no mipmaps to build.
+        SetTextureFilter(texture, TextureFilter.Bilinear);
         SetTextureWrap(texture, TextureWrap.Clamp);
-        textures[sprite] = texture;
         return texture;
     }
 
@@ -167,9 +198,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        window.FrameEnding -= ResetClips;
-        foreach (var t in textures.Values) UnloadTexture(t);
-        textures.Clear();
+        window.FrameEnding -= Flush;
+        layers.Dispose();
+        renditions.Dispose();
         fonts.Dispose();
     }
 }

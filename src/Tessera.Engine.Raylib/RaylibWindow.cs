@@ -12,9 +12,6 @@ public sealed record WindowSettings
     public int? Width { get; init; }
     public int? Height { get; init; }
 
-    /// <summary>Ask for 4× multisampling; the window still opens without it where the driver has none.</summary>
-    public bool Multisample { get; init; } = true;
-
     /// <summary>Colour of the bars around the virtual screen.</summary>
     public Color BarColor { get; init; } = Color.FromRgb(0x0E0F14);
 }
@@ -42,10 +39,8 @@ public static class RaylibPlatform
             error = X11Probe.Problem() ?? "";
             if (error.Length > 0) return null;
             RaylibLog.Install(log);
-            // Multisampling is a hint: without a matching visual the window opens without it.
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow;
-            if (settings.Multisample) flags |= ConfigFlags.Msaa4xHint;
-            SetConfigFlags(flags);
+            // No multisampling: sprites carry their own smooth edges, and a multisampled frame costs a third more.
+            SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
             InitWindow(settings.Width ?? 540, settings.Height ?? 960, settings.Title);
             if (IsWindowReady()) return new RaylibWindow(settings, log);
             error = "could not open a window (no usable OpenGL context)";
@@ -83,7 +78,7 @@ public sealed class RaylibWindow : IDisposable
         TargetFps = settings.TargetFps;
         Letterbox = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         if (GlfwHooks.Install() is { } why) log("input: " + why + "; a press and release within one frame may be missed");
-        log($"window: {GetScreenWidth()}x{GetScreenHeight()}, multisampling {(IsWindowState(ConfigFlags.Msaa4xHint) ? "on" : "off")}");
+        log($"window: {GetScreenWidth()}x{GetScreenHeight()}");
     }
 
     /// <summary>Where the virtual screen sits in the window this frame.</summary>

@@ -13,8 +13,9 @@ if (args.Length is < 1 or > 2 || args[0].StartsWith('-'))
 
 var watch = Stopwatch.StartNew();
 var all = GameArt.BuildAll();
+foreach (var sprite in all) _ = sprite.Pixels; // paint each at its design size, to time the art
 watch.Stop();
-Console.WriteLine($"{all.Count} sprites built in {watch.Elapsed.TotalMilliseconds:F0} ms");
+Console.WriteLine($"{all.Count} sprites painted in {watch.Elapsed.TotalMilliseconds:F0} ms");
 
 try
 {
@@ -30,9 +31,9 @@ return 0;
 
 static void Save(PixelCanvas canvas, string path)
 {
-    var sprite = canvas.ToSprite("preview");
-    Png.Write(path, sprite.Width, sprite.Height, sprite.Pixels);
-    Console.WriteLine($"wrote {path} ({sprite.Width} x {sprite.Height})");
+    var (w, h) = (canvas.Width, canvas.Height);
+    Png.Write(path, w, h, canvas.ToPixels());
+    Console.WriteLine($"wrote {path} ({w} x {h})");
 }
 
 static PixelCanvas ContactSheet()

@@ -13,6 +13,11 @@ public interface IClipper
     Rect ClipRect { get; }
 }
 
+/// <summary>Marks an object whose drawing, its children's included, rarely changes (a background, a board): see <see cref="IRenderer.BeginLayer"/>.</summary>
+public interface IStaticLayer
+{
+}
+
 /// <summary>Walks the scene in drawing order.</summary>
 public static class Drawing
 {
@@ -26,6 +31,28 @@ public static class Drawing
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.destroyed) return;
+        IStaticLayer? layer = null;
+        foreach (var c in go.components)
+            if (c is IStaticLayer l and Behaviour { IsActiveAndEnabled: true }) layer = l;
+        if (layer is null)
+        {
+            DrawNode(t, renderer);
+            return;
+        }
+        renderer.BeginLayer(layer);
+        try
+        {
+            DrawNode(t, renderer);
+        }
+        finally
+        {
+            renderer.EndLayer();
+        }
+    }
+
+    private static void DrawNode(Transform t, IRenderer renderer)
+    {
+        var go = t.GameObject;
         IClipper? clipper = null;
         foreach (var c in go.components)
         {

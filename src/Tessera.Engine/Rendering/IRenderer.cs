@@ -31,6 +31,14 @@ public interface IRenderer
     void PushClip(Rect worldRect);
 
     void PopClip();
+
+    /// <summary>
+    /// What is drawn until the matching <see cref="EndLayer"/> belongs to <paramref name="owner"/>'s layer: a backend
+    /// may keep it as one picture and copy that while the layer's drawing stays the same.
+    /// </summary>
+    void BeginLayer(object owner) { }
+
+    void EndLayer() { }
 }
 
 /// <summary>Draws nothing; measures text with a fixed advance so headless layout stays deterministic.</summary>

@@ -39,7 +39,7 @@ public enum MapNodeState
 }
 
 /// <summary>
-/// Every sprite of the game, rendered from code the first time it is asked for and cached after.
+/// Every sprite of the game, painted from code when first drawn, at the size it is drawn at (see <see cref="Painted"/>).
 /// Sprites meant to be tinted (icons, highlight, neutral button) are white; the rest carry their colours.
 /// </summary>
 public static class GameArt
@@ -52,17 +52,22 @@ public static class GameArt
     /// <summary>Transparent border of a cube, so cubes laid side by side show a thin seam.</summary>
     public const int CubeMargin = 3;
 
-    // Concurrent only so that BuildAll can render on several cores at start-up; every sprite is a pure
-    // function of its key, so a rare double render of the same key is harmless.
     private static readonly ConcurrentDictionary<string, Sprite> cache = new();
 
-    private static Sprite Cached(string key, Func<PixelCanvas> render) =>
-        cache.TryGetValue(key, out var sprite) ? sprite : cache.GetOrAdd(key, render().ToSprite(key));
-
     /// <summary>
-    /// Renders every fixed sprite now, spread over the available cores, so the first frames do not stall;
-    /// returns them in catalogue order.
+    /// The one way art becomes a sprite: a painting in design units, <paramref name="width"/> × <paramref name="height"/>,
+    /// painted only when the sprite is first drawn, at the pixel size it is drawn at, off the main thread.
+    /// The painting must depend on nothing but its key, since it may run again (for a new size) at any time.
     /// </summary>
+    public static Sprite Painted(string key, int width, int height, Action<PixelCanvas> paint) =>
+        cache.TryGetValue(key, out var sprite) ? sprite : cache.GetOrAdd(key, new Sprite(key, width, height, scale =>
+        {
+            var canvas = new PixelCanvas(width, height, scale);
+            paint(canvas);
+            return canvas.ToPixels();
+        }));
+
+    /// <summary>Every fixed sprite of the catalogue, in catalogue order (handles only: nothing is painted until drawn).</summary>
     public static IReadOnlyList<Sprite> BuildAll()
     {
         var makers = new List<Func<Sprite>>();
@@ -80,20 +85,17 @@ public static class GameArt
         foreach (var kind in Enum.GetValues<IconKind>()) makers.Add(() => Icon(kind));
         foreach (var state in Enum.GetValues<MapNodeState>()) makers.Add(() => MapNode(state));
 
-        var sprites = new Sprite[makers.Count];
-        Parallel.For(0, makers.Count, i => sprites[i] = makers[i]());
-        return sprites;
+        return makers.Select(make => make()).ToArray();
     }
 
     // ---- Pieces and board ------------------------------------------------------------------
 
     /// <summary>One cube of a piece: bevelled rounded square with a soft face gradient and the family's faint pattern.</summary>
-    public static Sprite Cube(int family) => Cached($"cube.{Wrap(family)}", () =>
+    public static Sprite Cube(int family) => Painted($"cube.{Wrap(family)}", CubeSize, CubeSize, c =>
     {
         var f = Palette.Family(family);
         const int S = CubeSize;
         const float m = CubeMargin, bevel = 10;
-        var c = new PixelCanvas(S, S);
         var outer = Shape.RoundRect(m, m, S - 2 * m, S - 2 * m, 20);
         var face = Shape.RoundRect(m + bevel, m + bevel, S - 2 * (m + bevel), S - 2 * (m + bevel), 13);
 
@@ -108,40 +110,34 @@ public static class GameArt
             Paint.Vertical(m + bevel + 4, new Color(1, 1, 1, 0.32f), m + bevel + 26, new Color(1, 1, 1, 0)), Blend.Atop);
         // Thin dark edge so light cubes hold their shape against light neighbours.
         c.Fill(outer.Outline(1.5f), Palette.Shade(f.Dark, -0.35f), opacity: 0.55f);
-        return c;
     });
 
     /// <summary>Soft black blurred rounded square (alpha only), drawn under a cube offset down-right by about 6 % of its size.</summary>
-    public static Sprite CubeShadow => Cached("cube.shadow", () =>
+    public static Sprite CubeShadow => Painted("cube.shadow", CubeSize, CubeSize, c =>
     {
-        var c = new PixelCanvas(CubeSize, CubeSize);
         c.Fill(Shape.RoundRect(12, 12, CubeSize - 24, CubeSize - 24, 18), new Color(0, 0, 0, 0.6f));
         c.Blur(4);
-        return c;
     });
 
     /// <summary>A piece's single-cell tile: its colour and pattern, flat, without bevel gloss (static cells, hint marks).</summary>
-    public static Sprite Tile(int family) => Cached($"tile.{Wrap(family)}", () =>
+    public static Sprite Tile(int family) => Painted($"tile.{Wrap(family)}", CubeSize, CubeSize, c =>
     {
         var f = Palette.Family(family);
         const int S = CubeSize;
         const float m = CubeMargin + 1, rim = 5;
-        var c = new PixelCanvas(S, S);
         var outer = Shape.RoundRect(m, m, S - 2 * m, S - 2 * m, 18);
         var face = Shape.RoundRect(m + rim, m + rim, S - 2 * (m + rim), S - 2 * (m + rim), 14);
         c.Fill(outer, Palette.Shade(f.Base, -0.18f));
         c.Fill(face, Paint.Vertical(m, Palette.Shade(f.Base, 0.06f), S - m, Palette.Shade(f.Base, -0.06f)));
         c.Fill(Pattern(f.Pattern, S / 2f, S / 2f, S - 2 * (m + rim)).And(face.Grow(-4)), PatternInk(f), Blend.Atop);
-        return c;
     });
 
     /// <summary>A cell filled from the start: the piece colour darkened and flattened, with a small lock.</summary>
-    public static Sprite StaticTile(int family) => Cached($"static.{Wrap(family)}", () =>
+    public static Sprite StaticTile(int family) => Painted($"static.{Wrap(family)}", CubeSize, CubeSize, c =>
     {
         var f = Palette.Family(family);
         const int S = CubeSize;
         const float m = CubeMargin + 1, rim = 6;
-        var c = new PixelCanvas(S, S);
         var body = Color.Lerp(f.Base, Palette.BoardBottom, 0.45f);
         var outer = Shape.RoundRect(m, m, S - 2 * m, S - 2 * m, 16);
         var face = Shape.RoundRect(m + rim, m + rim, S - 2 * (m + rim), S - 2 * (m + rim), 12);
@@ -151,43 +147,38 @@ public static class GameArt
         // Lock glyph in a dark disc, so it reads on every colour.
         c.Fill(Shape.Circle(S / 2f, S / 2f, 30), new Color(0, 0, 0, 0.28f), Blend.Atop);
         c.Fill(LockGlyph(S / 2f, S / 2f + 1, 40), new Color(1, 1, 1, 0.85f), Blend.Atop);
-        return c;
     });
 
     /// <summary>An empty board cell: slightly inset rounded square with a soft inner shadow at its top left.</summary>
-    public static Sprite Cell => Cached("cell", () =>
+    public static Sprite Cell => Painted("cell", CubeSize, CubeSize, c =>
     {
         const int S = CubeSize;
         const float m = 4;
-        var c = new PixelCanvas(S, S);
         var cell = Shape.RoundRect(m, m, S - 2 * m, S - 2 * m, 16);
         c.Fill(cell, Paint.Vertical(m, Palette.Shade(Palette.Cell, -0.04f), S - m, Palette.Shade(Palette.Cell, 0.05f)));
 
-        var shade = new PixelCanvas(S, S);
+        var shade = c.Layer();
         shade.Clear(Palette.CellShade);
         shade.Fill(cell.Offset(3, 4).Grow(-1), Color.white, Blend.Erase);
         shade.Blur(3);
         c.Draw(shade, 0, 0, Blend.Atop, 0.75f);
         // Faint lit lip at the bottom edge.
         c.Fill(cell.Outline(2).Minus(cell.Offset(0, -3)), Palette.Shade(Palette.Cell, 0.35f), Blend.Atop, 0.45f);
-        return c;
     });
 
     /// <summary>White glow with a bright rounded outline, tinted and drawn over cells a drop would take.</summary>
-    public static Sprite CellHighlight => Cached("cell.highlight", () =>
+    public static Sprite CellHighlight => Painted("cell.highlight", CubeSize, CubeSize, c =>
     {
         const int S = CubeSize;
         const float m = 4;
-        var c = new PixelCanvas(S, S);
         var cell = Shape.RoundRect(m, m, S - 2 * m, S - 2 * m, 16);
         c.Fill(cell, new Color(1, 1, 1, 0.2f));
         // Glow running in from the outline, brighter at the rim than the middle.
-        var glow = new PixelCanvas(S, S);
+        var glow = c.Layer();
         glow.Fill(cell.Outline(10), Color.white);
         glow.Blur(4);
         c.Draw(glow, 0, 0, Blend.Atop, 0.45f);
         c.Fill(cell.Outline(5), Color.white, opacity: 0.95f);
-        return c;
     });
 
     // ---- Panels and background -----------------------------------------------------------------
@@ -201,29 +192,27 @@ public static class GameArt
         w = Math.Clamp(w, 1, 4096);
         h = Math.Clamp(h, 1, 4096);
         radius = Math.Clamp(radius, 0, Math.Min(w, h) / 2);
-        return Cached($"panel.{w}x{h}.r{radius}.{Key(top)}.{Key(bottom)}", () => PanelCanvas(w, h, radius, top, bottom, Color.clear));
+        return Painted($"panel.{w}x{h}.r{radius}.{Key(top)}.{Key(bottom)}", w, h, c => PanelPaint(c, w, h, radius, top, bottom, Color.clear));
     }
 
-    private static PixelCanvas PanelCanvas(int w, int h, float radius, Color top, Color bottom, Color rim)
+    private static void PanelPaint(PixelCanvas c, int w, int h, float radius, Color top, Color bottom, Color rim)
     {
-        var c = new PixelCanvas(w, h);
         var shape = Shape.RoundRect(0.5f, 0.5f, w - 1, h - 1, radius);
         c.Fill(shape, Paint.Vertical(0, top, h, bottom));
         float edge = MathF.Max(1.5f, MathF.Min(w, h) / 160f);
         c.Fill(shape.Outline(edge * 2), Paint.Vertical(0, new Color(1, 1, 1, 0.22f), MathF.Min(h * 0.35f, radius * 2 + 8), new Color(1, 1, 1, 0)), Blend.Atop);
         c.Fill(shape.Outline(edge * 2), Paint.Vertical(h - radius * 2 - 8, new Color(0, 0, 0, 0), h, new Color(0, 0, 0, 0.35f)), Blend.Atop);
         if (rim.a > 0) c.Fill(shape.Outline(edge * 1.5f), rim, Blend.Atop);
-        return c;
     }
 
     /// <summary>The board's backing panel (square, meant for about 1000 units).</summary>
-    public static Sprite BoardBackground => Cached("board", () => PanelCanvas(512, 512, 30, Palette.BoardTop, Palette.BoardBottom, Palette.BoardRim.WithAlpha(0.55f)));
+    public static Sprite BoardBackground => Painted("board", 512, 512, c => PanelPaint(c, 512, 512, 30, Palette.BoardTop, Palette.BoardBottom, Palette.BoardRim.WithAlpha(0.55f)));
 
     /// <summary>The pieces panel's backing (about 2 : 1, for the full-width strip under the board).</summary>
-    public static Sprite PanelBackground => Cached("panel", () => PanelCanvas(540, 260, 28, Palette.PanelTop, Palette.PanelBottom, Palette.BoardRim.WithAlpha(0.35f)));
+    public static Sprite PanelBackground => Painted("panel", 540, 260, c => PanelPaint(c, 540, 260, 28, Palette.PanelTop, Palette.PanelBottom, Palette.BoardRim.WithAlpha(0.35f)));
 
     /// <summary>The bar across the top of the screen (about 6 : 1) for level, moves and coins.</summary>
-    public static Sprite TopBar => Cached("topbar", () => PanelCanvas(540, 90, 26, Palette.TopBarTop, Palette.TopBarBottom, Palette.BoardRim.WithAlpha(0.35f)));
+    public static Sprite TopBar => Painted("topbar", 540, 90, c => PanelPaint(c, 540, 90, 26, Palette.TopBarTop, Palette.TopBarBottom, Palette.BoardRim.WithAlpha(0.35f)));
 
     /// <summary>The screen background: a vertical indigo gradient with a few large, very faint soft shapes.</summary>
     public static Sprite Background() => Background(540, 960);
@@ -232,9 +221,8 @@ public static class GameArt
     {
         w = Math.Clamp(w, 1, 4096);
         h = Math.Clamp(h, 1, 4096);
-        return Cached($"background.{w}x{h}", () =>
+        return Painted($"background.{w}x{h}", w, h, c =>
         {
-            var c = new PixelCanvas(w, h);
             c.FillAll(Paint.Vertical(0, Palette.BackgroundTop, h, Palette.BackgroundBottom));
             c.Fill(Shape.Circle(w * 0.12f, h * 0.08f, w * 0.42f), Paint.Radial(w * 0.12f, h * 0.08f, w * 0.42f, Palette.BackgroundShape.WithAlpha(0.16f), Palette.BackgroundShape.WithAlpha(0)));
             c.Fill(Shape.Circle(w * 0.95f, h * 0.55f, w * 0.5f), Paint.Radial(w * 0.95f, h * 0.55f, w * 0.5f, Palette.BackgroundShape.WithAlpha(0.1f), Palette.BackgroundShape.WithAlpha(0)));
@@ -252,20 +240,18 @@ public static class GameArt
                 c.Fill(sq, Palette.BackgroundShape, opacity: 0.09f);
                 c.Fill(sq.Outline(2 * u), Palette.BackgroundShape, opacity: 0.12f);
             }
-            return c;
         });
     }
 
     // ---- Lock, coin, star ----------------------------------------------------------------------
 
     /// <summary>A silver padlock with a bevelled body and a keyhole.</summary>
-    public static Sprite Lock => Cached("lock", () =>
+    public static Sprite Lock => Painted("lock", IconSize, IconSize, c =>
     {
         const int S = IconSize;
-        var c = new PixelCanvas(S, S);
         var shackle = Shackle(S / 2f, S / 2f, 84);
         var body = LockBody(S / 2f, S / 2f, 84);
-        var shadow = new PixelCanvas(S, S);
+        var shadow = c.Layer();
         shadow.Fill(shackle.Or(body).Offset(0, 3), new Color(0, 0, 0, 0.45f));
         shadow.Blur(2);
         c.Draw(shadow, 0, 0);
@@ -274,35 +260,30 @@ public static class GameArt
         c.Fill(body, Paint.Vertical(by0, Palette.AccentLight, by1, Palette.AccentDark));
         c.Fill(body.Grow(-5), Paint.Vertical(by0, Palette.Accent, by1, Palette.Shade(Palette.Accent, -0.1f)));
         c.Fill(Keyhole(S / 2f, (by0 + by1) / 2, 84), Palette.Shade(Palette.AccentDark, -0.45f));
-        return c;
     });
 
     /// <summary>A gold coin with a raised rim and an embossed star.</summary>
-    public static Sprite Coin => Cached("coin", () =>
+    public static Sprite Coin => Painted("coin", IconSize, IconSize, c =>
     {
         const int S = IconSize;
         const float cx = S / 2f, cy = S / 2f;
-        var c = new PixelCanvas(S, S);
         c.Fill(Shape.Circle(cx, cy + 2, 42), new Color(0, 0, 0, 0.3f));
         c.Fill(Shape.Circle(cx, cy, 42), Paint.Linear(20, 10, Palette.AccentLight, 76, 86, Palette.AccentDark));
         c.Fill(Shape.Circle(cx, cy, 33), Paint.Linear(20, 10, Palette.AccentDark, 76, 86, Palette.AccentLight));
         c.Fill(Shape.Circle(cx, cy, 30), Paint.Vertical(18, Color.FromRgb(0xFFDA5C), 78, Palette.Accent));
         c.Fill(Shape.Polygon(StarPoints(cx, cy + 1, 19, 8.5f)).Grow(1), Palette.AccentDark, opacity: 0.85f);
         c.Fill(Shape.Ellipse(cx - 12, cy - 22, 12, 5, -30), new Color(1, 1, 1, 0.5f), Blend.Atop);
-        return c;
     });
 
     /// <summary>A gold star with a darker outline and a gloss, for level results and the map.</summary>
-    public static Sprite Star => Cached("star", () =>
+    public static Sprite Star => Painted("star", IconSize, IconSize, c =>
     {
         const int S = IconSize;
-        var c = new PixelCanvas(S, S);
         var star = Shape.Polygon(StarPoints(S / 2f, S / 2f + 3, 40, 18)).Grow(2);
         c.Fill(star.Offset(0, 3), new Color(0, 0, 0, 0.3f));
         c.Fill(star, Palette.AccentDark);
         c.Fill(star.Grow(-4), Paint.Vertical(8, Palette.AccentLight, 88, Palette.Accent));
         c.Fill(Shape.Ellipse(S / 2f - 6, S / 2f - 10, 14, 7, -20), new Color(1, 1, 1, 0.4f), Blend.Atop);
-        return c;
     });
 
     // ---- Buttons and icons ---------------------------------------------------------------------
@@ -311,12 +292,11 @@ public static class GameArt
     public static Sprite RoundButton() => RoundButton(Color.white);
 
     /// <summary>A round button of a colour: shadow below, darker rim, lit face, gloss at the top.</summary>
-    public static Sprite RoundButton(Color color) => Cached($"button.round.{Key(color)}", () =>
+    public static Sprite RoundButton(Color color) => Painted($"button.round.{Key(color)}", ButtonSize, ButtonSize, c =>
     {
         const int S = ButtonSize;
         const float cx = S / 2f, cy = S / 2f - 4, r = 70;
-        var c = new PixelCanvas(S, S);
-        var shadow = new PixelCanvas(S, S);
+        var shadow = c.Layer();
         shadow.Fill(Shape.Circle(cx, cy + 7, r), new Color(0, 0, 0, 0.5f));
         shadow.Blur(3);
         c.Draw(shadow, 0, 0);
@@ -324,7 +304,6 @@ public static class GameArt
         c.Fill(Shape.Circle(cx, cy - 3, r - 6), Paint.Vertical(cy - r, Palette.Shade(color, 0.3f), cy + r, Palette.Shade(color, -0.12f)));
         c.Fill(Shape.Circle(cx, cy - 3, r - 13), Paint.Vertical(cy - r, Palette.Shade(color, 0.1f), cy + r, Palette.Shade(color, -0.04f)));
         c.Fill(Shape.Ellipse(cx, cy - r * 0.55f, r * 0.6f, r * 0.24f), Paint.Vertical(cy - r * 0.8f, new Color(1, 1, 1, 0.45f), cy - r * 0.3f, new Color(1, 1, 1, 0.05f)), Blend.Atop);
-        return c;
     });
 
     /// <summary>A wide rounded button of a colour (e.g. "next level" in the win menu), rendered at its size.</summary>
@@ -332,12 +311,11 @@ public static class GameArt
     {
         w = Math.Clamp(w, 16, 2048);
         h = Math.Clamp(h, 16, 2048);
-        return Cached($"button.{w}x{h}.{Key(color)}", () =>
+        return Painted($"button.{w}x{h}.{Key(color)}", w, h, c =>
         {
-            var c = new PixelCanvas(w, h);
             float drop = MathF.Max(3, h * 0.06f), r = (h - drop) * 0.42f;
             var body = Shape.RoundRect(2, 1, w - 4, h - drop - 3, r);
-            var shadow = new PixelCanvas(w, h);
+            var shadow = c.Layer();
             shadow.Fill(body.Offset(0, drop), new Color(0, 0, 0, 0.5f));
             shadow.Blur(2);
             c.Draw(shadow, 0, 0);
@@ -346,7 +324,6 @@ public static class GameArt
             c.Fill(body.Grow(-9).Offset(0, -2), Paint.Vertical(0, Palette.Shade(color, 0.08f), h, Palette.Shade(color, -0.04f)));
             c.Fill(Shape.RoundRect(r * 0.6f, 7, w - r * 1.2f, (h - drop) * 0.28f, (h - drop) * 0.14f),
                 Paint.Vertical(7, new Color(1, 1, 1, 0.38f), 7 + (h - drop) * 0.28f, new Color(1, 1, 1, 0.04f)), Blend.Atop);
-            return c;
         });
     }
 
@@ -354,11 +331,9 @@ public static class GameArt
     public static Sprite Icon(IconKind kind)
     {
         if (!Enum.IsDefined(kind)) kind = IconKind.Close;
-        return Cached($"icon.{kind}", () =>
+        return Painted($"icon.{kind}", IconSize, IconSize, c =>
         {
-            var c = new PixelCanvas(IconSize, IconSize);
             foreach (var (shape, blend) in IconShapes(kind)) c.Fill(shape, Color.white, blend);
-            return c;
         });
     }
 
@@ -517,11 +492,10 @@ public static class GameArt
     public static Sprite MapNode(MapNodeState state)
     {
         if (!Enum.IsDefined(state)) state = MapNodeState.Locked;
-        return Cached($"map.{state}", () =>
+        return Painted($"map.{state}", MapNodeSize, MapNodeSize, c =>
         {
             const int S = MapNodeSize;
             const float cx = S / 2f, cy = S / 2f - 2, r = 54;
-            var c = new PixelCanvas(S, S);
             var color = state switch
             {
                 MapNodeState.Locked => Palette.Locked,
@@ -530,12 +504,12 @@ public static class GameArt
             };
             if (state == MapNodeState.Selected)
             {
-                var glow = new PixelCanvas(S, S);
+                var glow = c.Layer();
                 glow.Fill(Shape.Circle(cx, cy, r + 10), Palette.Accent.WithAlpha(0.9f));
                 glow.Blur(4);
                 c.Draw(glow, 0, 0);
             }
-            var shadow = new PixelCanvas(S, S);
+            var shadow = c.Layer();
             shadow.Fill(Shape.Circle(cx, cy + 6, r), new Color(0, 0, 0, state == MapNodeState.Locked ? 0.3f : 0.5f));
             shadow.Blur(3);
             c.Draw(shadow, 0, 0);
@@ -544,7 +518,7 @@ public static class GameArt
                 c.Fill(Shape.Circle(cx, cy, r), Palette.LockedDark);
                 c.Fill(Shape.Circle(cx, cy, r - 4), Paint.Vertical(cy - r, Palette.Locked, cy + r, Palette.Shade(Palette.Locked, -0.15f)));
                 c.Fill(LockGlyph(cx, cy + 2, 56), Palette.Shade(Palette.Locked, 0.35f));
-                return c;
+                return;
             }
             c.Fill(Shape.Circle(cx, cy, r), state == MapNodeState.Selected ? Palette.AccentLight : new Color(1, 1, 1, 0.95f));
             c.Fill(Shape.Circle(cx, cy, r - 5), Palette.Shade(color, -0.35f));
@@ -556,7 +530,6 @@ public static class GameArt
                 c.Fill(star.Grow(3), Palette.AccentDark);
                 c.Fill(star, Paint.Vertical(cy + r * 0.4f, Palette.AccentLight, cy + r, Palette.Accent));
             }
-            return c;
         });
     }
 

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
@@ -64,29 +65,45 @@ public readonly struct Paint
 }
 
 /// <summary>
-/// A small software rasteriser for generated art: premultiplied float RGBA, y down, first row at the top
-/// like <see cref="Sprite"/>. Shapes are filled through their signed distance, so every edge is anti-aliased.
+/// A small software rasteriser for generated art: premultiplied RGBA8, y down, first row at the top like
+/// <see cref="Sprite"/>. Shapes and paints are given in design units; the canvas holds <see cref="Scale"/>
+/// pixels per unit, so one painting serves every drawn size. Shapes are filled through their signed distance,
+/// so every edge is anti-aliased at the pixel size it is painted at.
 /// </summary>
 public sealed class PixelCanvas
 {
-    private readonly float[] px;
+    private const float ToUnit = 1f / 255f;
+    private readonly byte[] px;
+    private readonly int designWidth, designHeight;
 
-    public PixelCanvas(int width, int height)
+    public PixelCanvas(int width, int height, float scale = 1f)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Canvas size {width} x {height} must be positive.");
-        Width = width;
-        Height = height;
-        px = new float[width * height * 4];
+        if (!(scale > 0) || float.IsInfinity(scale)) throw new ArgumentOutOfRangeException(nameof(scale), $"Canvas scale {scale} must be positive.");
+        (designWidth, designHeight, Scale) = (width, height, scale);
+        Width = Math.Max(1, (int)MathF.Round(width * scale));
+        Height = Math.Max(1, (int)MathF.Round(height * scale));
+        px = new byte[Width * Height * 4];
     }
 
+    /// <summary>Pixel width (the design width times <see cref="Scale"/>).</summary>
     public int Width { get; }
+
+    /// <summary>Pixel height.</summary>
     public int Height { get; }
+
+    /// <summary>Pixels per design unit.</summary>
+    public float Scale { get; }
+
+    /// <summary>An empty canvas of the same size and scale, for shadows and glows composed onto this one.</summary>
+    public PixelCanvas Layer() => new(designWidth, designHeight, Scale);
 
     public void Clear(Color c)
     {
+        byte r = ToByte(c.r * c.a), g = ToByte(c.g * c.a), b = ToByte(c.b * c.a), a = ToByte(c.a);
         for (int i = 0; i < px.Length; i += 4)
         {
-            px[i] = c.r * c.a; px[i + 1] = c.g * c.a; px[i + 2] = c.b * c.a; px[i + 3] = c.a;
+            px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
         }
     }
 
@@ -95,16 +112,17 @@ public sealed class PixelCanvas
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.clear;
         int i = (y * Width + x) * 4;
-        float a = px[i + 3];
-        return a <= 0 ? Color.clear : new Color(px[i] / a, px[i + 1] / a, px[i + 2] / a, a);
+        float a = px[i + 3] * ToUnit;
+        return a <= 0 ? Color.clear : new Color(px[i] * ToUnit / a, px[i + 1] * ToUnit / a, px[i + 2] * ToUnit / a, a);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Paint paint, Blend blend = Blend.Normal, float opacity = 1f)
     {
+        float s = Scale, inv = 1 / s;
         var (bx0, by0, bx1, by1) = shape.Bounds;
-        int x0 = Math.Max(0, (int)MathF.Floor(bx0) - 1), y0 = Math.Max(0, (int)MathF.Floor(by0) - 1);
-        int x1 = Math.Min(Width, (int)MathF.Ceiling(bx1) + 1), y1 = Math.Min(Height, (int)MathF.Ceiling(by1) + 1);
+        int x0 = Math.Max(0, (int)MathF.Floor(bx0 * s) - 1), y0 = Math.Max(0, (int)MathF.Floor(by0 * s) - 1);
+        int x1 = Math.Min(Width, (int)MathF.Ceiling(bx1 * s) + 1), y1 = Math.Min(Height, (int)MathF.Ceiling(by1 * s) + 1);
         // Distances change by at most one per pixel, so one sample at a block's centre tells whether
         // the whole block is outside, wholly inside, or needs every pixel looked at.
         const int B = 8;
@@ -115,17 +133,17 @@ public sealed class PixelCanvas
             for (int bx = x0; bx < x1; bx += B)
             {
                 int bxe = Math.Min(bx + B, x1);
-                float d = shape.Distance((bx + bxe) * 0.5f, (by + bye) * 0.5f);
+                float d = shape.Distance((bx + bxe) * 0.5f * inv, (by + bye) * 0.5f * inv) * s;
                 if (d > reach) continue;
                 bool inside = d < -reach;
                 for (int y = by; y < bye; y++)
                 {
-                    float fy = y + 0.5f;
+                    float fy = (y + 0.5f) * inv;
                     for (int x = bx; x < bxe; x++)
                     {
-                        float fx = x + 0.5f;
+                        float fx = (x + 0.5f) * inv;
                         // Half a pixel either side of the edge: a one-pixel ramp looks crisp without jaggies.
-                        float cover = inside ? 1f : Math.Clamp(0.5f - shape.Distance(fx, fy), 0f, 1f);
+                        float cover = inside ? 1f : Math.Clamp(0.5f - shape.Distance(fx, fy) * s, 0f, 1f);
                         if (cover <= 0) continue;
                         Composite((y * Width + x) * 4, paint.At(fx, fy), cover * opacity, blend);
                     }
@@ -138,39 +156,42 @@ public sealed class PixelCanvas
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillAll(Paint paint, Blend blend = Blend.Normal, float opacity = 1f)
     {
+        float inv = 1 / Scale;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
-                Composite((y * Width + x) * 4, paint.At(x + 0.5f, y + 0.5f), opacity, blend);
+                Composite((y * Width + x) * 4, paint.At((x + 0.5f) * inv, (y + 0.5f) * inv), opacity, blend);
     }
 
-    /// <summary>Draws another canvas on this one at (dx, dy), whole pixels.</summary>
+    /// <summary>Draws another canvas of the same scale on this one at (dx, dy) design units, whole pixels.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void Draw(PixelCanvas src, int dx, int dy, Blend blend = Blend.Normal, float opacity = 1f)
+    public void Draw(PixelCanvas src, float dx, float dy, Blend blend = Blend.Normal, float opacity = 1f)
     {
+        int ox = (int)MathF.Round(dx * Scale), oy = (int)MathF.Round(dy * Scale);
         for (int y = 0; y < src.Height; y++)
         {
-            int ty = y + dy;
+            int ty = y + oy;
             if ((uint)ty >= (uint)Height) continue;
             for (int x = 0; x < src.Width; x++)
             {
-                int tx = x + dx;
+                int tx = x + ox;
                 if ((uint)tx >= (uint)Width) continue;
                 int si = (y * src.Width + x) * 4;
-                float a = src.px[si + 3];
+                float a = src.px[si + 3] * ToUnit;
                 if (a <= 0) continue;
-                var c = new Color(src.px[si] / a, src.px[si + 1] / a, src.px[si + 2] / a, a);
+                var c = new Color(src.px[si] * ToUnit / a, src.px[si + 1] * ToUnit / a, src.px[si + 2] * ToUnit / a, a);
                 Composite((ty * Width + tx) * 4, c, opacity, blend);
             }
         }
     }
 
     /// <summary>
-    /// Draws a sprite stretched into a rectangle with a tint multiplied in, bilinear filtered, the way
-    /// the backend draws it. Used for composing art and for previews.
+    /// Draws a sprite (its design-size pixels) stretched into a rectangle of design units with a tint
+    /// multiplied in, bilinear filtered, the way the backend draws it. Used for composing previews.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawSprite(Sprite sprite, float x, float y, float w, float h, Color tint, Blend blend = Blend.Normal)
     {
+        (x, y, w, h) = (x * Scale, y * Scale, w * Scale, h * Scale);
         if (w <= 0 || h <= 0) return;
         int x0 = Math.Max(0, (int)MathF.Floor(x)), y0 = Math.Max(0, (int)MathF.Floor(y));
         int x1 = Math.Min(Width, (int)MathF.Ceiling(x + w)), y1 = Math.Min(Height, (int)MathF.Ceiling(y + h));
@@ -203,29 +224,37 @@ public sealed class PixelCanvas
 
     private static void Accumulate(byte[] p, int i, float wgt, ref float r, ref float g, ref float b, ref float a)
     {
-        float al = p[i + 3] / 255f * wgt;
-        r += p[i] / 255f * al; g += p[i + 1] / 255f * al; b += p[i + 2] / 255f * al; a += al;
+        float al = p[i + 3] * ToUnit * wgt;
+        r += p[i] * ToUnit * al; g += p[i + 1] * ToUnit * al; b += p[i + 2] * ToUnit * al; a += al;
     }
 
-    /// <summary>Soft blur (three box passes, close to a Gaussian of the same radius), for shadows and glows.</summary>
-    public void Blur(int radius)
+    /// <summary>Soft blur of a radius in design units (three box passes, close to a Gaussian), for shadows and glows.</summary>
+    public void Blur(float radius)
     {
-        if (radius <= 0) return;
-        var tmp = new float[px.Length];
-        for (int pass = 0; pass < 3; pass++)
+        int r = (int)MathF.Round(radius * Scale);
+        if (r <= 0) return;
+        var tmp = ArrayPool<byte>.Shared.Rent(px.Length);
+        try
         {
-            BoxPass(px, tmp, Width, Height, radius, horizontal: true);
-            BoxPass(tmp, px, Width, Height, radius, horizontal: false);
+            for (int pass = 0; pass < 3; pass++)
+            {
+                BoxPass(px, tmp, Width, Height, r, horizontal: true);
+                BoxPass(tmp, px, Width, Height, r, horizontal: false);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(tmp);
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void BoxPass(float[] src, float[] dst, int w, int h, int r, bool horizontal)
+    private static void BoxPass(byte[] src, byte[] dst, int w, int h, int r, bool horizontal)
     {
         int lines = horizontal ? h : w, len = horizontal ? w : h;
         int step = horizontal ? 4 : w * 4;
-        float norm = 1f / (2 * r + 1);
-        Span<float> sum = stackalloc float[4];
+        int norm = 2 * r + 1, half = norm / 2;
+        Span<int> sum = stackalloc int[4];
         for (int line = 0; line < lines; line++)
         {
             int start = horizontal ? line * w * 4 : line * 4;
@@ -236,7 +265,7 @@ public sealed class PixelCanvas
             for (int i = 0; i < len; i++)
             {
                 int o = start + i * step;
-                for (int c = 0; c < 4; c++) dst[o + c] = sum[c] * norm;
+                for (int c = 0; c < 4; c++) dst[o + c] = (byte)((sum[c] + half) / norm);
                 int add = i + r + 1, sub = i - r;
                 if (add < len) for (int c = 0; c < 4; c++) sum[c] += src[start + add * step + c];
                 if (sub >= 0) for (int c = 0; c < 4; c++) sum[c] -= src[start + sub * step + c];
@@ -250,8 +279,8 @@ public sealed class PixelCanvas
     {
         for (int i = 0; i < px.Length; i += 4)
         {
-            float a = px[i + 3] * c.a;
-            px[i] = c.r * a; px[i + 1] = c.g * a; px[i + 2] = c.b * a; px[i + 3] = a;
+            float a = px[i + 3] * ToUnit * c.a;
+            px[i] = ToByte(c.r * a); px[i + 1] = ToByte(c.g * a); px[i + 2] = ToByte(c.b * a); px[i + 3] = ToByte(a);
         }
     }
 
@@ -260,52 +289,49 @@ public sealed class PixelCanvas
     {
         float a = MathF.Min(c.a * amount, 1);
         if (a <= 0) return;
+        float k = 1 - a;
         switch (blend)
         {
             case Blend.Normal:
-            {
-                float k = 1 - a;
-                px[i] = c.r * a + px[i] * k;
-                px[i + 1] = c.g * a + px[i + 1] * k;
-                px[i + 2] = c.b * a + px[i + 2] * k;
-                px[i + 3] = a + px[i + 3] * k;
+                px[i] = ToByte(c.r * a + px[i] * ToUnit * k);
+                px[i + 1] = ToByte(c.g * a + px[i + 1] * ToUnit * k);
+                px[i + 2] = ToByte(c.b * a + px[i + 2] * ToUnit * k);
+                px[i + 3] = ToByte(a + px[i + 3] * ToUnit * k);
                 break;
-            }
             case Blend.Atop:
             {
-                float da = px[i + 3];
+                float da = px[i + 3] * ToUnit;
                 if (da <= 0) return;
-                float k = 1 - a;
-                px[i] = c.r * a * da + px[i] * k;
-                px[i + 1] = c.g * a * da + px[i + 1] * k;
-                px[i + 2] = c.b * a * da + px[i + 2] * k;
+                px[i] = ToByte(c.r * a * da + px[i] * ToUnit * k);
+                px[i + 1] = ToByte(c.g * a * da + px[i + 1] * ToUnit * k);
+                px[i + 2] = ToByte(c.b * a * da + px[i + 2] * ToUnit * k);
                 break;
             }
             case Blend.Erase:
-            {
-                float k = 1 - a;
-                px[i] *= k; px[i + 1] *= k; px[i + 2] *= k; px[i + 3] *= k;
+                px[i] = ToByte(px[i] * ToUnit * k); px[i + 1] = ToByte(px[i + 1] * ToUnit * k);
+                px[i + 2] = ToByte(px[i + 2] * ToUnit * k); px[i + 3] = ToByte(px[i + 3] * ToUnit * k);
                 break;
-            }
         }
     }
 
-    /// <summary>Converts to the engine's straight-alpha RGBA8 sprite.</summary>
+    /// <summary>
+    /// The finished picture as straight-alpha RGBA8, converted in place: the canvas hands over its own
+    /// buffer and must not be painted on afterwards.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Sprite ToSprite(string name)
+    public byte[] ToPixels()
     {
-        var bytes = new byte[Width * Height * 4];
         for (int i = 0; i < px.Length; i += 4)
         {
-            float a = px[i + 3];
-            if (a < 0.5f / 255) continue;
-            float inv = 1 / a;
-            bytes[i] = ToByte(px[i] * inv);
-            bytes[i + 1] = ToByte(px[i + 1] * inv);
-            bytes[i + 2] = ToByte(px[i + 2] * inv);
-            bytes[i + 3] = ToByte(a);
+            int a = px[i + 3];
+            if (a == 255) continue;
+            if (a == 0) { px[i] = px[i + 1] = px[i + 2] = 0; continue; }
+            int half = a / 2;
+            px[i] = (byte)Math.Min(255, (px[i] * 255 + half) / a);
+            px[i + 1] = (byte)Math.Min(255, (px[i + 1] * 255 + half) / a);
+            px[i + 2] = (byte)Math.Min(255, (px[i + 2] * 255 + half) / a);
         }
-        return new Sprite(name, Width, Height, bytes);
+        return px;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

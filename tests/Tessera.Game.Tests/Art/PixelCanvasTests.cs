@@ -11,8 +11,8 @@ public class PixelCanvasTests
         var c = new PixelCanvas(8, 4);
         // Right edge through the middle of column 4.
         c.Fill(Shape.RoundRect(0, 0, 4.5f, 4, 0), new Color(1, 0, 0, 0.5f));
-        var s = c.ToSprite("t");
-        int At(int x, int ch) => s.Pixels[(1 * 8 + x) * 4 + ch];
+        var pixels = c.ToPixels();
+        int At(int x, int ch) => pixels[(1 * 8 + x) * 4 + ch];
         Assert.Equal([255, 0, 0, 128], new[] { At(2, 0), At(2, 1), At(2, 2), At(2, 3) });
         Assert.InRange(At(4, 3), 50, 80);   // half covered
         Assert.Equal(255, At(4, 0));        // colour not darkened at the edge
@@ -38,5 +38,31 @@ public class PixelCanvasTests
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => new PixelCanvas(0, 5));
         Assert.Contains("0 x 5", e.Message);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    [InlineData(3.3f)]
+    public void A_painting_at_another_scale_covers_the_same_design_area(float scale)
+    {
+        static float Coverage(PixelCanvas c)
+        {
+            float sum = 0;
+            for (int y = 0; y < c.Height; y++)
+                for (int x = 0; x < c.Width; x++) sum += c.GetPixel(x, y).a;
+            return sum / (c.Scale * c.Scale);
+        }
+        PixelCanvas Paint(float s)
+        {
+            var c = new PixelCanvas(40, 30, s);
+            c.Fill(Shape.Circle(20, 15, 9), Color.white);
+            c.Fill(Shape.RoundRect(2, 2, 10, 6, 2), Color.white);
+            return c;
+        }
+        var one = Paint(1);
+        var other = Paint(scale);
+        Assert.Equal(((int)MathF.Round(40 * scale), (int)MathF.Round(30 * scale)), (other.Width, other.Height));
+        Assert.InRange(Coverage(other) / Coverage(one), 0.97f, 1.03f);
     }
 }

@@ -1,0 +1,251 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using static Raylib_cs.Raylib;
+
+namespace Tessera.Engine.Raylib;
+
+/// <summary>
+/// Plays a frame's commands, keeping pictures of what did not change. Each marked layer (a static
+/// background, the board) is drawn into its own render texture when its commands differ from the last
+/// time, and copied otherwise; the whole frame is kept the same way once a frame repeats the one before,
+/// so a screen where nothing moves costs one copy. Textures hold premultiplied colour, so a copy blends
+/// exactly like the drawing it replaces.
+/// </summary>
+internal sealed class LayerCache : IDisposable
+{
+    public delegate void Executor(in DrawCommand command, float dx, float dy);
+
+    // GL blend factors: colour blends as usual, alpha adds up as coverage, so the texture ends premultiplied.
+    private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+
+    private readonly Executor execute;
+    private readonly Dictionary<object, Layer> layers = new(ReferenceEqualityComparer.Instance);
+    private readonly Layer frame = new();
+    private int paintings = -1, windowWidth, windowHeight;
+    private bool intoTexture;
+
+    public LayerCache(Executor execute) => this.execute = execute;
+
+    /// <summary>Frames shown as a copy of the frame before.</summary>
+    public int CachedFrames { get; private set; }
+
+    /// <summary>
+    /// Plays the frame. <paramref name="paintingsNow"/> counts the sprite paintings so far: a new one may
+    /// be a sharper picture of a sprite in a kept texture, so every kept picture is redrawn.
+    /// </summary>
+    public void Play(List<DrawCommand> commands, int width, int height, int paintingsNow)
+    {
+        if (paintingsNow != paintings || width != windowWidth || height != windowHeight)
+        {
+            foreach (var layer in layers.Values) layer.Valid = false;
+            frame.Valid = false;
+            (paintings, windowWidth, windowHeight) = (paintingsNow, width, height);
+        }
+        var all = CollectionsMarshal.AsSpan(commands);
+        bool repeat = frame.Same(all);
+        if (!repeat)
+        {
+            frame.Remember(all);
+            frame.Valid = false;
+        }
+        foreach (var layer in layers.Values) layer.Seen = false;
+        Prepare(all);
+        if (repeat && frame.Render(all, this, 0, 0, width, height))
+        {
+            frame.Blit(0, 0, this);
+            CachedFrames++;
+        }
+        else
+        {
+            Run(all, 0, 0);
+        }
+        DropUnseen();
+    }
+
+    // Draws every changed layer into its texture, inner layers first, so playing the frame only copies.
+    private void Prepare(ReadOnlySpan<DrawCommand> span)
+    {
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (span[i].Op != DrawOp.Begin) continue;
+            int end = MatchingEnd(span, i);
+            var inner = span[(i + 1)..end];
+            Prepare(inner);
+            var owner = span[i].Ref!;
+            if (!layers.TryGetValue(owner, out var layer)) layers[owner] = layer = new Layer();
+            layer.Seen = true;
+            if (!layer.Same(inner))
+            {
+                layer.Remember(inner);
+                layer.Valid = false;
+            }
+            if (!layer.Valid) layer.RenderBounded(inner, this, windowWidth, windowHeight);
+            i = end;
+        }
+    }
+
+    private void Run(ReadOnlySpan<DrawCommand> span, float dx, float dy)
+    {
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (span[i].Op == DrawOp.End) continue;
+            if (span[i].Op != DrawOp.Begin)
+            {
+                execute(in span[i], dx, dy);
+                continue;
+            }
+            int end = MatchingEnd(span, i);
+            var layer = layers[span[i].Ref!];
+            if (layer.HasTexture) layer.Blit(dx, dy, this);
+            else Run(span[(i + 1)..end], dx, dy); // no texture to be had: draw it directly
+            i = end;
+        }
+    }
+
+    private static int MatchingEnd(ReadOnlySpan<DrawCommand> span, int begin)
+    {
+        int depth = 0;
+        for (int j = begin; j < span.Length; j++)
+        {
+            if (span[j].Op == DrawOp.Begin) depth++;
+            else if (span[j].Op == DrawOp.End && --depth == 0) return j;
+        }
+        return span.Length; // an unclosed layer runs to the end of the frame
+    }
+
+    private void DropUnseen()
+    {
+        List<object>? gone = null;
+        foreach (var (owner, layer) in layers)
+            if (!layer.Seen) (gone ??= new()).Add(owner);
+        if (gone is null) return;
+        foreach (var owner in gone)
+        {
+            layers[owner].Dispose();
+            layers.Remove(owner);
+        }
+    }
+
+    private void BeginTexture(RenderTexture2D target)
+    {
+        EndScissorMode();
+        BeginTextureMode(target);
+        ClearBackground(new RlColor(0, 0, 0, 0));
+        intoTexture = true;
+        UseDrawingBlend();
+    }
+
+    private void EndTexture()
+    {
+        EndScissorMode();
+        EndTextureMode();
+        intoTexture = false;
+        EndBlendMode();
+    }
+
+    private void UseDrawingBlend()
+    {
+        if (!intoTexture)
+        {
+            EndBlendMode();
+            return;
+        }
+        Rlgl.SetBlendFactorsSeparate(SrcAlpha, OneMinusSrcAlpha, One, OneMinusSrcAlpha, FuncAdd, FuncAdd);
+        BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public void Dispose()
+    {
+        foreach (var layer in layers.Values) layer.Dispose();
+        layers.Clear();
+        frame.Dispose();
+    }
+
+    private sealed class Layer : IDisposable
+    {
+        private DrawCommand[] kept = [];
+        private int count = -1;
+        private RenderTexture2D target;
+        private int x, y, width, height;
+        private bool unsupported;
+
+        public bool Valid { get; set; }
+        public bool Seen { get; set; }
+        public bool HasTexture => Valid && (width == 0 || target.Id != 0);
+
+        public bool Same(ReadOnlySpan<DrawCommand> span)
+        {
+            if (span.Length != count) return false;
+            for (int i = 0; i < span.Length; i++)
+                if (!span[i].Same(in kept[i])) return false;
+            return true;
+        }
+
+        public void Remember(ReadOnlySpan<DrawCommand> span)
+        {
+            if (kept.Length < span.Length) kept = new DrawCommand[Math.Max(span.Length, kept.Length * 2)];
+            span.CopyTo(kept);
+            count = span.Length;
+        }
+
+        /// <summary>Draws the commands into a texture just big enough for them.</summary>
+        public void RenderBounded(ReadOnlySpan<DrawCommand> span, LayerCache cache, int windowWidth, int windowHeight)
+        {
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            foreach (ref readonly var c in span)
+            {
+                if (!c.TryGetBounds(out float a, out float b, out float e, out float d)) continue;
+                (x0, y0, x1, y1) = (MathF.Min(x0, a), MathF.Min(y0, b), MathF.Max(x1, e), MathF.Max(y1, d));
+            }
+            int left = Math.Max(0, (int)MathF.Floor(x0) - 1), top = Math.Max(0, (int)MathF.Floor(y0) - 1);
+            int right = Math.Min(windowWidth, (int)MathF.Ceiling(x1) + 1), bottom = Math.Min(windowHeight, (int)MathF.Ceiling(y1) + 1);
+            if (right <= left || bottom <= top)
+            {
+                (width, height, Valid) = (0, 0, true); // draws nothing on screen
+                return;
+            }
+            Render(span, cache, left, top, right - left, bottom - top);
+        }
+
+        /// <summary>Draws the commands into the texture unless it already holds them; false when no texture can be had.</summary>
+        public bool Render(ReadOnlySpan<DrawCommand> span, LayerCache cache, int left, int top, int w, int h)
+        {
+            if (unsupported) return false;
+            if (Valid && (x, y, width, height) == (left, top, w, h)) return true;
+            if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
+            {
+                if (target.Id != 0) UnloadRenderTexture(target);
+                target = LoadRenderTexture(w, h);
+                if (target.Id == 0)
+                {
+                    unsupported = true;
+                    return false;
+                }
+            }
+            (x, y, width, height) = (left, top, w, h);
+            cache.BeginTexture(target);
+            cache.Run(span, left, top);
+            cache.EndTexture();
+            Valid = true;
+            return true;
+        }
+
+        public void Blit(float dx, float dy, LayerCache cache)
+        {
+            if (width == 0) return;
+            BeginBlendMode(BlendMode.AlphaPremultiply);
+            // Render textures are stored bottom row first.
+            DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), new Vector2(x - dx, y - dy), RlColor.White);
+            cache.UseDrawingBlend();
+        }
+
+        public void Dispose()
+        {
+            if (target.Id != 0) UnloadRenderTexture(target);
+            target = default;
+            Valid = false;
+        }
+    }
+}

@@ -1,0 +1,181 @@
+namespace Tessera.Engine.Rendering;
+
+/// <summary>
+/// The pictures of each sprite at the pixel sizes it is drawn at. A size asked for is painted on a worker
+/// thread; the backend's texture is made from it on the main thread in <see cref="Settle"/>, and the pixels
+/// are dropped then. Sizes go in steps of <see cref="Step"/>, so a resize or a scale animation repaints a
+/// sprite only when its drawn size leaves the step it was painted for. All members but the painting itself
+/// run on the main thread.
+/// </summary>
+public sealed class SpriteRenditions<TTexture> : IDisposable
+{
+    /// <summary>Ratio between neighbouring painted sizes.</summary>
+    public const float Step = 1.25f;
+
+    /// <summary>Frames a size may go undrawn before its texture is dropped.</summary>
+    public const int KeepFrames = 600;
+
+    private const int MaxSide = 4096;
+
+    private readonly Func<Sprite, int, int, byte[], TTexture> upload;
+    private readonly Action<TTexture> unload;
+    private readonly Action<string> log;
+    private readonly Dictionary<Sprite, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Entry> painting = new();
+    private readonly List<Task> firstPaintings = new();
+    private int frame;
+
+    public SpriteRenditions(Func<Sprite, int, int, byte[], TTexture> upload, Action<TTexture> unload, Action<string> log)
+    {
+        this.upload = upload;
+        this.unload = unload;
+        this.log = log;
+    }
+
+    /// <summary>Textures held now (for tests and statistics).</summary>
+    public int TextureCount => entries.Values.Sum(e => e.Ready.Count);
+
+    /// <summary>Sprites painted so far (every size counts).</summary>
+    public int Paintings { get; private set; }
+
+    /// <summary>The painted scale for a wanted one: the step at or just above it.</summary>
+    public static float Bucket(float scale)
+    {
+        if (!(scale > 0) || float.IsInfinity(scale)) return 1;
+        // A hair below a step still counts as that step, so float noise does not jump a size.
+        return MathF.Pow(Step, MathF.Ceiling(MathF.Log(scale) / MathF.Log(Step) - 0.02f));
+    }
+
+    /// <summary>
+    /// Notes that <paramref name="sprite"/> is about to be drawn <paramref name="pixelWidth"/> × <paramref name="pixelHeight"/>
+    /// pixels large, and starts painting that size unless a close enough one is ready or on its way.
+    /// </summary>
+    public void Want(Sprite sprite, float pixelWidth, float pixelHeight)
+    {
+        if (!entries.TryGetValue(sprite, out var entry)) entries[sprite] = entry = new Entry(sprite);
+        if (entry.Failed) return;
+        float wanted = Wanted(sprite, pixelWidth, pixelHeight);
+        if (entry.Painting is not null) return; // one size at a time; the next frame asks again
+        if (entry.Best(wanted) is { } best && (!sprite.Scalable || Fits(best.Scale, wanted))) return;
+        float scale = sprite.Scalable ? Math.Min(Bucket(wanted), (float)MaxSide / Math.Max(sprite.Width, sprite.Height)) : 1;
+        entry.PaintingScale = scale;
+        entry.Painting = Task.Run(() => sprite.Paint(scale));
+        painting.Add(entry);
+        if (entry.Ready.Count == 0) firstPaintings.Add(entry.Painting);
+    }
+
+    /// <summary>The texture to draw a sprite with at a pixel size: the closest size ready, or false when none is.</summary>
+    public bool TryGet(Sprite sprite, float pixelWidth, float pixelHeight, out TTexture texture, out int width, out int height)
+    {
+        if (entries.TryGetValue(sprite, out var entry) && entry.Best(Wanted(sprite, pixelWidth, pixelHeight)) is { } r)
+        {
+            r.LastUsed = frame;
+            (texture, width, height) = (r.Texture, r.Width, r.Height);
+            return true;
+        }
+        (texture, width, height) = (default!, 0, 0);
+        return false;
+    }
+
+    /// <summary>
+    /// Before drawing: waits for the sprites that have nothing to show yet (all painting at once), makes
+    /// textures of every finished painting and drops sizes long unused.
+    /// </summary>
+    public void Settle()
+    {
+        if (firstPaintings.Count > 0)
+        {
+            try { Task.WaitAll(firstPaintings); }
+            catch (AggregateException) { } // each failure is told below, with its sprite
+            firstPaintings.Clear();
+        }
+        for (int i = painting.Count - 1; i >= 0; i--)
+        {
+            var entry = painting[i];
+            if (!entry.Painting!.IsCompleted) continue;
+            painting.RemoveAt(i);
+            Take(entry);
+        }
+        if (++frame % 60 == 0) DropUnused();
+    }
+
+    private void Take(Entry entry)
+    {
+        var task = entry.Painting!;
+        entry.Painting = null;
+        if (task.IsFaulted)
+        {
+            entry.Failed = true;
+            log($"art: '{entry.Sprite.Name}' could not be painted: {task.Exception!.GetBaseException().Message}");
+            return;
+        }
+        var (w, h) = entry.Sprite.PixelSize(entry.PaintingScale);
+        entry.Ready.Add(new Rendition(entry.PaintingScale, upload(entry.Sprite, w, h, task.Result), w, h) { LastUsed = frame });
+        Paintings++;
+    }
+
+    private void DropUnused()
+    {
+        List<Sprite>? gone = null;
+        foreach (var (sprite, entry) in entries)
+        {
+            entry.Ready.RemoveAll(r =>
+            {
+                if (frame - r.LastUsed <= KeepFrames) return false;
+                unload(r.Texture);
+                return true;
+            });
+            if (entry.Ready.Count == 0 && entry.Painting is null && !entry.Failed) (gone ??= new()).Add(sprite);
+        }
+        if (gone is not null) foreach (var s in gone) entries.Remove(s);
+    }
+
+    private static float Wanted(Sprite sprite, float pixelWidth, float pixelHeight) =>
+        Math.Max(Math.Abs(pixelWidth) / sprite.Width, Math.Abs(pixelHeight) / sprite.Height);
+
+    // Slightly enlarged or shrunk by less than two steps, a picture still looks as painted.
+    private static bool Fits(float have, float wanted) => have >= wanted / 1.1f && have <= wanted * Step * Step;
+
+    public void Dispose()
+    {
+        try { Task.WaitAll(painting.Select(e => e.Painting!).ToArray()); }
+        catch (AggregateException) { }
+        foreach (var entry in entries.Values)
+            foreach (var r in entry.Ready) unload(r.Texture);
+        entries.Clear();
+        painting.Clear();
+        firstPaintings.Clear();
+    }
+
+    private sealed class Rendition(float scale, TTexture texture, int width, int height)
+    {
+        public float Scale { get; } = scale;
+        public TTexture Texture { get; } = texture;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public int LastUsed { get; set; }
+    }
+
+    private sealed class Entry(Sprite sprite)
+    {
+        public Sprite Sprite { get; } = sprite;
+        public List<Rendition> Ready { get; } = new();
+        public Task<byte[]>? Painting { get; set; }
+        public float PaintingScale { get; set; }
+        public bool Failed { get; set; }
+
+        /// <summary>The ready size nearest the wanted one, preferring larger (shrinking looks better than enlarging).</summary>
+        public Rendition? Best(float wanted)
+        {
+            Rendition? best = null;
+            float bestCost = float.MaxValue;
+            foreach (var r in Ready)
+            {
+                float ratio = r.Scale / wanted;
+                float cost = ratio >= 1 ? ratio : 1.5f / ratio;
+                if (cost < bestCost) (best, bestCost) = (r, cost);
+            }
+            return best;
+        }
+    }
+}

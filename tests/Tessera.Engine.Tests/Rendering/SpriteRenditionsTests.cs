@@ -1,0 +1,95 @@
+using Tessera.Engine.Rendering;
+
+namespace Tessera.Engine.Tests.Rendering;
+
+public sealed class SpriteRenditionsTests : IDisposable
+{
+    private readonly List<string> log = new();
+    private readonly List<(string Name, int W, int H)> uploads = new();
+    private readonly List<string> unloaded = new();
+    private readonly SpriteRenditions<string> renditions;
+    private int painted;
+
+    public SpriteRenditionsTests() =>
+        renditions = new SpriteRenditions<string>((s, w, h, pixels) =>
+        {
+            Assert.Equal(w * h * 4, pixels.Length);
+            uploads.Add((s.Name, w, h));
+            return $"{s.Name}@{w}x{h}";
+        }, unloaded.Add, log.Add);
+
+    public void Dispose() => renditions.Dispose();
+
+    private Sprite Painted(string name, int w = 100, int h = 50) => new(name, w, h, scale =>
+    {
+        Interlocked.Increment(ref painted);
+        var (pw, ph) = (Math.Max(1, (int)MathF.Round(w * scale)), Math.Max(1, (int)MathF.Round(h * scale)));
+        return new byte[pw * ph * 4];
+    });
+
+    private string? Drawn(Sprite s, float w, float h)
+    {
+        renditions.Want(s, w, h);
+        renditions.Settle();
+        return renditions.TryGet(s, w, h, out var texture, out _, out _) ? texture : null;
+    }
+
+    [Fact]
+    public void A_first_use_is_painted_at_the_step_at_or_above_the_drawn_size_before_it_is_drawn()
+    {
+        var s = Painted("panel");
+        Assert.Equal("panel@125x62", Drawn(s, 120, 60)); // 1.2 times the design size: painted at the step 1.25
+        Assert.Single(uploads);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f * 1.05f, false)]  // a few percent: the same picture
+    [InlineData(1f, 0.8f, false)]             // shrunk by one step: still sharp enough
+    [InlineData(1f, 2f, true)]                // twice as big: painted again
+    [InlineData(1f, 0.3f, true)]              // a third: painted again, smaller
+    public void A_new_size_is_painted_only_when_the_drawn_size_leaves_its_step(float first, float then, bool repaints)
+    {
+        var s = Painted("cube", 100, 100);
+        Drawn(s, 100 * first, 100 * first);
+        var second = Drawn(s, 100 * then, 100 * then);
+        // A repaint happens off the main thread: until it lands the old picture is drawn.
+        for (int i = 0; i < 100 && uploads.Count < (repaints ? 2 : 1); i++) { Thread.Sleep(5); renditions.Settle(); }
+        Assert.Equal(repaints ? 2 : 1, uploads.Count);
+        Assert.NotNull(second);
+    }
+
+    [Fact]
+    public void Fixed_pictures_have_one_size_and_failed_paintings_draw_nothing_and_are_told_once()
+    {
+        var fixedSprite = new Sprite("fixed", 4, 2, new byte[32]);
+        Assert.Equal("fixed@4x2", Drawn(fixedSprite, 400, 200));
+        Assert.Equal("fixed@4x2", Drawn(fixedSprite, 4, 2));
+
+        var broken = new Sprite("broken", 10, 10, _ => throw new InvalidOperationException("no ink"));
+        Assert.Null(Drawn(broken, 10, 10));
+        Assert.Null(Drawn(broken, 10, 10));
+        Assert.Contains(log, l => l.Contains("'broken'") && l.Contains("no ink"));
+        Assert.Single(log);
+    }
+
+    [Fact]
+    public void Sizes_long_undrawn_are_dropped_and_painted_again_when_wanted()
+    {
+        var s = Painted("card");
+        Drawn(s, 100, 50);
+        for (int i = 0; i <= SpriteRenditions<string>.KeepFrames + 60; i++) renditions.Settle();
+        Assert.Equal(["card@100x50"], unloaded);
+        Assert.Equal(0, renditions.TextureCount);
+        Assert.Equal("card@100x50", Drawn(s, 100, 50));
+        Assert.Equal(2, painted);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1.01f, 1.25f)]
+    [InlineData(0.5f, 0.512f)]
+    [InlineData(0f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void Buckets_are_steps_at_or_just_above_the_scale(float scale, float bucket) =>
+        Assert.Equal(bucket, SpriteRenditions<string>.Bucket(scale), 3);
+}
