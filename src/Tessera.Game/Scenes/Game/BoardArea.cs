@@ -18,6 +18,8 @@ public sealed record BoardArea(GameObject GridParent, GameObject Background, Gam
     {
         var centre = new Vector2(GameLayout.Width / 2, GameLayout.BoardY);
         var gridParent = Ui.Node("GridParent", parent, new Vector2(900, 900), centre);
+        // Backing, cells and locked tiles change only when a dragged piece lights cells: kept as one picture.
+        gridParent.AddComponent<StaticLayer>();
         var background = Ui.Local("BoardBackground", gridParent.Transform, new Vector2(900, 900), Vector2.Zero);
         Ui.Image(background, GameArt.BoardBackground, Color.white);
         var statics = Ui.Local("StaticElements", gridParent.Transform, new Vector2(10, 10), Vector2.Zero);
