@@ -105,7 +105,7 @@ public sealed class DragElement : Behaviour,
         if (panel != null && (panel!.isAnimationIn || panel.isAnimationOut)) return;
         if (ExpanseOpen && GetComponent<ReferenceOriginal>() == null) return;
         var game = Game;
-        if (game == null) return;
+        if (game == null || GridManager.obj?.isLevelClosed == true) return;
 
         initialVerticalScroll = ExpanseOpen;
         if (panel != null) panel!.lastDragingElement = this;
@@ -196,6 +196,24 @@ public sealed class DragElement : Behaviour,
         Transform.LocalScale = new Vector3(s, s, s);
     }
 
+    // ---- cut short ----
+
+    /// <summary>The level is closed (won, restarted): the gesture or return in flight ends where it is, writing nothing.</summary>
+    public void CancelGesture()
+    {
+        var piece = Piece;
+        dragging = false;
+        onPointerDown = false;
+        if (!piece.isInAnimationLocal) return;
+        piece.StopAllCoroutines();
+        piece.isInAnimationLocal = false;
+        Element2DManager.isInAnimation = false;
+    }
+
+    /// <summary>A piece picked up from the board that has not settled yet: held, or sliding back.</summary>
+    public bool WasTakenFromBoardInFlight() =>
+        initialPlaceElement == PlaceElement.Grid && (onPointerDown || Piece.isInAnimationLocal);
+
     // ---- drop ----
 
     public void PointerUp()
@@ -204,6 +222,7 @@ public sealed class DragElement : Behaviour,
         if (!piece.canMoveAndRotate || piece.isInAnimationLocal || !onPointerDown) return;
         dragging = false;
         onPointerDown = false;
+        if (GridManager.obj?.isLevelClosed == true) return;
         var game = Game!;
         var grid = GridManager.obj;
         var content = PanelContent(game)!;
@@ -323,10 +342,17 @@ public sealed class DragElement : Behaviour,
             Transform.SetParent(content, worldPositionStays: true);
             SettleInSlot(content, CreateBorder().Transform.GetSiblingIndex(), Transform.Position, newSlotScale: false);
         }
+        else if (piece.isElementInGrid)
+        {
+            Transform.SetParent(game.parentElementInGrid!.Transform, worldPositionStays: true);
+        }
         else
         {
-            piece.isElementInGrid = true;
-            Transform.SetParent(game.parentElementInGrid!.Transform, worldPositionStays: true);
+            // Its cells were taken while it slid back: it waits in the panel, next to the nearest piece.
+            var content = PanelContent(game)!;
+            Transform.SetParent(content, worldPositionStays: true);
+            SettleInSlot(content, FindSiblingIndex(), Transform.Position, newSlotScale: true);
+            setFinish = true;
         }
         GridManager.obj?.EventPutElement(piece);
     }

@@ -254,7 +254,14 @@ public sealed class Element2DManager : Behaviour
             if (!AnimationPanelWithElements.IsOpen) drag?.RefreshScale();
         }
         RefreshRectangleInfo();
-        if (drag is { initialVerticalScroll: false } && !needPutInScrollView) PutElementNearGrid(true);
+        if (drag is { initialVerticalScroll: false, initialPlaceElement: DragElement.PlaceElement.Grid } && !needPutInScrollView)
+        {
+            // It settles at board scale, whatever the band made of it on the way, and only where it still fits.
+            drag.SetBoardScale();
+            RefreshRectangleInfo();
+            isElementInGrid = CanPutElement();
+            if (isElementInGrid) PutElementNearGrid(true);
+        }
         isInAnimationLocal = false;
         isInAnimation = false;
         OnEndDragFail?.Invoke();

@@ -29,6 +29,14 @@ public sealed class GridManager : Behaviour
     public int countIncorectMovesSuccesive;
     public int needIncorectMovesSuccesive = 3;
 
+    /// <summary>
+    /// Set once the level is won or restarted: its placements are cleared and no gesture, return or
+    /// leaving may write one again.
+    /// </summary>
+    public bool isLevelClosed;
+
+    private int level;
+
     /// <summary>True once the board is ready for play: its pieces dealt, saved placements restored and the preview strip on its page.</summary>
     public bool IsSetUp { get; private set; }
 
@@ -39,7 +47,7 @@ public sealed class GridManager : Behaviour
         busyElements = new bool[gridElements.Length];
         indexElementsInGrid = new IndexElementInGrid[gridElements.Length];
 
-        int level = InfoGame.obj?.GetCurrentLevel() ?? 0;
+        level = InfoGame.obj?.GetCurrentLevel() ?? 0;
         if (ShowMoves.obj != null)
         {
             ShowMoves.obj!.moves = Prefs.GetInt(PrefKeys.MoveCount(level));
@@ -184,8 +192,14 @@ public sealed class GridManager : Behaviour
 
     public void ResetLevelInfo()
     {
+        isLevelClosed = true;
         int level = InfoGame.obj?.GetCurrentLevel() ?? 0;
-        foreach (var p in instantiateFigureScripts) Prefs.SetInt(PrefKeys.Figure(level, p.id), 0);
+        foreach (var p in instantiateFigureScripts)
+        {
+            // A win or a restart wins over every piece in motion: none may settle and write afterwards.
+            p.dragScript?.CancelGesture();
+            Prefs.SetInt(PrefKeys.Figure(level, p.id), 0);
+        }
     }
 
     /// <summary>What follows every drop: the preview strip follows the panel, then listeners hear of it.</summary>
@@ -284,6 +298,13 @@ public sealed class GridManager : Behaviour
 
     protected override void OnDestroy()
     {
+        // The scene is left or the game quits: a board piece still held or sliding back keeps its placement.
+        if (!isLevelClosed)
+        {
+            foreach (var p in instantiateFigureScripts)
+                if (p.dragScript?.WasTakenFromBoardInFlight() == true && p.lastRectangleInfo.All(r => r.indexRaycastTarget >= 0 && !busyElements[r.indexRaycastTarget]))
+                    Prefs.SetInt(PrefKeys.Figure(level, p.id), 1);
+        }
         if (obj == this) obj = null;
     }
 }

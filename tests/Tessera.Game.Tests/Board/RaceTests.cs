@@ -1,0 +1,150 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Game.Board;
+using Tessera.Game.Levels;
+
+namespace Tessera.Game.Tests.Board;
+
+/// <summary>Gesture sequences that once broke the board or the store, each scripted frame by frame.</summary>
+public class RaceTests
+{
+    // 4 × 4, the bottom-right cell locked; a domino and a straight four.
+    private const string TwoPieces = """{"sizeLevel":4,"monoFigure":[{"indexStaticElement":15,"idFigure":0}],"finalFigure":[],"idFigures":[0,3]}""";
+
+    private static GameFixture Open(string level)
+    {
+        var resources = new MemoryResources();
+        resources.Add("levels/7", level);
+        return new GameFixture(7, resources: resources);
+    }
+
+    private static void LayFlat(GameFixture f, Element2DManager piece) =>
+        f.TurnTo(piece, Enumerable.Range(0, 4).First(t => PieceShapes.Rotate(PieceShapes.Cells(piece.id), t).All(c => c.Row == 0)));
+
+    private static void AssertOnCells(GameFixture f, Element2DManager piece)
+    {
+        foreach (var (cube, info) in piece.cubes.Zip(piece.rectangleInfo))
+        {
+            Assert.NotEqual(-1, info.indexRaycastTarget);
+            var at = GameFixture.Flat(cube.Transform.Position);
+            Assert.True(Vector2.Distance(at, f.CellCentre(info.indexRaycastTarget)) < 0.5f, $"piece {piece.id}: a cube {at} is off its cell");
+        }
+    }
+
+    public enum EndOfDrag { Release, FocusLoss }
+
+    [Theory]
+    [InlineData(EndOfDrag.Release)]
+    [InlineData(EndOfDrag.FocusLoss)]
+    public void A_piece_sliding_back_to_cells_taken_meanwhile_goes_to_the_panel(EndOfDrag end)
+    {
+        using var f = Open(TwoPieces);
+        var domino = f.Piece(0);
+        var four = f.Piece(3);
+        LayFlat(f, domino);
+        LayFlat(f, four);
+        f.DragCubeTo(domino, f.CellCentre(0));
+        Assert.True(domino.isElementInGrid);
+
+        // Onto the locked cell; it slides back toward cells 0 and 1 ...
+        f.DragCubeTo(domino, f.CellCentre(15), release: end == EndOfDrag.Release);
+        if (end == EndOfDrag.FocusLoss)
+        {
+            f.World.NotifyFocus(false);
+            f.Host.Release();
+        }
+        Assert.True(domino.isInAnimationLocal);
+        // ... while the straight four takes cells 0 … 3.
+        f.DragCubeTo(four, f.CellCentre(0));
+        Assert.True(four.isElementInGrid);
+        f.Host.RunSeconds(0.6f);
+
+        Assert.False(domino.isElementInGrid);
+        Assert.NotNull(domino.GetComponent<DragElement>()!.border);
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Figure(7, 0)));
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.Figure(7, 3)));
+        Assert.Equal([true, true, true, true], f.Grid.busyElements[..4]);
+        Assert.All(f.Grid.busyElements[4..15], Assert.False);
+        AssertOnCells(f, four);
+    }
+
+    [Fact]
+    public void A_restart_in_the_frame_a_slide_back_ends_leaves_every_piece_in_the_panel()
+    {
+        using var f = Open(TwoPieces);
+        var domino = f.Piece(0);
+        LayFlat(f, domino);
+        f.DragCubeTo(domino, f.CellCentre(0));
+        f.DragCubeTo(domino, f.CellCentre(15));
+        Assert.True(domino.isInAnimationLocal);
+        var restart = f.World.Roots[0].Find("TopBar/Restart") ?? throw new InvalidOperationException("no restart button");
+        var at = GameFixture.Flat(restart.Position);
+        f.Host.Press(at);
+        // Run until the slide's next step is the one that settles it, then let go of the button in that very frame.
+        while (domino.seconds < domino.timeAnimation) f.Host.RunFrames(1);
+        f.Host.Release();
+        f.Host.RunFrames(6);
+
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Figure(7, 0)));
+        Assert.False(f.Piece(0).isElementInGrid);
+        Assert.All(f.Grid.busyElements[..15], Assert.False);
+    }
+
+    [Fact]
+    public void A_piece_pressed_just_before_the_win_cannot_be_picked_up_after_it()
+    {
+        using var f = new GameFixture(0);
+        var pieces = f.Grid.instantiateFigureScripts.ToArray();
+        foreach (var piece in pieces[..^1]) f.PlaceBySolution(piece);
+        var last = pieces[^1];
+        Assert.True(PieceShapes.TryMatch(last.id, f.SolutionCells(last.id), 5, out int turns, out int first));
+        f.BringIntoView(last);
+        f.TurnTo(last, turns);
+        f.DragCubeTo(last, f.CellCentre(first));
+        Assert.False(f.Game.menuWin!.ActiveSelf);
+        // The frame after the last drop: a press on a placed piece, held still while the win card opens.
+        var held = pieces[0];
+        var press = f.CubeCentre(held);
+        f.Host.Press(press);
+        Assert.True(f.Host.RunUntil(() => f.Game.menuWin!.ActiveSelf, 3f));
+        f.Host.MoveTo(press + new Vector2(0, 40));
+        f.Host.MoveTo(press + new Vector2(0, -300));
+        f.Host.Release();
+        f.Host.RunSeconds(0.6f);
+
+        Assert.All(pieces, p => Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Figure(0, p.id))));
+        Assert.True(held.isElementInGrid);
+        Assert.All(f.Grid.busyElements, Assert.True);
+        AssertOnCells(f, held);
+    }
+
+    public enum Leave { Quit, BackToHome }
+
+    [Theory]
+    [InlineData(Leave.Quit, false)]
+    [InlineData(Leave.Quit, true)]
+    [InlineData(Leave.BackToHome, false)]
+    public void Leaving_while_a_board_piece_is_held_or_sliding_back_keeps_its_placement(Leave leave, bool sliding)
+    {
+        var store = new MemoryPreferencesStore();
+        var f = Open(TwoPieces);
+        var domino = f.Piece(0);
+        LayFlat(f, domino);
+        f.DragCubeTo(domino, f.CellCentre(0));
+        f.DragCubeTo(domino, f.CellCentre(15), release: sliding);
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Figure(7, 0)));
+        if (leave == Leave.Quit)
+        {
+            var prefs = f.Prefs;
+            f.Dispose();
+            Assert.Equal(1, prefs.GetInt(PrefKeys.Figure(7, 0)));
+            return;
+        }
+        f.World.NotifyBack();
+        f.Host.RunFrames(2);
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.Figure(7, 0)));
+        f.Open();
+        Assert.True(f.Piece(0).isElementInGrid);
+        f.Dispose();
+    }
+}
