@@ -1,10 +1,14 @@
 using Tessera.Engine;
+using Tessera.Game.Hints;
 using Tessera.Game.Panel;
 using Tessera.Game.Scenes;
 
 namespace Tessera.Game.Menus;
 
-/// <summary>Esc in the game scene: closes the expanse when it is open, otherwise goes back to the start screen.</summary>
+/// <summary>
+/// Esc in the game scene: closes the hint menu, leaves the choice of a piece for a hint or dismisses the hint
+/// on show; else closes the expanse when it is open; otherwise goes back to the start screen.
+/// </summary>
 public sealed class BackNavigation : Behaviour
 {
     protected override void OnEnable() => GameObject.World.BackRequested += Back;
@@ -13,6 +17,7 @@ public sealed class BackNavigation : Behaviour
 
     public void Back()
     {
+        if (HintMenu.obj?.Back() == true || HintsManager.obj?.Back() == true) return;
         var panel = AnimationPanelWithElements.obj;
         if (panel != null && panel!.isExpanse)
         {

@@ -23,6 +23,7 @@ public static class GameScene
         var expanse = Expanse.Build(c);
         var held = HeldPieceLayer.Build(c);
         var win = WinCard.Build(c);
+        var hints = HintMenuArea.Build(c, t, win);
         var failure = LoadFailure.Build(c);
         Ui.NoticeBanner(c);
         var loading = LoadingCover.Build(c);
@@ -49,6 +50,8 @@ public static class GameScene
         game.backgroundFigure = panel.Backdrop;
         game.minXTransform = panel.BandBottom;
         game.maxXTRansform = panel.BandTop;
+        game.lockImage = hints.LockTemplate;
+        game.buttonsReward.AddRange(hints.RewardButtons);
 
         control.Timer.text = top.Time;
         control.Moves.text = top.Moves;

@@ -71,8 +71,12 @@ public static class PieceTemplates
     private static GameObject BuildTile(int id, GameObject piece, Transform templates)
     {
         var tile = Ui.Node("Tile" + id, templates, new Vector2(CubeSize, CubeSize));
-        Ui.Image(tile, GameArt.StaticTile(Palette.FamilyForPiece(id)), Color.white, raycast: true);
-        tile.AddComponent<ReferenceFigure>().figure = piece;
+        var reference = tile.AddComponent<ReferenceFigure>();
+        reference.mainSprite = Ui.Image(tile, GameArt.StaticTile(Palette.FamilyForPiece(id)), Color.white, raycast: true);
+        // First child: the authoring palette's selection frame. Then the glow that a hint marker lights.
+        Ui.Image(Ui.Local("Frame", tile.Transform, new Vector2(CubeSize, CubeSize), Vector2.Zero), GameArt.CellHighlight, Palette.Accent);
+        reference.shadow = Ui.Image(Ui.Local("Glow", tile.Transform, new Vector2(CubeSize, CubeSize), Vector2.Zero), GameArt.CellHighlight, Color.clear);
+        reference.figure = piece;
         return tile;
     }
 }

@@ -18,11 +18,12 @@ public sealed record TopBar(Text Time, Text Moves)
         var level = Ui.Label(Ui.Local("LevelLabel", bar.Transform, new Vector2(330, 80), new Vector2(-320, 0)),
             "Level", 54, Palette.TextPrimary, TextAnchor.MiddleLeft);
         level.GameObject.AddComponent<ShowCurrentLevel>().text = level;
-        Ui.Label(Ui.Local("TimeCaption", bar.Transform, new Vector2(200, 40), new Vector2(40, 38)), "TIME", 26, Palette.TextSecondary);
-        var time = Ui.Label(Ui.Local("Time", bar.Transform, new Vector2(200, 70), new Vector2(40, -14)), "00:00", 50, Palette.TextPrimary);
-        Ui.Label(Ui.Local("MovesCaption", bar.Transform, new Vector2(160, 40), new Vector2(230, 38)), "MOVES", 26, Palette.TextSecondary);
-        var moves = Ui.Label(Ui.Local("Moves", bar.Transform, new Vector2(160, 70), new Vector2(230, -14)), "0", 50, Palette.TextPrimary);
-        var restart = Ui.Local("Restart", bar.Transform, new Vector2(110, 110), new Vector2(430, 0));
+        // The coins and the hint button (the hints' region) sit at -95 and 340.
+        Ui.Label(Ui.Local("TimeCaption", bar.Transform, new Vector2(150, 40), new Vector2(90, 38)), "TIME", 26, Palette.TextSecondary);
+        var time = Ui.Label(Ui.Local("Time", bar.Transform, new Vector2(150, 70), new Vector2(90, -14)), "00:00", 50, Palette.TextPrimary);
+        Ui.Label(Ui.Local("MovesCaption", bar.Transform, new Vector2(120, 40), new Vector2(225, 38)), "MOVES", 26, Palette.TextSecondary);
+        var moves = Ui.Label(Ui.Local("Moves", bar.Transform, new Vector2(120, 70), new Vector2(225, -14)), "0", 50, Palette.TextPrimary);
+        var restart = Ui.Local("Restart", bar.Transform, new Vector2(100, 100), new Vector2(455, 0));
         Ui.Button(restart, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, () => GameManager.obj?.RestartTable());
         Ui.Image(Ui.Local("Icon", restart.Transform, new Vector2(64, 64), Vector2.Zero), GameArt.Icon(IconKind.Restart), Color.white);
         return new TopBar(time, moves);

@@ -1,0 +1,460 @@
+using System.Collections;
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Aids;
+using Tessera.Game.Board;
+using Tessera.Game.Levels;
+using Tessera.Game.Panel;
+
+namespace Tessera.Game.Hints;
+
+/// <summary>
+/// The hints: which placed pieces are wrong, where a chosen or a random piece belongs, and the two
+/// looping animations that show it until the player dismisses it. One hint at a time (<see cref="isBusy"/>).
+/// </summary>
+public sealed class HintsManager : Behaviour
+{
+    public enum InitialHint
+    {
+        OnePieceWrong = 0,
+        AllWrongPiece = 1,
+        RandomOnePiece = 2,
+        ShowPositionSelectedPiece = 3,
+    }
+
+    public enum TypeReward
+    {
+        OneHint = 0,
+        RandomHint = 1,
+    }
+
+    public const string CorrectPiece = "Correct piece";
+    public const string AllCorrect = "All the pieces are correct";
+    public const string IncorectPiece = "Incorect Piece";
+    public const string IncorectPieces = "Incorect Pieces";
+
+    public Color orangeColor = new(1f, 0.64f, 0.2f);
+    public Color greenColor = new(0.45f, 0.92f, 0.5f);
+    public GameObject? selectPieceMessage;
+    public GameObject? hintImageEvents;
+    public Text? hintMessage;
+    public bool isBusy;
+    public Button? btnHintMenu;
+    public Color failColor = new(1f, 0.18f, 0.22f);
+    /// <summary>The normal tint of cube and shadow images alike; every blinked image ends with it.</summary>
+    public Color initialColor = Color.white;
+    public GameObject? monoFigureParent;
+    public static HintsManager? obj;
+    public float seconds;
+    public float timeAnimation = 0.3f;
+    public bool isShowHint = true;
+    public bool canPress = true;
+    public List<Element2DManager> incorectFigures = new();
+    public List<GameObject> instantiateObject = new();
+    public List<ReferenceFigure> figures = new();
+    public List<GameObject> objectForDiable = new();
+    public InitialHint initialHint;
+    public bool stopAnimation;
+    public TypeReward typeReward;
+
+    /// <summary>Every random choice of the hints; tests reseed it.</summary>
+    public SeededRandom random = new();
+
+    /// <summary>A granted reward waiting for the running hint (or a held piece) to finish.</summary>
+    public TypeReward? pendingReward;
+
+    /// <summary>Coins paid for the running hint, given back when it ends without showing anything.</summary>
+    public int pricePaid;
+
+    protected override void Awake() => obj = this;
+
+    /// <summary>The piece that covers a cell in the level's solution.</summary>
+    public int GetIdFromIndex(int index) => SolutionLookup.GetIdFromIndex(LevelManager.obj?.infoLevel, index);
+
+    /// <summary>The player is tapping a piece to see where it goes.</summary>
+    public bool IsChoosingPiece => isBusy && !isShowHint && canPress;
+
+    // ---- wrong pieces ----
+
+    public void ShowIncorectElements()
+    {
+        if (isBusy) return;
+        GameLogs.obj?.AddEvent(GameLogs.TypeEvent.HintShowIncorectPieces, 0);
+        BeginHint();
+        initialHint = InitialHint.AllWrongPiece;
+        stopAnimation = false;
+        hintImageEvents?.SetActive(true);
+        incorectFigures = FindIncorectFigures();
+        StartCoroutine(AnimationHintIncorectPiece());
+    }
+
+    public void ShowIncorectRandomOnePiece()
+    {
+        initialHint = InitialHint.OnePieceWrong;
+        if (isBusy) return;
+        GameLogs.obj?.AddEvent(GameLogs.TypeEvent.HintShowIncorectPice, 0);
+        BeginHint();
+        stopAnimation = false;
+        hintImageEvents?.SetActive(true);
+        incorectFigures = FindIncorectFigures();
+        int r = random.Range(0, incorectFigures.Count);
+        if (incorectFigures.Count > 0) incorectFigures = [incorectFigures[r]];
+        StartCoroutine(AnimationHintIncorectPiece());
+    }
+
+    /// <summary>Placed pieces with at least one cube off their solution cells, in board order; pieces in the panel are never wrong.</summary>
+    public List<Element2DManager> FindIncorectFigures()
+    {
+        var wrong = new List<Element2DManager>();
+        foreach (var piece in Pieces())
+        {
+            if (!piece.isElementInGrid) continue;
+            bool right = true;
+            foreach (var r in piece.rectangleInfo)
+                if (GetIdFromIndex(r.indexRaycastTarget) != piece.id) right = false;
+            if (!right) wrong.Add(piece);
+        }
+        return wrong;
+    }
+
+    // ---- positions ----
+
+    public void ShowHintsOnePiece()
+    {
+        if (isBusy || !isShowHint) return;
+        SetPanelButton(false);
+        initialHint = InitialHint.ShowPositionSelectedPiece;
+        selectPieceMessage?.SetActive(true);
+        if (btnHintMenu != null) btnHintMenu!.interactable = false;
+        BeginHint();
+        stopAnimation = false;
+        isShowHint = false;
+        foreach (var piece in Pieces())
+        {
+            piece.canMoveAndRotate = false;
+            if (piece.GetComponent<ShowHintOnClick>() is null) piece.GameObject.AddComponent<ShowHintOnClick>();
+        }
+    }
+
+    public void ShowHintsNow(int id)
+    {
+        if (canPress)
+        {
+            var solution = LevelManager.obj?.infoLevel?.finalFigure ?? [];
+            BeginShowing();
+            foreach (var entry in solution)
+                if (entry is not null && entry.idFigure == id) PlaceMarker(entry);
+            LockPiecesForShowing();
+            StartCoroutine(AnimationHint());
+        }
+        SetPanelButton(true);
+    }
+
+    /// <summary>Developer hint: the whole solution at once.</summary>
+    public void ShowHintsOnePieceTestPellam()
+    {
+        if (isBusy || !isShowHint) return;
+        ShowHintsOnePiece();
+        ShowHintsNowAll();
+    }
+
+    public void ShowHintsNowAll()
+    {
+        BeginShowing();
+        foreach (var entry in LevelManager.obj?.infoLevel?.finalFigure ?? [])
+            if (entry is not null) PlaceMarker(entry);
+        LockPiecesForShowing();
+        StartCoroutine(AnimationHint());
+        SetPanelButton(true);
+    }
+
+    public void ShowHintRandomPiece()
+    {
+        if (isBusy) return;
+        GameLogs.obj?.AddEvent(GameLogs.TypeEvent.ShowRandomAPiecePosition, 0);
+        initialHint = InitialHint.RandomOnePiece;
+        SetMessage(CorrectPiece, greenColor);
+        hintImageEvents?.SetActive(true);
+        stopAnimation = false;
+        ShowHintsOnePiece();
+        var inPanel = Pieces().Where(p => !p.isElementInGrid).ToList();
+        if (inPanel.Count == 0)
+        {
+            // Every piece lies on the board: point at a wrong one instead, or say that none is wrong.
+            inPanel = FindIncorectFigures();
+            if (inPanel.Count == 0)
+            {
+                ReleaseChoice();
+                SetMessage(AllCorrect, greenColor);
+                return;
+            }
+        }
+        int r = random.Range(0, inPanel.Count);
+        GameLogs.obj?.AddEvent(GameLogs.TypeEvent.ShowRandomAPiecePosition, 0);
+        ShowHintsNow(inPanel[r].id);
+    }
+
+    public void ShowRandomHint()
+    {
+        switch (random.Range(0, 4))
+        {
+            case 0: ShowIncorectElements(); break;
+            case 1: ShowHintRandomPiece(); break;
+            case 2: ShowHintsOnePiece(); break;
+            default: ShowIncorectRandomOnePiece(); break;
+        }
+    }
+
+    /// <summary>The cube that lies on a cell, or null (logged) when none does.</summary>
+    public GameObject? FindBusyElement(int index)
+    {
+        foreach (var piece in GridManager.obj?.instantiateFigureScripts ?? [])
+        {
+            if (piece == null) continue;
+            for (int k = 0; k < piece.cubes.Length && k < piece.rectangleInfo.Length; k++)
+                if (piece.rectangleInfo[k].indexRaycastTarget == index) return piece.cubes[k];
+        }
+        Log.Write("Null");
+        return null;
+    }
+
+    // ---- leaving a hint ----
+
+    public void OffAnimation()
+    {
+        stopAnimation = true;
+        hintImageEvents?.SetActive(false);
+    }
+
+    /// <summary>Leaves the choose-a-piece state without a choice: everything it locked is free again and the price is given back.</summary>
+    public void CancelChoosePiece()
+    {
+        if (!IsChoosingPiece) return;
+        hintImageEvents?.SetActive(false);
+        ReleaseChoice();
+    }
+
+    /// <summary>Esc: leaves the choice, or dismisses the hint on show. False when there was nothing to close.</summary>
+    public bool Back()
+    {
+        if (IsChoosingPiece)
+        {
+            CancelChoosePiece();
+            return true;
+        }
+        if (hintImageEvents != null && hintImageEvents!.ActiveSelf)
+        {
+            OffAnimation();
+            return true;
+        }
+        return false;
+    }
+
+    // ---- rewards ----
+
+    public void ShowRewardVideo()
+    {
+        typeReward = TypeReward.OneHint;
+        AskForRewardedVideo();
+    }
+
+    public void ShowRewardVideoRndHint()
+    {
+        typeReward = TypeReward.RandomHint;
+        AskForRewardedVideo();
+    }
+
+    /// <summary>Until the ad network is in place a rewarded video is only asked for in the log.</summary>
+    private static void AskForRewardedVideo() => Log.Write("Rewarded video asked for");
+
+    /// <summary>A rewarded video paid out: runs the hint of <see cref="typeReward"/> now, or as soon as the running hint ends.</summary>
+    public void GrantReward()
+    {
+        pendingReward = typeReward;
+        RunPendingReward();
+    }
+
+    protected override void Update() => RunPendingReward();
+
+    // A held piece would be locked in mid-air by a position hint, so the reward waits for the drop too.
+    private void RunPendingReward()
+    {
+        if (pendingReward is not { } reward || isBusy || Pieces().Any(p => p.dragScript?.dragging == true)) return;
+        pendingReward = null;
+        if (reward == TypeReward.RandomHint) ShowRandomHint();
+        else ShowIncorectRandomOnePiece();
+    }
+
+    // ---- animations ----
+
+    public IEnumerator AnimationHint()
+    {
+        yield return null;
+        SetMessage(CorrectPiece, greenColor);
+        seconds = 0;
+        while (seconds < timeAnimation)
+        {
+            seconds += Time.DeltaTime;
+            float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
+            // Without markers there is no colour to take; the cycle still runs so the stop is honoured.
+            if (figures.Count > 0 && figures[0].mainSprite is { } first)
+            {
+                var c = first.color.WithAlpha(1f - t);
+                foreach (var marker in figures)
+                {
+                    if (marker.mainSprite is { } main) main.color = c;
+                    if (marker.shadow is { } shadow) shadow.color = c;
+                }
+            }
+            yield return null;
+        }
+        yield return null;
+        if (!stopAnimation)
+        {
+            StartCoroutine(AnimationHint());
+            yield break;
+        }
+        EndPositionHint();
+    }
+
+    public IEnumerator AnimationHintIncorectPiece()
+    {
+        if (incorectFigures.Count == 0) SetMessage(AllCorrect, greenColor);
+        else SetMessage(initialHint == InitialHint.OnePieceWrong ? IncorectPiece : IncorectPieces, orangeColor);
+        var colorFinal = failColor.WithAlpha(0f);
+        seconds = 0;
+        yield return null;
+        var imagesMain = new List<Image>();
+        var imagesShadow = new List<Image>();
+        foreach (var piece in incorectFigures)
+        {
+            if (piece == null) continue;
+            imagesMain.AddRange(piece.cubes.Select(c => c.GetComponent<Image>()).OfType<Image>());
+            imagesShadow.AddRange(piece.shadows.Select(s => s.GetComponent<Image>()).OfType<Image>());
+        }
+        while (seconds < timeAnimation)
+        {
+            seconds += Time.DeltaTime;
+            float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
+            Paint(imagesMain, imagesShadow, Color.Lerp(failColor, colorFinal, t));
+            yield return null;
+        }
+        if (!stopAnimation)
+        {
+            StartCoroutine(AnimationHintIncorectPiece());
+            yield break;
+        }
+        Paint(imagesMain, imagesShadow, initialColor);
+        EndHint();
+    }
+
+    private static void Paint(List<Image> main, List<Image> shadow, Color c)
+    {
+        foreach (var image in main) if (image != null) image.color = c;
+        foreach (var image in shadow) if (image != null) image.color = c;
+    }
+
+    // ---- shared steps ----
+
+    private IEnumerable<Element2DManager> Pieces()
+    {
+        foreach (var go in GridManager.obj?.instantiateFigure ?? [])
+            if (go != null && go.GetComponent<Element2DManager>() is { } piece) yield return piece;
+    }
+
+    private void BeginHint()
+    {
+        isBusy = true;
+        pricePaid = 0;
+    }
+
+    private void EndHint()
+    {
+        isBusy = false;
+        pricePaid = 0;
+    }
+
+    private void BeginShowing()
+    {
+        selectPieceMessage?.SetActive(false);
+        objectForDiable = new List<GameObject>();
+        stopAnimation = false;
+        hintImageEvents?.SetActive(true);
+        seconds = 0;
+        canPress = false;
+        figures = new List<ReferenceFigure>();
+        instantiateObject = new List<GameObject>();
+    }
+
+    private void PlaceMarker(MonoFigure entry)
+    {
+        var grid = GridManager.obj;
+        int cell = entry.indexStaticElement, id = entry.idFigure;
+        if (grid == null || LevelCreator.obj is not { } creator || id < 0 || id >= creator.sortedMonoFigures.Length
+            || cell < 0 || cell >= grid!.gridElements.Length) return;
+        var marker = Instantiate(creator.sortedMonoFigures[id], monoFigureParent?.Transform);
+        instantiateObject.Add(marker);
+        if (marker.GetComponent<ReferenceFigure>() is { } reference)
+        {
+            figures.Add(reference);
+            reference.ShowAsMarker(id < creator.sortedFigure.Length ? creator.sortedFigure[id] : null);
+        }
+        marker.Transform.Position = grid.gridElements[cell].Transform.Position;
+        if (cell < grid.busyElements.Length && grid.busyElements[cell] && FindBusyElement(cell) is { } cube)
+        {
+            objectForDiable.Add(cube);
+            cube.SetActive(false);
+        }
+    }
+
+    private void LockPiecesForShowing()
+    {
+        foreach (var piece in Pieces())
+        {
+            piece.canMoveAndRotate = false;
+            if (piece.GetComponent<ShowHintOnClick>() is { } tap) DestroyImmediate(tap);
+        }
+    }
+
+    private void EndPositionHint()
+    {
+        if (btnHintMenu != null) btnHintMenu!.interactable = true;
+        foreach (var cube in objectForDiable) if (cube != null) cube.SetActive(true);
+        foreach (var piece in Pieces()) piece.canMoveAndRotate = true;
+        foreach (var marker in instantiateObject) if (marker != null) Destroy(marker);
+        canPress = true;
+        isShowHint = true;
+        EndHint();
+    }
+
+    // Back to idle from the choice, before anything was shown.
+    private void ReleaseChoice()
+    {
+        selectPieceMessage?.SetActive(false);
+        LockPiecesForShowing();
+        foreach (var piece in Pieces()) piece.canMoveAndRotate = true;
+        SetPanelButton(true);
+        if (btnHintMenu != null) btnHintMenu!.interactable = true;
+        canPress = true;
+        isShowHint = true;
+        if (pricePaid > 0 && InfoGame.obj is { } info) info.SetCoins(info.GetCurrentCoins() + pricePaid);
+        EndHint();
+    }
+
+    private static void SetPanelButton(bool interactable)
+    {
+        if (AnimationPanelWithElements.obj?.buttonBack?.GetComponent<Button>() is { } button) button.interactable = interactable;
+    }
+
+    private void SetMessage(string message, Color color)
+    {
+        if (hintMessage == null) return;
+        hintMessage!.text = message;
+        hintMessage.color = color;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (obj == this) obj = null;
+    }
+}

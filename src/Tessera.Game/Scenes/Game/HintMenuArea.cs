@@ -1,0 +1,139 @@
+using System.Globalization;
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.UI;
+using Tessera.Game.Art;
+using Tessera.Game.Board;
+using Tessera.Game.Hints;
+using Tessera.Game.Menus;
+
+namespace Tessera.Game.Scenes.Game;
+
+/// <summary>
+/// The hints' screen region: the hint button and the coin label in the top bar, the hint menu with its
+/// paid and rewarded buttons, the hint message line over the preview strip, the layer of hint markers,
+/// the lock over static tiles and the coins line of the win card. Drawn just below the win card.
+/// </summary>
+public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOnlyList<Button> RewardButtons, GameObject LockTemplate)
+{
+    private static readonly Vector2 BannerSize = new(GameLayout.Width - 40, 150);
+
+    public static HintMenuArea Build(Transform parent, Transform templates, WinCard win)
+    {
+        var root = Ui.Node("Hints", parent, new Vector2(10, 10), GameLayout.Centre);
+        root.Transform.SetSiblingIndex(win.Menu.Transform.GetSiblingIndex());
+        var hints = root.AddComponent<HintsManager>();
+        var menu = root.AddComponent<HintMenu>();
+        hints.monoFigureParent = Ui.Node("HintMarkers", root.Transform, new Vector2(10, 10), new Vector2(GameLayout.Width / 2, GameLayout.BoardY));
+        var lockTemplate = Ui.Node("Lock", templates, new Vector2(84, 84));
+        Ui.Image(lockTemplate, GameArt.Lock, Color.white);
+
+        var (hintButton, coinLabel) = BuildTopBar(root.Transform, menu);
+        hints.btnHintMenu = hintButton;
+        var (overlay, _) = BuildBanner(root.Transform, "HintOverlay", "", "Got it", hints.OffAnimation);
+        hints.hintImageEvents = overlay;
+        hints.hintMessage = overlay.Transform.Find("Message")!.GameObject.GetComponent<Text>();
+        var (choose, _) = BuildBanner(root.Transform, "ChoosePiece", "Tap a piece to see where it goes", "Cancel", hints.CancelChoosePiece);
+        hints.selectPieceMessage = choose;
+
+        menu.panel = BuildMenu(root.Transform, hints, menu, out var rewards);
+        BuildWinCoins(root, win.Menu.Transform.Find("Card")!.GameObject);
+        return new HintMenuArea(hints, hintButton, rewards, lockTemplate);
+    }
+
+    // In the top bar's band, between the level's number and the time.
+    private static (Button, Text) BuildTopBar(Transform parent, HintMenu menu)
+    {
+        var bar = Ui.Node("TopBarHints", parent, new Vector2(GameLayout.Width - 40, 150), new Vector2(GameLayout.Width / 2, GameLayout.TopBarY));
+        var pill = Ui.Local("Coins", bar.Transform, new Vector2(170, 76), new Vector2(-95, 0));
+        Ui.Image(pill, GameArt.Button(170, 76, Palette.LockedDark), Color.white);
+        Ui.Image(Ui.Local("Coin", pill.Transform, new Vector2(56, 56), new Vector2(-50, 2)), GameArt.Coin, Color.white);
+        var label = Ui.Label(Ui.Local("Balance", pill.Transform, new Vector2(100, 60), new Vector2(30, 2)), "0", 44, Palette.Accent);
+        pill.AddComponent<ShowCurrentCoins>().text = label;
+
+        var hint = Ui.Local("HintButton", bar.Transform, new Vector2(100, 100), new Vector2(340, 0));
+        var button = Ui.Button(hint, GameArt.RoundButton(Palette.ButtonWarning), Color.white, menu.Open);
+        Ui.Image(Ui.Local("Icon", hint.Transform, new Vector2(64, 64), Vector2.Zero), GameArt.Icon(IconKind.Hint), Color.white);
+        return (button, label);
+    }
+
+    // A message line over the preview strip with one control at its right end.
+    private static (GameObject, Button) BuildBanner(Transform parent, string name, string message, string action, Action onClick)
+    {
+        var banner = Ui.Node(name, parent, BannerSize, new Vector2(GameLayout.Width / 2, GameLayout.StripY));
+        Ui.Image(banner, GameArt.Panel((int)BannerSize.X, (int)BannerSize.Y, 40, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
+        Ui.Label(Ui.Local("Message", banner.Transform, new Vector2(700, 110), new Vector2(-150, 0)), message, 46, Palette.TextPrimary);
+        var control = Ui.Local("Control", banner.Transform, new Vector2(250, 110), new Vector2(375, 0));
+        var button = Ui.Button(control, Ui.WideButton(control, Palette.ButtonSecondary), Color.white, onClick);
+        Ui.Label(Ui.Local("Caption", control.Transform, new Vector2(230, 90), Vector2.Zero), action, 44, Palette.TextPrimary);
+        banner.SetActive(false);
+        return (banner, button);
+    }
+
+    private static GameObject BuildMenu(Transform parent, HintsManager hints, HintMenu menu, out List<Button> rewards)
+    {
+        float W = GameLayout.Width, H = GameLayout.Height;
+        var panel = Ui.Node("HintMenu", parent, GameLayout.Screen, GameLayout.Centre);
+        panel.AddComponent<SetGameInfoOnEnableOrDisable>();
+        // A tap beside the card closes the menu; the card itself is not part of the backdrop, so taps on it stay.
+        Ui.Button(Ui.Local("Backdrop", panel.Transform, new Vector2(W, H), Vector2.Zero), null, Palette.Overlay, menu.Close);
+        var card = Ui.Local("Card", panel.Transform, new Vector2(940, 1340), new Vector2(0, 0));
+        Ui.Image(card, GameArt.Panel(940, 1340, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
+        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(600, 100), new Vector2(0, 570)), "Hints", 72, Palette.TextPrimary);
+        var close = Ui.Local("Close", card.Transform, new Vector2(100, 100), new Vector2(390, 575));
+        Ui.Button(close, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, menu.Close);
+        Ui.Image(Ui.Local("Icon", close.Transform, new Vector2(56, 56), Vector2.Zero), GameArt.Icon(IconKind.Close), Color.white);
+
+        PaidRow(card, 420, HintIcon.OneWrongPiece, "One wrong piece", "Blinks a piece that is misplaced", HintPrices.OneWrongPiece, hints.ShowIncorectRandomOnePiece);
+        PaidRow(card, 250, HintIcon.AllWrongPieces, "All wrong pieces", "Blinks every misplaced piece", HintPrices.AllWrongPieces, hints.ShowIncorectElements);
+        PaidRow(card, 80, HintIcon.PieceYouTap, "The piece you tap", "Shows where that piece goes", HintPrices.PieceYouTap, hints.ShowHintsOnePiece);
+        PaidRow(card, -90, HintIcon.RandomPiece, "A random piece", "Shows where a waiting piece goes", HintPrices.RandomPiece, hints.ShowHintRandomPiece);
+        Ui.Label(Ui.Local("Free", card.Transform, new Vector2(860, 70), new Vector2(0, -220)), "Free with a short video", 40, Palette.TextSecondary);
+        rewards =
+        [
+            RewardRow(card, -335, "Video: one wrong piece", () => { hints.ShowRewardVideo(); menu.Close(); }),
+            RewardRow(card, -500, "Video: a random hint", () => { hints.ShowRewardVideoRndHint(); menu.Close(); }),
+        ];
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void PaidRow(GameObject card, float y, HintIcon icon, string title, string line, int price, Action hint)
+    {
+        var row = Ui.Local(icon.ToString(), card.Transform, new Vector2(860, 150), new Vector2(0, y));
+        var button = Ui.Button(row, Ui.WideButton(row, Palette.ButtonSecondary), Color.white, hint);
+        // After the button, so the hint has started when the price is taken.
+        var pay = row.AddComponent<CheckIfHaveMoneyForHint>();
+        pay.price = price;
+        pay.button1 = button;
+        Ui.Image(Ui.Local("Icon", row.Transform, new Vector2(110, 110), new Vector2(-350, 4)), HintArt.Icon(icon), Color.white);
+        Ui.Label(Ui.Local("Title", row.Transform, new Vector2(480, 60), new Vector2(-40, 24)), title, 46, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        Ui.Label(Ui.Local("Line", row.Transform, new Vector2(480, 44), new Vector2(-40, -30)), line, 30, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        var tag = Ui.Local("Price", row.Transform, new Vector2(170, 90), new Vector2(320, 4));
+        Ui.Image(tag, GameArt.Button(170, 90, Palette.LockedDark), Color.white);
+        Ui.Image(Ui.Local("Coin", tag.Transform, new Vector2(56, 56), new Vector2(-44, 3)), GameArt.Coin, Color.white);
+        Ui.Label(Ui.Local("Amount", tag.Transform, new Vector2(90, 60), new Vector2(28, 3)),
+            price.ToString(CultureInfo.InvariantCulture), 46, Palette.Accent);
+    }
+
+    private static Button RewardRow(GameObject card, float y, string title, Action onClick)
+    {
+        var row = Ui.Local(title, card.Transform, new Vector2(860, 130), new Vector2(0, y));
+        var button = Ui.Button(row, Ui.WideButton(row, Palette.ButtonPrimary), Color.white, onClick);
+        Ui.Image(Ui.Local("Icon", row.Transform, new Vector2(84, 84), new Vector2(-350, 4)), GameArt.Icon(IconKind.Video), Color.white);
+        Ui.Label(Ui.Local("Title", row.Transform, new Vector2(640, 70), new Vector2(40, 4)), title, 46, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        return button;
+    }
+
+    private static void BuildWinCoins(GameObject root, GameObject winCard)
+    {
+        var row = Ui.Local("Coins", winCard.Transform, new Vector2(300, 70), new Vector2(270, 250));
+        Ui.Image(Ui.Local("Coin", row.Transform, new Vector2(64, 64), new Vector2(-110, 0)), GameArt.Coin, Color.white);
+        var label = Ui.Label(Ui.Local("Amount", row.Transform, new Vector2(230, 70), new Vector2(40, 0)), "", 46, Palette.Accent, TextAnchor.MiddleLeft);
+        var coins = root.AddComponent<WinCoins>();
+        coins.text = label;
+        coins.row = row;
+        row.SetActive(false);
+    }
+}
