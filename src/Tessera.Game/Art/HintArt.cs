@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
 
@@ -18,14 +17,8 @@ public static class HintArt
 {
     public const int Size = 128;
 
-    private static readonly ConcurrentDictionary<string, Sprite> cache = new();
-
-    private static Sprite Cached(string key, Func<PixelCanvas> render) =>
-        cache.TryGetValue(key, out var sprite) ? sprite : cache.GetOrAdd(key, render().ToSprite(key));
-
-    public static Sprite Icon(HintIcon kind) => Cached($"hint.{kind}", () =>
+    public static Sprite Icon(HintIcon kind) => GameArt.Painted($"hint.{kind}", Size, Size, c =>
     {
-        var c = new PixelCanvas(Size, Size);
         switch (kind)
         {
             case HintIcon.OneWrongPiece:
@@ -48,7 +41,6 @@ public static class HintArt
                 Die(c);
                 break;
         }
-        return c;
     });
 
     // A small bevelled cube of a colour family, with its top left at (x, y).
