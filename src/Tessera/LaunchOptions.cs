@@ -27,6 +27,18 @@ public sealed record LaunchOptions
     /// <summary>Show the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Open the level editor, which writes N.json and N.bmp into the working directory.</summary>
+    public bool Author { get; init; }
+
+    /// <summary>Open the home screen with every level opened.</summary>
+    public bool OpenAll { get; init; }
+
+    /// <summary>Play this level file (as the editor writes it) without touching the saved progress.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>The text of <see cref="LevelFile"/>, read before the window opens.</summary>
+    public string? LevelFileText { get; init; }
+
     /// <summary>Client size of the window in pixels; null means 9:16 at about 85 % of the monitor height.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

@@ -30,6 +30,9 @@ internal static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game place the pieces by itself" };
         var exitOnWin = new Option<bool>("--exit-on-win") { Description = "Quit once the level is won" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
+        var author = new Option<bool>("--author") { Description = "Open the level editor; it writes N.json and N.bmp into the working directory" };
+        var openAll = new Option<bool>("--open-all") { Description = "Open the home screen with every level opened" };
+        var levelFile = new Option<string?>("--level-file") { Description = "Play the level in FILE (as the editor writes it); progress is not saved", HelpName = "FILE" };
         var windowSize = new Option<string?>("--window-size") { Description = "Window client size in pixels, e.g. 720x1280 (default: 9:16 at 85 % of the screen height)", HelpName = "WxH" };
 
         screenshot.Validators.Add(result =>
@@ -48,7 +51,7 @@ internal static class Program
 
         var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
         {
-            dataDir, verbose, screenshot, frames, level, autoplay, exitOnWin, demo, windowSize,
+            dataDir, verbose, screenshot, frames, level, autoplay, exitOnWin, demo, author, openAll, levelFile, windowSize,
         };
         root.SetAction(parse => Run(new LaunchOptions
         {
@@ -60,6 +63,9 @@ internal static class Program
             Autoplay = parse.GetValue(autoplay),
             ExitOnWin = parse.GetValue(exitOnWin),
             Demo = parse.GetValue(demo),
+            Author = parse.GetValue(author),
+            OpenAll = parse.GetValue(openAll),
+            LevelFile = parse.GetValue(levelFile),
             WindowSize = parse.GetValue(windowSize) is { } s ? ParseSize(s) : null,
         }));
         return root;
@@ -99,6 +105,18 @@ internal static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return Fail($"cannot use the data folder '{options.DataDir}': {e.Message}", 1);
+        }
+
+        if (options.LevelFile is { } file)
+        {
+            try
+            {
+                options = options with { LevelFileText = File.ReadAllText(file) };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return Fail($"cannot read the level file '{file}': {e.Message}", 1);
+            }
         }
 
         using var log = new DevLog(Path.Combine(dataDirectory, Tessera.Engine.DataFolder.LogFileName), options.Verbose);

@@ -46,6 +46,22 @@ public sealed class WorldRunner : IGameRunner
         {
             world.Scenes.LoadSceneNow(DemoScene.Index);
         }
+        else if (options.Author)
+        {
+            world.Scenes.LoadSceneNow(SceneIndex.Author);
+        }
+        else if (options.LevelFileText is { } levelText)
+        {
+            // A level under test plays as level 1 of a store that is thrown away: the player's progress stays untouched.
+            world.Prefs = new MemoryPreferencesStore();
+            world.Prefs.SetInt(PrefKeys.Tutorial1, 1);
+            world.Resources = new LevelFileResources(world.Resources, levelText);
+            world.Scenes.LoadSceneNow(SceneIndex.Game);
+        }
+        else if (options.OpenAll)
+        {
+            world.Scenes.LoadSceneNow(SceneIndex.DeveloperMap);
+        }
         else if (options.Level is int level)
         {
             // The level asked for becomes the current one, as if opened on the map.

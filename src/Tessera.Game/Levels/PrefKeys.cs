@@ -16,6 +16,9 @@ public static class PrefKeys
     public const string RestartCount = "RestartCount";
     public const string LastLevel = "LastLevel";
 
+    /// <summary>The authoring tool's board side (ours, not a key of play).</summary>
+    public const string AuthorBoardSize = "AuthorBoardSize";
+
     public static string IsOpen(int level) => "IsOpen" + Num(level);
     public static string IsComplete(int level) => "IsComplete" + Num(level);
     public static string LevelComplete(int level) => "LevelComplete" + Num(level);

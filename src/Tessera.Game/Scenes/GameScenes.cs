@@ -11,5 +11,15 @@ public static class GameScenes
     {
         world.Scenes.Register(SceneIndex.Home, HomeScene.Build);
         world.Scenes.Register(SceneIndex.Game, GameScene.Build);
+        world.Scenes.Register(SceneIndex.Author, Author.AuthorScene.Build);
+        world.Scenes.Register(SceneIndex.DeveloperMap, DeveloperMapScene);
+    }
+
+    /// <summary>The home screen with every level opened first, for trying any level.</summary>
+    private static void DeveloperMapScene(World world)
+    {
+        // Made before the map, so the levels are open by the time its buttons take their state.
+        new GameObject("Developer").AddComponent<Levels.DeveloperCreateMap>();
+        HomeScene.Build(world);
     }
 }

@@ -5,4 +5,11 @@ public static class SceneIndex
 {
     public const int Home = 0;
     public const int Game = 1;
+
+    // Developer scenes.
+    public const int Author = 2;
+    public const int DeveloperMap = 3;
+
+    /// <summary>The engine's demo of drag, snap and scroll, outside the game.</summary>
+    public const int Demo = 4;
 }
