@@ -90,6 +90,16 @@ public abstract class PreferencesCache : IPreferencesStore
         }
     }
 
+    /// <summary>Empties the cache without touching the backing store (which is being replaced).</summary>
+    internal void Forget()
+    {
+        lock (_gate)
+        {
+            _entries.Clear();
+            _unsaved.Clear();
+        }
+    }
+
     /// <summary>Fills the cache from the backing store at open, before any other call.</summary>
     internal void Load(string key, Entry entry) => _entries[key] = entry;
 

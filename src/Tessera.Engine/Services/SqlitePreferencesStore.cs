@@ -59,7 +59,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
             return;
         }
 
-        string? aside = MoveAside(out string? moveError);
+        string? aside = MoveAside("damaged", out string? moveError);
         if (aside is null)
         {
             Fallback($"Preferences store {Path} is damaged ({failure}) and could not be moved aside ({moveError}); keeping preferences in memory only.");
@@ -193,8 +193,35 @@ public sealed class SqlitePreferencesStore : PreferencesCache
 
     private static string Describe(SqliteException e) => e.Message;
 
-    /// <summary>Renames the file and its side files to name.damaged-TIMESTAMP.ext; returns the new main path.</summary>
-    private string? MoveAside(out string? error)
+    /// <summary>
+    /// The player's fresh start: the file is moved aside exactly as a damaged one is (to
+    /// name.reset-TIMESTAMP.ext, never deleted) and the store goes on empty in a new file.
+    /// Returns where the old file went; null when it could not be moved, and then the store
+    /// keeps its values as they were. A store that lives in memory only just empties.
+    /// </summary>
+    public string? MoveAsideAndStartFresh()
+    {
+        if (_connection is null)
+        {
+            Forget();
+            return null;
+        }
+        Close();
+        string? aside = MoveAside("reset", out string? error);
+        if (aside is null)
+        {
+            _log?.Write($"Preferences store {Path} could not be moved aside for a fresh start ({error}); progress is kept.");
+            Open();
+            return null;
+        }
+        Forget();
+        Open();
+        _log?.Write($"Preferences store {Path} moved to {aside} for a fresh start.");
+        return aside;
+    }
+
+    /// <summary>Renames the file and its side files to name.LABEL-TIMESTAMP.ext; returns the new main path.</summary>
+    private string? MoveAside(string label, out string? error)
     {
         error = null;
         string dir = System.IO.Path.GetDirectoryName(Path)!;
@@ -202,9 +229,9 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         string ext = System.IO.Path.GetExtension(Path);
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
 
-        string target = System.IO.Path.Combine(dir, $"{stem}.damaged-{stamp}{ext}");
+        string target = System.IO.Path.Combine(dir, $"{stem}.{label}-{stamp}{ext}");
         for (int n = 2; File.Exists(target) || File.Exists(target + "-wal") || File.Exists(target + "-shm"); n++)
-            target = System.IO.Path.Combine(dir, $"{stem}.damaged-{stamp}-{n}{ext}");
+            target = System.IO.Path.Combine(dir, $"{stem}.{label}-{stamp}-{n}{ext}");
 
         try
         {

@@ -223,6 +223,32 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
         Assert.Fail("no leaf page with two cells");
     }
 
+    [Fact]
+    public void A_fresh_start_moves_the_old_file_aside_whole_and_goes_on_empty_and_durable()
+    {
+        var log = new DevLog();
+        string aside;
+        using (var store = new SqlitePreferencesStore(DbPath, log))
+        {
+            store.SetInt("Level", 42);
+            store.SetString("Logs3", "{}");
+            aside = Assert.IsType<string>(store.MoveAsideAndStartFresh());
+            Assert.Matches(new Regex(@"^preferences\.reset-\d{8}T\d{6}Z\.db$"), Path.GetFileName(aside));
+            Assert.True(store.IsPersistent);
+            Assert.False(store.HasKey("Level"));
+            Assert.Contains(log.Lines, l => l.Contains(aside));
+            store.SetInt("Level", 1);
+        }
+        using (var old = new SqlitePreferencesStore(aside))
+        {
+            Assert.Equal(42, old.GetInt("Level"));
+            Assert.Equal("{}", old.GetString("Logs3"));
+        }
+        using var reopened = new SqlitePreferencesStore(DbPath);
+        Assert.Equal(1, reopened.GetInt("Level"));
+        Assert.False(reopened.HasKey("Logs3"));
+    }
+
     // A real store file several pages long, checkpointed into the main file.
     private static void WriteRealStore(string path)
     {
