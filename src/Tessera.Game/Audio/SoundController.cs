@@ -27,6 +27,7 @@ public sealed class SoundController : Behaviour
     public void SoundTapSwipe() => Play(Sounds.Swipe, 0.6f);
     public void SoundTapFailed() => Play(Sounds.Failed, 0.8f);
     public void WinMenu() => Play(Sounds.Win);
+    public void PlayOnClick() => Play(Sounds.Select, 0.6f);
 
     protected override void OnDestroy()
     {

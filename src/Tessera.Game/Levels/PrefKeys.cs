@@ -19,6 +19,9 @@ public static class PrefKeys
     /// <summary>The authoring tool's board side (ours, not a key of play).</summary>
     public const string AuthorBoardSize = "AuthorBoardSize";
 
+    /// <summary>The look chosen in the settings: 0 dark, 1 light, 2 high contrast.</summary>
+    public const string Theme = "Theme";
+
     public static string IsOpen(int level) => "IsOpen" + Num(level);
     public static string IsComplete(int level) => "IsComplete" + Num(level);
     public static string LevelComplete(int level) => "LevelComplete" + Num(level);

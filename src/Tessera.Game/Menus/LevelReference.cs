@@ -1,0 +1,71 @@
+using System.Collections;
+using Tessera.Engine;
+using Tessera.Engine.Input;
+using Tessera.Engine.UI;
+using Tessera.Game.Audio;
+using Tessera.Game.Levels;
+
+namespace Tessera.Game.Menus;
+
+/// <summary>
+/// One level button on the map. A click on an open level makes it current, shows the loading
+/// panel and loads the game scene a frame later; a click on a locked one changes nothing.
+/// </summary>
+public sealed class LevelReference : Behaviour, IPointerClickHandler
+{
+    public int level;
+    public Text? textLevel;
+    public GameObject? selectLevel;
+    public Image? selectLevelStandart;
+    public Image? selectLevelBg;
+    public GameObject? lockGo;
+    public Image? lockBgImage;
+    public Image? openLevel;
+    public PaternMap? paternMap;
+
+    /// <summary>The won mark: part of the open look of a level won at least once.</summary>
+    public GameObject? completeMark;
+
+    public void OnPointerClick(PointerEventData eventData) => Click();
+
+    public void Click()
+    {
+        Log.Write("OnPointerDown");
+        var map = CreateMapForMorvel.obj;
+        var info = InfoGame.obj;
+        if (info != null && info!.IsOpenLevel(level))
+        {
+            info.SelectNewLevel(level);
+            map?.SetNewLevel(level, this);
+            // Without a loading panel the level still opens; there is only nothing to cover the wait.
+            if (ReferenceMenu.obj == null) Log.Write("null");
+            SoundController.obj?.PlayOnClick();
+            ReferenceMenu.obj?.menuLoading?.SetActive(true);
+            StartCoroutine(ChangeScene());
+        }
+        map?.Refresh();
+    }
+
+    public IEnumerator ChangeScene()
+    {
+        yield return null;
+        GameObject.World.Scenes.LoadScene(Scenes.GameSceneBuilder.Index);
+    }
+
+    /// <summary>The open or the locked look; the selection marker is left to the caller.</summary>
+    internal void ShowOpenOrLocked(bool open)
+    {
+        lockGo?.SetActive(!open);
+        openLevel?.GameObject.SetActive(open);
+        textLevel?.GameObject.SetActive(open);
+        completeMark?.SetActive(open && Prefs.GetInt(PrefKeys.LevelComplete(level)) == 1);
+    }
+
+    /// <summary>The selected look: the marker over whatever number the open or locked look left.</summary>
+    internal void ShowSelected()
+    {
+        selectLevel?.SetActive(true);
+        lockGo?.SetActive(false);
+        openLevel?.GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,79 @@
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Levels;
+
+namespace Tessera.Game.Menus;
+
+/// <summary>
+/// The settings panel: the theme choice (shown from the next scene start, so closing the panel
+/// after a change restarts the scene in the new look) and "Reset progress", which asks first and
+/// then moves the old store aside rather than deleting it.
+/// </summary>
+public sealed class SettingsPanel : Behaviour
+{
+    /// <summary>The "are you sure" box of the reset.</summary>
+    public GameObject? confirmReset;
+
+    /// <summary>One marker per theme, in <see cref="ThemeChoice.Kind"/> order; the chosen one shows.</summary>
+    public GameObject[] themeMarks = [];
+
+    // Settings outlive a reset of progress: a player who resets the levels keeps their sound and look.
+    private static readonly string[] keptKeys = [PrefKeys.Music, PrefKeys.Sound, PrefKeys.Theme];
+
+    private ThemeChoice.Kind shownTheme;
+
+    protected override void OnEnable()
+    {
+        shownTheme = ThemeChoice.Current;
+        confirmReset?.SetActive(false);
+        ShowChoice();
+    }
+
+    public void Open() => GameObject.SetActive(true);
+
+    public void Close()
+    {
+        GameObject.SetActive(false);
+        if (ThemeChoice.Current != shownTheme) GameObject.World.Scenes.LoadScene(GameObject.World.Scenes.ActiveSceneIndex);
+    }
+
+    public void ChooseTheme(ThemeChoice.Kind kind)
+    {
+        ThemeChoice.Choose(kind);
+        ShowChoice();
+    }
+
+    private void ShowChoice()
+    {
+        var current = ThemeChoice.Current;
+        for (int i = 0; i < themeMarks.Length; i++) themeMarks[i]?.SetActive(i == (int)current);
+    }
+
+    public void AskReset() => confirmReset?.SetActive(true);
+
+    public void CancelReset() => confirmReset?.SetActive(false);
+
+    /// <summary>Starts the levels afresh; the old store stays on disk beside the new one.</summary>
+    public void ConfirmReset()
+    {
+        var prefs = GameObject.World.Prefs;
+        var kept = keptKeys.Where(prefs.HasKey).Select(k => (k, prefs.GetInt(k))).ToArray();
+        if (prefs is SqlitePreferencesStore { IsPersistent: true } file)
+        {
+            if (file.MoveAsideAndStartFresh() is null)
+            {
+                Notice.pending = "Progress could not be reset.\ntessera.log in the data folder says why.";
+                GameObject.World.Scenes.LoadScene(GameObject.World.Scenes.ActiveSceneIndex);
+                return;
+            }
+            Notice.pending = "Progress reset. The old progress was kept aside\nin the data folder.";
+        }
+        else
+        {
+            prefs.DeleteAll();
+            Notice.pending = "Progress reset.";
+        }
+        foreach (var (key, value) in kept) prefs.SetInt(key, value);
+        GameObject.World.Scenes.LoadScene(Scenes.HomeSceneBuilder.Index);
+    }
+}
