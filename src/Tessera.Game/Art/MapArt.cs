@@ -16,12 +16,12 @@ public static class MapArt
     public const int PatternCount = 20;
     public const int ButtonsPerPattern = 10;
     public const float PatternWidth = 1080f;
-    public const float PatternHeight = 1500f;
+    public const float PatternHeight = 1800f;
 
     /// <summary>The landscape is soft, so it is painted at a third of its drawn size and stretched.</summary>
     private const int Downscale = 3;
 
-    private const float Amplitude = 300f;
+    private const float Amplitude = 330f;
     private const float PathWidth = 64f;
 
     private static readonly ConcurrentDictionary<string, Sprite> cache = new();
@@ -39,15 +39,15 @@ public static class MapArt
 
     private static Color Ground(int p) => grounds[((p % grounds.Length) + grounds.Length) % grounds.Length];
 
-    /// <summary>The path's centre line at t (0 bottom edge … 1 top edge) of stretch p, in map units.</summary>
-    public static Vector2 PathPoint(int p, float t)
+    /// <summary>The path's centre line at t (0 bottom edge … 1 top edge) of every stretch, in map units.</summary>
+    public static Vector2 PathPoint(float t)
     {
-        float side = p % 2 == 0 ? 1 : -1;
-        return new Vector2(side * Amplitude * MathF.Sin(MathF.Tau * t), -PatternHeight / 2 + t * PatternHeight);
+        // One whole sine wave per stretch, so the curve runs on smoothly across the joins.
+        return new Vector2(Amplitude * MathF.Sin(MathF.Tau * t), -PatternHeight / 2 + t * PatternHeight);
     }
 
-    /// <summary>Where button i (0 lowest) of stretch p sits, in map units.</summary>
-    public static Vector2 ButtonPosition(int p, int i) => PathPoint(p, (i + 0.5f) / ButtonsPerPattern);
+    /// <summary>Where button i (0 lowest) of a stretch sits, in map units.</summary>
+    public static Vector2 ButtonPosition(int i) => PathPoint((i + 0.5f) / ButtonsPerPattern);
 
     /// <summary>The ground of stretch p with its path, hills, trees and ponds.</summary>
     public static Sprite Pattern(int p) => Cached($"map.pattern.{p}", () => PaintPattern(p));
@@ -74,7 +74,7 @@ public static class MapArt
                 Paint.Radial(x, y, rx, Palette.Shade(mine, lit ? 0.18f : -0.12f), Palette.Shade(mine, lit ? 0.18f : -0.12f).WithAlpha(0)));
         }
         if (p % 3 == 1) Pond(c, p % 2 == 0 ? w * 0.22f : w * 0.78f, h * 0.5f);
-        Path(c, p);
+        Path(c);
         Trees(c, p, rng);
         return c;
     }
@@ -82,12 +82,12 @@ public static class MapArt
     private static Vector2 ToCanvas(Vector2 map) =>
         new((map.X + PatternWidth / 2) / Downscale, (PatternHeight / 2 - map.Y) / Downscale);
 
-    private static void Path(PixelCanvas c, int p)
+    private static void Path(PixelCanvas c)
     {
         const int steps = 48;
         var points = new Vector2[steps + 1];
         // A little beyond both edges, so the joins between stretches have no gap.
-        for (int i = 0; i <= steps; i++) points[i] = ToCanvas(PathPoint(p, -0.01f + 1.02f * i / steps));
+        for (int i = 0; i <= steps; i++) points[i] = ToCanvas(PathPoint(-0.01f + 1.02f * i / steps));
         float wide = PathWidth / Downscale;
         var edge = Color.FromRgb(0xB08A55);
         var sand = Color.FromRgb(0xF1DDAE);
@@ -110,7 +110,7 @@ public static class MapArt
         for (int tries = 0; tries < 80 && placed < 14; tries++)
         {
             float x = 12 + (float)rng.NextDouble() * (c.Width - 24), y = 12 + (float)rng.NextDouble() * (c.Height - 24);
-            if (NearPath(p, x, y)) continue;
+            if (NearPath(x, y)) continue;
             float r = 7 + (float)rng.NextDouble() * 6;
             var leaf = Palette.Shade(Ground(p), -0.35f - (float)rng.NextDouble() * 0.15f);
             c.Fill(Shape.Ellipse(x + 2, y + r * 0.7f, r, r * 0.45f), new Color(0, 0, 0, 0.18f));
@@ -121,10 +121,10 @@ public static class MapArt
     }
 
     // Trees keep clear of the path and of the buttons on it.
-    private static bool NearPath(int p, float x, float y)
+    private static bool NearPath(float x, float y)
     {
         for (int i = 0; i <= 40; i++)
-            if (Vector2.Distance(ToCanvas(PathPoint(p, i / 40f)), new Vector2(x, y)) < 95f / Downscale) return true;
+            if (Vector2.Distance(ToCanvas(PathPoint(i / 40f)), new Vector2(x, y)) < 115f / Downscale) return true;
         return false;
     }
 

@@ -51,8 +51,6 @@ public sealed class SettingsPanel : Behaviour
 
     public void AskReset() => confirmReset?.SetActive(true);
 
-    public void CancelReset() => confirmReset?.SetActive(false);
-
     /// <summary>Starts the levels afresh; the old store stays on disk beside the new one.</summary>
     public void ConfirmReset()
     {
@@ -74,6 +72,6 @@ public sealed class SettingsPanel : Behaviour
             Notice.pending = "Progress reset.";
         }
         foreach (var (key, value) in kept) prefs.SetInt(key, value);
-        GameObject.World.Scenes.LoadScene(Scenes.HomeSceneBuilder.Index);
+        GameObject.World.Scenes.LoadScene(Scenes.SceneIndex.Home);
     }
 }

@@ -53,10 +53,10 @@ internal static class Ui
         return templates.Transform;
     }
 
-    /// <summary>The full-screen background behind everything.</summary>
-    public static void Background(Transform canvas) =>
+    /// <summary>The full-screen background behind everything: a neutral backdrop that the theme colours.</summary>
+    public static Image Background(Transform canvas) =>
         Image(Node("Background", canvas, new Vector2(World.ScreenWidth, World.ScreenHeight), new Vector2(World.ScreenWidth / 2, World.ScreenHeight / 2)),
-            GameArt.Background(), Color.white);
+            ThemeArt.Backdrop, Menus.ThemeChoice.Setting(Menus.ThemeChoice.Kind.Dark).bgColor);
 
     /// <summary>A wide button sprite rendered at the node's own size.</summary>
     public static Sprite WideButton(GameObject go, Color color) =>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessera.Engine;
-using Tessera.Game.Levels;
 
 namespace Tessera.Game.Scenes.Home;
 
@@ -11,10 +10,19 @@ public static class HomeScene
     {
         float W = World.ScreenWidth, H = World.ScreenHeight;
         var c = Ui.Node("Canvas", null, new Vector2(W, H), new Vector2(W / 2, H / 2)).Transform;
-        Ui.Background(c);
-        Ui.Node("Controller", c, new Vector2(10, 10)).AddComponent<InfoGame>();
-        HomeTitle.Build(c);
-        PlayButton.Build(c);
+        var background = Ui.Background(c);
+        ThemeHolder.Build(c, background);
+        var control = HomeController.Build(c);
+        var map = LevelMapArea.Build(c);
+        var title = HomeTitle.Build(c);
+        var play = PlayButton.Build(c);
         Ui.NoticeBanner(c);
+        var settings = SettingsArea.Build(c);
+        var loading = LoadingPanel.Build(c);
+
+        control.Info.createMap = map.Root;
+        control.Menus.menuPlay = play.Button;
+        control.Menus.menuLoading = loading.Panel;
+        SettingsArea.Gear(title.Bar, new Vector2(430, 0), settings.Logic);
     }
 }

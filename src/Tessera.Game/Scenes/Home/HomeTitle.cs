@@ -1,18 +1,20 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 using Tessera.Game.Art;
 
 namespace Tessera.Game.Scenes.Home;
 
-/// <summary>The game's name and its one-line promise.</summary>
-public sealed record HomeTitle(Text Title)
+/// <summary>The bar across the top of the map with the game's name; the settings button sits at its right end.</summary>
+public sealed record HomeTitle(Text Title, Transform Bar)
 {
     public static HomeTitle Build(Transform parent)
     {
         float W = World.ScreenWidth;
-        var title = Ui.Label(Ui.Node("Title", parent, new Vector2(W, 200), new Vector2(W / 2, 1400)), "Tessera", 150, Palette.TextPrimary);
-        Ui.Label(Ui.Node("Subtitle", parent, new Vector2(W, 80), new Vector2(W / 2, 1270)), "Fill the board, piece by piece", 46, Palette.TextSecondary);
-        return new HomeTitle(title);
+        var bar = Ui.Node("TopBar", parent, new Vector2(W - 40, 150), new Vector2(W / 2, 1835));
+        Ui.Image(bar, GameArt.TopBar, Color.white);
+        var title = Ui.Label(Ui.Local("Title", bar.Transform, new Vector2(600, 110), new Vector2(-170, 0)), "Tessera", 80, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        return new HomeTitle(title, bar.Transform);
     }
 }

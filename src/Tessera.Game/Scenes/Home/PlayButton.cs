@@ -5,16 +5,22 @@ using Tessera.Game.Menus;
 
 namespace Tessera.Game.Scenes.Home;
 
-/// <summary>The way into the current level.</summary>
-public sealed record PlayButton(GameObject Button)
+/// <summary>
+/// The bar below the map with the way into the current level. The play button is centred; the
+/// bar's left and right ends are free for further entries.
+/// </summary>
+public sealed record PlayButton(GameObject Button, Transform Bar)
 {
     public static PlayButton Build(Transform parent)
     {
-        float W = World.ScreenWidth;
-        var play = Ui.Node("Play", parent, new Vector2(560, 170), new Vector2(W / 2, 860));
-        Ui.Button(play, Ui.WideButton(play, Palette.ButtonPrimary), Color.white, () => World.Current.Scenes.LoadScene(SceneIndex.Game));
-        var caption = Ui.Label(Ui.Local("Caption", play.Transform, new Vector2(540, 130), Vector2.Zero), "Play", 64, Palette.TextPrimary);
+        float W = World.ScreenWidth, h = LevelMapArea.ViewBottom;
+        var bar = Ui.Node("BottomBar", parent, new Vector2(W, h), new Vector2(W / 2, h / 2));
+        Ui.Image(bar, GameArt.Panel((int)W, (int)h, 40, Palette.TopBarTop, Palette.TopBarBottom), Color.white, raycast: true);
+        var play = Ui.Node("Play", bar.Transform, new Vector2(520, 160), new Vector2(W / 2, 120));
+        var menu = play.AddComponent<Menu>();
+        Ui.Button(play, Ui.WideButton(play, Palette.ButtonPrimary), Color.white, menu.Play);
+        var caption = Ui.Label(Ui.Local("Caption", play.Transform, new Vector2(500, 120), Vector2.Zero), "Play", 60, Palette.TextPrimary);
         play.AddComponent<PlayCaption>().text = caption;
-        return new PlayButton(play);
+        return new PlayButton(play, bar.Transform);
     }
 }

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Art;
+using Tessera.Game.Menus;
+
+namespace Tessera.Game.Scenes.Home;
+
+/// <summary>
+/// The map of every level: twenty patterns of ten buttons stacked in a vertical scroll view that
+/// fills the screen. Hidden until the progress component shows it.
+/// </summary>
+public sealed record LevelMapArea(GameObject Root, CreateMapForMorvel Map, ScrollRect Scroll)
+{
+    public const float ButtonSize = 180f;
+
+    /// <summary>The band of the screen between the home screen's bottom and top bars.</summary>
+    public const float ViewBottom = 250f, ViewTop = 1750f;
+
+    public static LevelMapArea Build(Transform parent)
+    {
+        float W = World.ScreenWidth, H = World.ScreenHeight;
+        var root = Ui.Node("LevelMap", parent, new Vector2(W, H), new Vector2(W / 2, H / 2));
+        // The map is drawn under the bars, but is held and centred within the band between them.
+        var viewport = Ui.Node("Viewport", root.Transform, new Vector2(W, ViewTop - ViewBottom), new Vector2(W / 2, (ViewTop + ViewBottom) / 2));
+        var content = Ui.Local("Content", root.Transform, new Vector2(W, MapArt.PatternHeight), Vector2.Zero);
+        var scroll = root.AddComponent<ScrollRect>();
+        scroll.viewport = viewport.RectTransform;
+        scroll.clipToViewport = false;
+        scroll.content = content.RectTransform;
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        scroll.movementType = ScrollRect.MovementType.Clamped;
+
+        var patterns = new PaternMap[MapArt.PatternCount];
+        for (int p = 0; p < patterns.Length; p++) patterns[p] = Pattern(content.Transform, p);
+
+        var map = root.AddComponent<CreateMapForMorvel>();
+        map.height = MapArt.PatternHeight;
+        map.createMaps = patterns;
+        map.paternTemplates = [.. patterns.Select(x => x.GameObject)];
+        map.viewSize = content.RectTransform;
+        map.content = content.RectTransform;
+        map.mask = viewport.RectTransform;
+        root.SetActive(false);
+        return new LevelMapArea(root, map, scroll);
+    }
+
+    private static PaternMap Pattern(Transform content, int p)
+    {
+        var node = Ui.Local("Pattern" + p, content, new Vector2(MapArt.PatternWidth, MapArt.PatternHeight), Vector2.Zero);
+        // The ground takes the pointer, so a press anywhere on the map can start a drag.
+        Ui.Image(node, MapArt.Pattern(p), Color.white, raycast: true);
+        var pattern = node.AddComponent<PaternMap>();
+        pattern.clouds = Ui.Local("Clouds", node.Transform, new Vector2(MapArt.PatternWidth, MapArt.PatternHeight), Vector2.Zero);
+        Ui.Image(pattern.clouds, MapArt.Clouds(p), Color.white);
+        pattern.levelsReference = new LevelReference[MapArt.ButtonsPerPattern];
+        for (int i = 0; i < MapArt.ButtonsPerPattern; i++) pattern.levelsReference[i] = Button(node.Transform, MapArt.ButtonPosition(i));
+        return pattern;
+    }
+
+    private static LevelReference Button(Transform pattern, Vector2 at)
+    {
+        var node = Ui.Local("Level", pattern, new Vector2(ButtonSize, ButtonSize), at);
+        Ui.Image(node, null, Color.clear, raycast: true);
+        var button = node.AddComponent<LevelReference>();
+        var size = new Vector2(ButtonSize - 8, ButtonSize - 8);
+        button.openLevel = Ui.Image(Ui.Local("Open", node.Transform, size, Vector2.Zero), GameArt.MapNode(MapNodeState.Open), Color.white);
+        button.lockGo = Ui.Local("Lock", node.Transform, size, Vector2.Zero);
+        button.lockBgImage = Ui.Image(button.lockGo, GameArt.MapNode(MapNodeState.Locked), Color.white);
+        button.selectLevel = Ui.Local("Selected", node.Transform, size * 1.15f, Vector2.Zero);
+        button.selectLevelStandart = Ui.Image(button.selectLevel, GameArt.MapNode(MapNodeState.Selected), Color.white);
+        button.selectLevel.SetActive(false);
+        button.textLevel = Ui.Label(Ui.Local("Number", node.Transform, new Vector2(ButtonSize, 80), new Vector2(0, 2)), "", 74, Palette.TextPrimary);
+        button.completeMark = Ui.Local("Won", node.Transform, new Vector2(76, 76), new Vector2(60, 60));
+        Ui.Image(button.completeMark, GameArt.Star, Color.white);
+        button.completeMark.SetActive(false);
+        return button;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.UI;
+using Tessera.Game.Art;
+using Tessera.Game.Levels;
+using Tessera.Game.Menus;
+
+namespace Tessera.Game.Scenes;
+
+/// <summary>
+/// The settings panel of both scenes, over everything but the loading cover: the music and sound
+/// switches (named by their stored keys), the theme choice and "Reset progress" with its question.
+/// </summary>
+public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObject MusicSwitch, GameObject SoundSwitch)
+{
+    public static SettingsArea Build(Transform parent)
+    {
+        float W = World.ScreenWidth, H = World.ScreenHeight;
+        var panel = Ui.Node("Settings", parent, new Vector2(W, H), new Vector2(W / 2, H / 2));
+        Ui.Image(panel, null, Palette.Overlay, raycast: true);
+        var logic = panel.AddComponent<SettingsPanel>();
+        var card = Ui.Local("Card", panel.Transform, new Vector2(920, 1120), new Vector2(0, 40));
+        Ui.Image(card, GameArt.Panel(920, 1120, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
+        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(700, 110), new Vector2(0, 460)), "Settings", 72, Palette.TextPrimary);
+        var close = Ui.Local("Close", card.Transform, new Vector2(110, 110), new Vector2(370, 460));
+        Ui.Button(close, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, logic.Close);
+        Ui.Image(Ui.Local("Icon", close.Transform, new Vector2(60, 60), Vector2.Zero), GameArt.Icon(IconKind.Close), Color.white);
+
+        var music = Switch(card.Transform, PrefKeys.Music, "Music", IconKind.Music, 290);
+        var sound = Switch(card.Transform, PrefKeys.Sound, "Sound effects", IconKind.Speaker, 150);
+
+        Ui.Label(Ui.Local("ThemeCaption", card.Transform, new Vector2(800, 70), new Vector2(0, 20)), "Theme", 48, Palette.TextSecondary);
+        logic.themeMarks = new GameObject[ThemeChoice.Names.Length];
+        for (int i = 0; i < ThemeChoice.Names.Length; i++)
+        {
+            var kind = (ThemeChoice.Kind)i;
+            var choice = Ui.Local("Theme" + kind, card.Transform, new Vector2(270, 120), new Vector2((i - 1) * 285, -90));
+            Ui.Button(choice, Ui.WideButton(choice, Palette.ButtonSecondary), Color.white, () => logic.ChooseTheme(kind));
+            Ui.Label(Ui.Local("Caption", choice.Transform, new Vector2(250, 90), Vector2.Zero), ThemeChoice.Names[i], 38, Palette.TextPrimary);
+            logic.themeMarks[i] = Ui.Local("Chosen", choice.Transform, new Vector2(56, 56), new Vector2(110, 50));
+            Ui.Image(logic.themeMarks[i], GameArt.RoundButton(Palette.ButtonPrimary), Color.white);
+            Ui.Image(Ui.Local("Tick", logic.themeMarks[i].Transform, new Vector2(36, 36), Vector2.Zero), GameArt.Icon(IconKind.Check), Color.white);
+        }
+
+        var reset = Ui.Local("ResetProgress", card.Transform, new Vector2(520, 120), new Vector2(0, -300));
+        Ui.Button(reset, Ui.WideButton(reset, Palette.ButtonDanger), Color.white, logic.AskReset);
+        Ui.Label(Ui.Local("Caption", reset.Transform, new Vector2(500, 90), Vector2.Zero), "Reset progress", 46, Palette.TextPrimary);
+        logic.confirmReset = Confirmation(panel.Transform, logic);
+        panel.SetActive(false);
+        return new SettingsArea(panel, logic, music, sound);
+    }
+
+    /// <summary>A round gear button that opens the panel.</summary>
+    public static GameObject Gear(Transform parent, Vector2 localPosition, SettingsPanel logic, float size = 110)
+    {
+        var gear = Ui.Local("SettingsButton", parent, new Vector2(size, size), localPosition);
+        Ui.Button(gear, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, logic.Open);
+        Ui.Image(Ui.Local("Icon", gear.Transform, new Vector2(size * 0.58f, size * 0.58f), Vector2.Zero), GameArt.Icon(IconKind.Settings), Color.white);
+        return gear;
+    }
+
+    // The switch shows its picture only; the sound settings give it its behaviour.
+    private static GameObject Switch(Transform card, string key, string caption, IconKind icon, float y)
+    {
+        Ui.Label(Ui.Local(key + "Caption", card, new Vector2(520, 90), new Vector2(-140, y)), caption, 50, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        var node = Ui.Local(key, card, new Vector2(120, 120), new Vector2(320, y));
+        Ui.Image(node, GameArt.RoundButton(Palette.ButtonPrimary), Color.white, raycast: true);
+        Ui.Image(Ui.Local("Icon", node.Transform, new Vector2(70, 70), Vector2.Zero), GameArt.Icon(icon), Color.white);
+        return node;
+    }
+
+    private static GameObject Confirmation(Transform panel, SettingsPanel logic)
+    {
+        float W = World.ScreenWidth, H = World.ScreenHeight;
+        var box = Ui.Local("ConfirmReset", panel, new Vector2(W, H), Vector2.Zero);
+        Ui.Image(box, null, Palette.Overlay, raycast: true);
+        var card = Ui.Local("Card", box.Transform, new Vector2(860, 620), Vector2.Zero);
+        Ui.Image(card, GameArt.Panel(860, 620, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
+        Ui.Label(Ui.Local("Question", card.Transform, new Vector2(800, 100), new Vector2(0, 200)), "Reset all progress?", 62, Palette.TextPrimary);
+        Ui.Label(Ui.Local("Detail", card.Transform, new Vector2(800, 150), new Vector2(0, 60)),
+            "Every level but the first locks again.\nThe old progress is kept aside in the data folder.", 36, Palette.TextSecondary);
+        var menu = box.AddComponent<Menu>();
+        menu.currentMenu = box;
+        var cancel = Ui.Local("Cancel", card.Transform, new Vector2(340, 120), new Vector2(-190, -170));
+        Ui.Button(cancel, Ui.WideButton(cancel, Palette.ButtonSecondary), Color.white, menu.Back);
+        Ui.Label(Ui.Local("Caption", cancel.Transform, new Vector2(320, 90), Vector2.Zero), "Cancel", 46, Palette.TextPrimary);
+        var confirm = Ui.Local("Confirm", card.Transform, new Vector2(340, 120), new Vector2(190, -170));
+        Ui.Button(confirm, Ui.WideButton(confirm, Palette.ButtonDanger), Color.white, logic.ConfirmReset);
+        Ui.Label(Ui.Local("Caption", confirm.Transform, new Vector2(320, 90), Vector2.Zero), "Reset", 46, Palette.TextPrimary);
+        box.SetActive(false);
+        return box;
+    }
+}

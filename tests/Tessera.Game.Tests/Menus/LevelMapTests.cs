@@ -1,0 +1,141 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Audio;
+using Tessera.Engine.Hosting;
+using Tessera.Game.Levels;
+using Tessera.Game.Menus;
+using Tessera.Game.Scenes;
+
+namespace Tessera.Game.Tests.Menus;
+
+/// <summary>Counts what the game asks the sound device to play.</summary>
+public sealed class CountingAudio : IAudioBackend
+{
+    public int Plays;
+    public bool IsAvailable => true;
+    public int Play(AudioClip clip, float volume, bool loop) => ++Plays;
+    public void Stop(int handle) { }
+    public void SetVolume(int handle, float volume) { }
+    public bool IsPlaying(int handle) => false;
+    public void Update() { }
+}
+
+/// <summary>The real home screen on the headless host.</summary>
+public sealed class HomeFixture : IDisposable
+{
+    public HomeFixture(Action<IPreferencesStore>? prepare = null, IPreferencesStore? store = null)
+    {
+        World.Prefs = store ?? new MemoryPreferencesStore();
+        World.Audio = Audio;
+        GameScenes.Register(World);
+        World.Prefs.SetInt(PrefKeys.Tutorial1, 1);
+        prepare?.Invoke(World.Prefs);
+        World.Scenes.LoadSceneNow(SceneIndex.Home);
+        Host.RunFrames(2);
+    }
+
+    public HeadlessHost Host { get; } = new();
+    public World World => Host.World;
+    public CountingAudio Audio { get; } = new();
+    public CreateMapForMorvel Map => CreateMapForMorvel.obj!;
+
+    /// <summary>The button of level n (shown with the number n + 1).</summary>
+    public LevelReference Button(int level) => Map.levelReferenceList[level];
+
+    public GameObject Loading => ReferenceMenu.obj!.menuLoading!;
+
+    /// <summary>Scrolls the map so the button is on screen, then taps it.</summary>
+    public void Tap(LevelReference button)
+    {
+        Map.CenterOnItem(button.RectTransform!);
+        Host.RunFrames(1);
+        var at = button.Transform.Position;
+        Host.Tap(new Vector2(at.X, at.Y));
+    }
+
+    /// <summary>Which of the button's parts show: lock, open face, number, marker.</summary>
+    public static (bool lockShown, bool open, bool number, bool marker) Look(LevelReference b) =>
+        (b.lockGo!.ActiveSelf, b.openLevel!.GameObject.ActiveSelf, b.textLevel!.GameObject.ActiveSelf, b.selectLevel!.ActiveSelf);
+
+    public void Dispose() => Host.Dispose();
+}
+
+public class LevelMapTests
+{
+    [Fact]
+    public void First_start_selects_button_1_and_locks_every_other_one()
+    {
+        using var f = new HomeFixture();
+        Assert.Equal(InfoGame.LevelCount, f.Map.levelReferenceList.Count);
+        for (int i = 0; i < InfoGame.LevelCount; i++)
+        {
+            var b = f.Button(i);
+            Assert.Equal(i, b.level);
+            Assert.Equal((i + 1).ToString(), b.textLevel!.text);
+            Assert.Equal(i == 0 ? (false, false, true, true) : (true, false, false, false), HomeFixture.Look(b));
+        }
+        Assert.Same(f.Button(0), f.Map.lastSelectLevel);
+    }
+
+    // Store contents → the look of a few buttons: (lock, open face, number, marker).
+    public static TheoryData<string, int, bool, bool, bool, bool> Looks => new()
+    {
+        // level 0 stays open whatever its flag holds
+        { "IsOpen0=2 Level=1 IsOpen1=1", 0, false, true, true, false },
+        { "IsOpen3=2 Level=0", 3, true, false, false, false },
+        // a current level that is locked shows the marker alone
+        { "Level=7", 7, false, false, false, true },
+        { "Level=5 IsOpen5=1 IsOpen4=1", 4, false, true, true, false },
+    };
+
+    [Theory, MemberData(nameof(Looks))]
+    public void Buttons_show_the_state_the_store_gives_them(string store, int level, bool lockShown, bool open, bool number, bool marker)
+    {
+        using var f = new HomeFixture(prefs => Write(prefs, store));
+        Assert.Equal((lockShown, open, number, marker), HomeFixture.Look(f.Button(level)));
+    }
+
+    private static void Write(IPreferencesStore prefs, string pairs)
+    {
+        foreach (var pair in pairs.Split(' '))
+        {
+            var kv = pair.Split('=');
+            prefs.SetInt(kv[0], int.Parse(kv[1]));
+        }
+    }
+
+    [Fact]
+    public void Tapping_a_locked_button_changes_nothing()
+    {
+        using var f = new HomeFixture();
+        f.Tap(f.Button(1));
+        f.Host.RunFrames(3);
+        Assert.Equal(0, f.Audio.Plays);
+        Assert.False(f.Loading.ActiveSelf);
+        Assert.Equal(SceneIndex.Home, f.World.Scenes.ActiveSceneIndex);
+        Assert.False(f.World.Prefs.HasKey(PrefKeys.Level));
+        Assert.Equal((true, false, false, false), HomeFixture.Look(f.Button(1)));
+    }
+
+    [Theory]
+    [InlineData(3)] // another open level
+    [InlineData(0)] // the current level itself
+    public void Tapping_an_open_button_makes_it_current_then_loads_the_game_a_frame_later(int level)
+    {
+        using var f = new HomeFixture(prefs => Write(prefs, "IsOpen1=1 IsOpen2=1 IsOpen3=1"));
+        var button = f.Button(level);
+        f.Map.CenterOnItem(button.RectTransform!);
+        f.Host.RunFrames(1);
+        var at = button.Transform.Position;
+        f.Host.Tap(new Vector2(at.X, at.Y));
+        // The frame of the click: the level is current and covered, the scene not yet changed.
+        Assert.Equal(level, f.World.Prefs.GetInt(PrefKeys.Level));
+        Assert.True(button.selectLevel!.ActiveSelf);
+        Assert.Single(f.Map.levelReferenceList, b => b.selectLevel!.ActiveSelf);
+        Assert.True(f.Loading.ActiveSelf);
+        Assert.Equal(1, f.Audio.Plays);
+        Assert.Equal(SceneIndex.Home, f.World.Scenes.ActiveSceneIndex);
+        f.Host.RunFrames(1);
+        Assert.Equal(SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
+    }
+}
