@@ -17,7 +17,7 @@ public class HomeScreenTests
         host.World.Prefs.SetInt(PrefKeys.Level, 12);
         host.World.Scenes.LoadSceneNow(SceneIndex.Home);
         host.RunFrames(2);
-        var play = host.World.Roots[0].Find("Play")!;
+        var play = host.World.Roots[0].Find("BottomBar/Play")!;
         Assert.Equal("Play level 13", play.GetComponentInChildren<Text>()!.text);
 
         var at = play.Position;
