@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
@@ -18,16 +17,8 @@ public static class MapArt
     public const float PatternWidth = 1080f;
     public const float PatternHeight = 1800f;
 
-    /// <summary>The landscape is soft, so it is painted at a third of its drawn size and stretched.</summary>
-    private const int Downscale = 3;
-
     private const float Amplitude = 330f;
     private const float PathWidth = 64f;
-
-    private static readonly ConcurrentDictionary<string, Sprite> cache = new();
-
-    private static Sprite Cached(string key, Func<PixelCanvas> render) =>
-        cache.TryGetValue(key, out var sprite) ? sprite : cache.GetOrAdd(key, render().ToSprite(key));
 
     // Ground colours, one per stretch, repeating; neighbours blend at the joins.
     private static readonly Color[] grounds =
@@ -50,15 +41,14 @@ public static class MapArt
     public static Vector2 ButtonPosition(int i) => PathPoint((i + 0.5f) / ButtonsPerPattern);
 
     /// <summary>The ground of stretch p with its path, hills, trees and ponds.</summary>
-    public static Sprite Pattern(int p) => Cached($"map.pattern.{p}", () => PaintPattern(p));
+    public static Sprite Pattern(int p) => GameArt.Painted($"map.pattern.{p}", (int)PatternWidth, (int)PatternHeight, c => PaintPattern(c, p));
 
     /// <summary>A few soft clouds along the edges of stretch p, clear of the path's buttons.</summary>
-    public static Sprite Clouds(int p) => Cached($"map.clouds.{p % 4}", () => PaintClouds(p % 4));
+    public static Sprite Clouds(int p) => GameArt.Painted($"map.clouds.{p % 4}", (int)PatternWidth, (int)PatternHeight, c => PaintClouds(c, p % 4));
 
-    private static PixelCanvas PaintPattern(int p)
+    private static void PaintPattern(PixelCanvas c, int p)
     {
-        int w = (int)(PatternWidth / Downscale), h = (int)(PatternHeight / Downscale);
-        var c = new PixelCanvas(w, h);
+        const float w = PatternWidth, h = PatternHeight;
         // Bottom half runs from the join with the stretch below to this one's ground, top half on to the next.
         Color below = Color.Lerp(Ground(p - 1), Ground(p), 0.5f), mine = Ground(p), above = Color.Lerp(Ground(p), Ground(p + 1), 0.5f);
         c.Fill(Shape.RoundRect(-2, h / 2f - 1, w + 4, h / 2f + 3, 0), Paint.Vertical(h / 2f, mine, h, below));
@@ -68,7 +58,7 @@ public static class MapArt
         for (int i = 0; i < 7; i++)
         {
             float x = (float)rng.NextDouble() * w, y = (float)rng.NextDouble() * h;
-            float rx = 40 + (float)rng.NextDouble() * 70, ry = rx * (0.5f + (float)rng.NextDouble() * 0.3f);
+            float rx = 120 + (float)rng.NextDouble() * 210, ry = rx * (0.5f + (float)rng.NextDouble() * 0.3f);
             bool lit = i % 2 == 0;
             c.Fill(Shape.Ellipse(x, y, rx, ry, (float)rng.NextDouble() * 40 - 20),
                 Paint.Radial(x, y, rx, Palette.Shade(mine, lit ? 0.18f : -0.12f), Palette.Shade(mine, lit ? 0.18f : -0.12f).WithAlpha(0)));
@@ -76,11 +66,9 @@ public static class MapArt
         if (p % 3 == 1) Pond(c, p % 2 == 0 ? w * 0.22f : w * 0.78f, h * 0.5f);
         Path(c);
         Trees(c, p, rng);
-        return c;
     }
 
-    private static Vector2 ToCanvas(Vector2 map) =>
-        new((map.X + PatternWidth / 2) / Downscale, (PatternHeight / 2 - map.Y) / Downscale);
+    private static Vector2 ToCanvas(Vector2 map) => new(map.X + PatternWidth / 2, PatternHeight / 2 - map.Y);
 
     private static void Path(PixelCanvas c)
     {
@@ -88,20 +76,20 @@ public static class MapArt
         var points = new Vector2[steps + 1];
         // A little beyond both edges, so the joins between stretches have no gap.
         for (int i = 0; i <= steps; i++) points[i] = ToCanvas(PathPoint(-0.01f + 1.02f * i / steps));
-        float wide = PathWidth / Downscale;
+        const float wide = PathWidth;
         var edge = Color.FromRgb(0xB08A55);
         var sand = Color.FromRgb(0xF1DDAE);
-        for (int i = 0; i < steps; i++) c.Fill(Shape.Line(points[i].X, points[i].Y + 2, points[i + 1].X, points[i + 1].Y + 2, wide + 4), new Color(0, 0, 0, 0.12f));
-        for (int i = 0; i < steps; i++) c.Fill(Shape.Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, wide + 3), edge);
-        for (int i = 0; i < steps; i++) c.Fill(Shape.Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, wide - 2), sand);
-        for (int i = 0; i < steps; i += 2) c.Fill(Shape.Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, 2.5f), Color.white, opacity: 0.55f);
+        for (int i = 0; i < steps; i++) c.Fill(Shape.Line(points[i].X, points[i].Y + 6, points[i + 1].X, points[i + 1].Y + 6, wide + 12), new Color(0, 0, 0, 0.12f));
+        for (int i = 0; i < steps; i++) c.Fill(Shape.Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, wide + 9), edge);
+        for (int i = 0; i < steps; i++) c.Fill(Shape.Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, wide - 6), sand);
+        for (int i = 0; i < steps; i += 2) c.Fill(Shape.Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, 7), Color.white, opacity: 0.55f);
     }
 
     private static void Pond(PixelCanvas c, float x, float y)
     {
-        c.Fill(Shape.Ellipse(x, y, 46, 28, 10), Color.FromRgb(0x5F9FC6));
-        c.Fill(Shape.Ellipse(x, y - 2, 40, 22, 10), Paint.Vertical(y - 24, Color.FromRgb(0x9FD4F0), y + 24, Color.FromRgb(0x6FB2DA)));
-        c.Fill(Shape.Ellipse(x - 12, y - 9, 12, 3, 10), Color.white, opacity: 0.5f);
+        c.Fill(Shape.Ellipse(x, y, 138, 84, 10), Color.FromRgb(0x5F9FC6));
+        c.Fill(Shape.Ellipse(x, y - 6, 120, 66, 10), Paint.Vertical(y - 72, Color.FromRgb(0x9FD4F0), y + 72, Color.FromRgb(0x6FB2DA)));
+        c.Fill(Shape.Ellipse(x - 36, y - 27, 36, 9, 10), Color.white, opacity: 0.5f);
     }
 
     private static void Trees(PixelCanvas c, int p, Random rng)
@@ -109,11 +97,11 @@ public static class MapArt
         int placed = 0;
         for (int tries = 0; tries < 80 && placed < 14; tries++)
         {
-            float x = 12 + (float)rng.NextDouble() * (c.Width - 24), y = 12 + (float)rng.NextDouble() * (c.Height - 24);
+            float x = 36 + (float)rng.NextDouble() * (PatternWidth - 72), y = 36 + (float)rng.NextDouble() * (PatternHeight - 72);
             if (NearPath(x, y)) continue;
-            float r = 7 + (float)rng.NextDouble() * 6;
+            float r = 21 + (float)rng.NextDouble() * 18;
             var leaf = Palette.Shade(Ground(p), -0.35f - (float)rng.NextDouble() * 0.15f);
-            c.Fill(Shape.Ellipse(x + 2, y + r * 0.7f, r, r * 0.45f), new Color(0, 0, 0, 0.18f));
+            c.Fill(Shape.Ellipse(x + 6, y + r * 0.7f, r, r * 0.45f), new Color(0, 0, 0, 0.18f));
             c.Fill(Shape.Circle(x, y, r), leaf);
             c.Fill(Shape.Circle(x - r * 0.3f, y - r * 0.3f, r * 0.5f), Palette.Shade(leaf, 0.25f));
             placed++;
@@ -124,27 +112,25 @@ public static class MapArt
     private static bool NearPath(float x, float y)
     {
         for (int i = 0; i <= 40; i++)
-            if (Vector2.Distance(ToCanvas(PathPoint(i / 40f)), new Vector2(x, y)) < 115f / Downscale) return true;
+            if (Vector2.Distance(ToCanvas(PathPoint(i / 40f)), new Vector2(x, y)) < 115f) return true;
         return false;
     }
 
-    private static PixelCanvas PaintClouds(int variant)
+    private static void PaintClouds(PixelCanvas c, int variant)
     {
-        int w = (int)(PatternWidth / Downscale), h = (int)(PatternHeight / Downscale);
-        var c = new PixelCanvas(w, h);
+        const float w = PatternWidth, h = PatternHeight;
         var rng = new Random(77 + variant);
         for (int k = 0; k < 3; k++)
         {
             // Along the left or right edge, where the path swings least near the buttons.
             bool left = (k + variant) % 2 == 0;
-            float x = left ? 20 + (float)rng.NextDouble() * 40 : w - 20 - (float)rng.NextDouble() * 40;
-            float y = h * (0.15f + 0.35f * k) + (float)rng.NextDouble() * 30;
-            var puff = new PixelCanvas(w, h);
+            float x = left ? 60 + (float)rng.NextDouble() * 120 : w - 60 - (float)rng.NextDouble() * 120;
+            float y = h * (0.15f + 0.35f * k) + (float)rng.NextDouble() * 90;
+            var puff = c.Layer();
             for (int b = 0; b < 5; b++)
-                puff.Fill(Shape.Circle(x + (b - 2) * 16, y + (b % 2 == 0 ? 0 : -10), 18 + (b == 2 ? 8 : 0)), Color.white);
-            puff.Blur(2);
+                puff.Fill(Shape.Circle(x + (b - 2) * 48, y + (b % 2 == 0 ? 0 : -30), 54 + (b == 2 ? 24 : 0)), Color.white);
+            puff.Blur(6);
             c.Draw(puff, 0, 0, opacity: 0.8f);
         }
-        return c;
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
 
@@ -13,16 +12,10 @@ public sealed record ThemeColors(Color Background, Color BoardTop, Color BoardBo
 /// </summary>
 public static class ThemeArt
 {
-    private static readonly ConcurrentDictionary<string, Sprite> cache = new();
-
-    private static Sprite Cached(string key, Func<PixelCanvas> render) =>
-        cache.TryGetValue(key, out var sprite) ? sprite : cache.GetOrAdd(key, render().ToSprite(key));
-
     /// <summary>A near-white gradient with faint floating squares; the theme's colour is multiplied in.</summary>
-    public static Sprite Backdrop => Cached("theme.backdrop", () =>
+    public static Sprite Backdrop => GameArt.Painted("theme.backdrop", 270, 480, c =>
     {
         const int w = 270, h = 480;
-        var c = new PixelCanvas(w, h);
         c.FillAll(Paint.Vertical(0, Color.white, h, new Color(0.62f, 0.62f, 0.66f)));
         (float x, float y, float s, float a)[] squares = [(0.82f, 0.07f, 35, 18), (0.1f, 0.36f, 23, -12), (0.9f, 0.33f, 17, 30), (0.16f, 0.86f, 40, 24), (0.78f, 0.92f, 26, -20)];
         foreach (var (x, y, s, a) in squares)
@@ -32,35 +25,30 @@ public static class ThemeArt
             c.Fill(sq, Color.white, opacity: 0.12f);
             c.Fill(sq.Outline(1), Color.white, opacity: 0.18f);
         }
-        return c;
     });
 
-    public static Sprite Cell(string theme, ThemeColors t) => Cached($"theme.{theme}.cell", () =>
+    public static Sprite Cell(string theme, ThemeColors t) => GameArt.Painted($"theme.{theme}.cell", GameArt.CubeSize, GameArt.CubeSize, c =>
     {
         const int S = GameArt.CubeSize;
         const float m = 4;
-        var c = new PixelCanvas(S, S);
         var cell = Shape.RoundRect(m, m, S - 2 * m, S - 2 * m, 16);
         c.Fill(cell, Paint.Vertical(m, Palette.Shade(t.Cell, -0.04f), S - m, Palette.Shade(t.Cell, 0.05f)));
-        var shade = new PixelCanvas(S, S);
+        var shade = c.Layer();
         shade.Clear(t.CellShade);
         shade.Fill(cell.Offset(3, 4).Grow(-1), Color.white, Blend.Erase);
         shade.Blur(3);
         c.Draw(shade, 0, 0, Blend.Atop, 0.5f);
         if (t.RimWidth > 0) c.Fill(cell.Outline(t.RimWidth), t.BoardRim, Blend.Atop);
-        return c;
     });
 
-    public static Sprite Board(string theme, ThemeColors t) => Cached($"theme.{theme}.board", () => Panel(512, 512, 30, t.BoardTop, t.BoardBottom, t.BoardRim, t.RimWidth));
+    public static Sprite Board(string theme, ThemeColors t) => GameArt.Painted($"theme.{theme}.board", 512, 512, c => Panel(c, 512, 512, 30, t.BoardTop, t.BoardBottom, t.BoardRim, t.RimWidth));
 
-    public static Sprite PanelBackground(string theme, ThemeColors t) => Cached($"theme.{theme}.panel", () => Panel(540, 260, 28, t.PanelTop, t.PanelBottom, t.BoardRim, t.RimWidth));
+    public static Sprite PanelBackground(string theme, ThemeColors t) => GameArt.Painted($"theme.{theme}.panel", 540, 260, c => Panel(c, 540, 260, 28, t.PanelTop, t.PanelBottom, t.BoardRim, t.RimWidth));
 
-    private static PixelCanvas Panel(int w, int h, float radius, Color top, Color bottom, Color rim, float rimWidth)
+    private static void Panel(PixelCanvas c, int w, int h, float radius, Color top, Color bottom, Color rim, float rimWidth)
     {
-        var c = new PixelCanvas(w, h);
         var shape = Shape.RoundRect(0.5f, 0.5f, w - 1, h - 1, radius);
         c.Fill(shape, Paint.Vertical(0, top, h, bottom));
         c.Fill(shape.Outline(MathF.Max(3, rimWidth)), rim, Blend.Atop);
-        return c;
     }
 }
