@@ -4,6 +4,7 @@ using Tessera.Engine;
 using Tessera.Engine.UI;
 using Tessera.Game.Aids;
 using Tessera.Game.Levels;
+using Tessera.Game.Menus;
 using Tessera.Game.Panel;
 
 namespace Tessera.Game.Board;
@@ -61,6 +62,7 @@ public sealed class GridManager : Behaviour
         {
             var cell = gridElements[i].GetComponent<IndexElementInGrid>()!;
             indexElementsInGrid[i] = cell;
+            if (Themes.obj != null && cell.parent?.GetComponent<Image>() is { } picture) picture.sprite = Themes.obj!.settingsMain.grid;
             cell.index = i;
             if (cell.parent == null) Log.Write("Null");
             if (game?.staticElements is { } statics) cell.StartCoroutine(cell.DelayedSetup(this, statics.Transform));

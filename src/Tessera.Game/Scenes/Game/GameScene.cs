@@ -13,10 +13,12 @@ public static class GameScene
         var canvas = Ui.Node("Canvas", null, GameLayout.Screen, GameLayout.Centre);
         var c = canvas.Transform;
         var t = Ui.Templates(c);
-        Ui.Background(c);
+        var background = Ui.Background(c);
+        var themes = ThemeHolder.Build(c, background);
 
         var control = GameController.Build(c, t);
         var top = TopBar.Build(c);
+        HomeButton.Build(top.Bar);
         var strip = PreviewStrip.Build(c, t);
         var board = BoardArea.Build(c, t);
         var panel = PiecesPanel.Build(c, t);
@@ -26,7 +28,13 @@ public static class GameScene
         var hints = HintMenuArea.Build(c, t, win);
         var failure = LoadFailure.Build(c);
         Ui.NoticeBanner(c);
+        var settings = SettingsArea.Build(c);
+        SettingsButton.Build(c, settings);
         var loading = LoadingCover.Build(c);
+
+        themes.Themes.bgGrid = board.Background.GetComponent<Tessera.Engine.UI.Image>();
+        themes.Themes.bgScroll = panel.Scroll.GetComponent<Tessera.Engine.UI.Image>();
+        themes.Themes.btnRestart = top.Restart;
 
         control.Scale.objectForscale = [board.GridParent];
         control.Scale.bgGrid = board.Background.RectTransform;

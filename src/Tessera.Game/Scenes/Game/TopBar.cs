@@ -9,14 +9,15 @@ using Tessera.Game.Menus;
 namespace Tessera.Game.Scenes.Game;
 
 /// <summary>The bar at the top: the level's number, time, moves and the restart button.</summary>
-public sealed record TopBar(Text Time, Text Moves)
+public sealed record TopBar(Text Time, Text Moves, Transform Bar, Image Restart)
 {
     public static TopBar Build(Transform parent)
     {
         var bar = Ui.Node("TopBar", parent, new Vector2(GameLayout.Width - 40, 150), new Vector2(GameLayout.Width / 2, GameLayout.TopBarY));
         Ui.Image(bar, GameArt.TopBar, Color.white);
-        var level = Ui.Label(Ui.Local("LevelLabel", bar.Transform, new Vector2(330, 80), new Vector2(-320, 0)),
-            "Level", 54, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        // The home button (its own region) sits at the left end, at -462.
+        var level = Ui.Label(Ui.Local("LevelLabel", bar.Transform, new Vector2(230, 80), new Vector2(-290, 0)),
+            "Level", 46, Palette.TextPrimary, TextAnchor.MiddleLeft);
         level.GameObject.AddComponent<ShowCurrentLevel>().text = level;
         // The coins and the hint button (the hints' region) sit at -95 and 340.
         Ui.Label(Ui.Local("TimeCaption", bar.Transform, new Vector2(150, 40), new Vector2(90, 38)), "TIME", 26, Palette.TextSecondary);
@@ -26,6 +27,6 @@ public sealed record TopBar(Text Time, Text Moves)
         var restart = Ui.Local("Restart", bar.Transform, new Vector2(100, 100), new Vector2(455, 0));
         Ui.Button(restart, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, () => GameManager.obj?.RestartTable());
         Ui.Image(Ui.Local("Icon", restart.Transform, new Vector2(64, 64), Vector2.Zero), GameArt.Icon(IconKind.Restart), Color.white);
-        return new TopBar(time, moves);
+        return new TopBar(time, moves, bar.Transform, restart.GetComponent<Image>()!);
     }
 }

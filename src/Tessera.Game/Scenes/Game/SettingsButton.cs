@@ -1,0 +1,16 @@
+using System.Numerics;
+using Tessera.Engine;
+
+namespace Tessera.Game.Scenes.Game;
+
+/// <summary>The gear that opens the settings panel, in the bottom right corner beside the expanse button.</summary>
+public sealed record SettingsButton(GameObject Button)
+{
+    public static SettingsButton Build(Transform parent, SettingsArea settings)
+    {
+        var corner = Ui.Node("SettingsCorner", parent, new Vector2(100, 100), new Vector2(GameLayout.Width - 100, 130));
+        // Drawn below the panel it opens.
+        corner.Transform.SetSiblingIndex(settings.Panel.Transform.GetSiblingIndex());
+        return new SettingsButton(SettingsArea.Gear(corner.Transform, Vector2.Zero, settings.Logic, 100));
+    }
+}
