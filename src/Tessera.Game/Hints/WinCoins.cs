@@ -28,8 +28,9 @@ public sealed class WinCoins : Behaviour
 
     protected override void Start()
     {
+        // The win is kept under "LevelComplete", not under the progress component's own completion flag.
         var info = InfoGame.obj;
-        wonBefore = info == null || info!.IsCompleteLevel(info.GetCurrentLevel());
+        wonBefore = info == null || Prefs.GetInt(PrefKeys.LevelComplete(info!.GetCurrentLevel())) == 1;
         if (GameManager.obj is { } game) game.LevelWon += Credit;
     }
 

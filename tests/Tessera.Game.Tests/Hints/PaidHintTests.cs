@@ -1,0 +1,125 @@
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Art;
+using Tessera.Game.Board;
+using Tessera.Game.Hints;
+using Tessera.Game.Levels;
+using static Tessera.Game.Tests.Hints.HintGestures;
+
+namespace Tessera.Game.Tests.Hints;
+
+public class PaidHintTests
+{
+    private static readonly (HintIcon Hint, int Price)[] Prices =
+    [
+        (HintIcon.OneWrongPiece, HintPrices.OneWrongPiece),
+        (HintIcon.AllWrongPieces, HintPrices.AllWrongPieces),
+        (HintIcon.RandomPiece, HintPrices.RandomPiece),
+        (HintIcon.PieceYouTap, HintPrices.PieceYouTap),
+    ];
+
+    [Theory]
+    [InlineData(HintIcon.OneWrongPiece)]
+    [InlineData(HintIcon.AllWrongPieces)]
+    [InlineData(HintIcon.RandomPiece)]
+    [InlineData(HintIcon.PieceYouTap)]
+    public void A_balance_equal_to_the_price_enables_the_button_and_its_click_starts_the_hint_and_disables_every_dearer_one(HintIcon bought)
+    {
+        int price = Prices.Single(p => p.Hint == bought).Price;
+        using var f = Open(TwoWays, coins: price);
+        f.Click(Manager.btnHintMenu!);
+        Assert.True(HintMenu.obj!.IsOpen);
+        foreach (var (hint, p) in Prices) Assert.Equal(p <= price, Paid(hint).interactable);
+
+        Paid(bought).GameObject.GetComponent<CheckIfHaveMoneyForHint>()!.OnClick(); // the public action only logs
+        Assert.Equal(price, InfoGame.obj!.currentCoins);
+        f.Click(Paid(bought));
+
+        Assert.True(Manager.isBusy);
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Coins));
+        Assert.All(Prices, p => Assert.False(Paid(p.Hint).interactable));
+        Assert.False(HintMenu.obj.IsOpen); // the board shows what the hint points at
+        Assert.Contains("Click", f.Host.LogLines);
+    }
+
+    [Fact]
+    public void While_a_hint_runs_the_paid_buttons_take_nothing_and_come_back_when_it_ends()
+    {
+        using var f = Open(TwoWays, coins: 100);
+        f.PlaceOn(f.Piece(0), 3, 6);
+        f.Click(Manager.btnHintMenu!);
+        f.Click(Paid(HintIcon.OneWrongPiece));
+        Assert.Equal(100 - HintPrices.OneWrongPiece, InfoGame.obj!.currentCoins);
+
+        f.Click(Manager.btnHintMenu!); // open during the blink
+        Assert.True(HintMenu.obj!.IsOpen);
+        Assert.All(Prices, p => Assert.False(Paid(p.Hint).interactable));
+        f.Click(Paid(HintIcon.AllWrongPieces));
+        Assert.Equal(100 - HintPrices.OneWrongPiece, InfoGame.obj.currentCoins);
+        Assert.Equal(HintsManager.InitialHint.OnePieceWrong, Manager.initialHint);
+
+        f.Click(HintMenu.obj.panel!.Transform.Find("Card/Close")!.GameObject.GetComponent<Button>()!);
+        f.Click(Dismiss);
+        Assert.True(f.Host.RunUntil(() => !Manager.isBusy, 0.4f));
+        f.Click(Manager.btnHintMenu!);
+        Assert.All(Prices, p => Assert.True(Paid(p.Hint).interactable));
+    }
+
+    [Fact]
+    public void The_coin_label_follows_the_balance_within_a_frame()
+    {
+        using var f = Open(TwoWays, coins: 3);
+        var label = HintMenuLabel();
+        Assert.Equal("3", label.text);
+        InfoGame.obj!.SetCoins(41);
+        f.Host.RunFrames(1);
+        Assert.Equal("41", label.text);
+    }
+
+    private static Text HintMenuLabel() =>
+        Manager.btnHintMenu!.Transform.Parent!.Find("Coins/Balance")!.GameObject.GetComponent<Text>()!;
+
+    [Fact]
+    public void A_reward_granted_while_a_hint_runs_waits_for_it_and_then_shows_one_wrong_piece()
+    {
+        using var f = Open(TwoWays);
+        f.PlaceOn(f.Piece(0), 3, 6);
+        Manager.ShowIncorectElements();
+        Manager.ShowRewardVideo();
+        Assert.Equal(HintsManager.TypeReward.OneHint, Manager.typeReward);
+        Assert.Contains(f.Host.LogLines, l => l.Contains("Rewarded video"));
+        Manager.GrantReward();
+        Assert.Equal(HintsManager.InitialHint.AllWrongPiece, Manager.initialHint);
+
+        Manager.OffAnimation();
+        Assert.True(f.Host.RunUntil(() => Manager.initialHint == HintsManager.InitialHint.OnePieceWrong, 0.5f));
+        Assert.True(Manager.isBusy);
+        Assert.Equal([f.Piece(0)], Manager.incorectFigures);
+        Assert.Null(Manager.pendingReward);
+        Assert.Equal(2, GameManager.obj!.buttonsReward.Count);
+    }
+}
+
+public class LockFlashTests
+{
+    // Level 0: piece 4 fills static cells 0, 1, 6 and 11; piece 0 fills 4 and 9.
+    [Fact]
+    public void Touching_a_static_tile_flashes_every_tile_of_its_piece_once_at_half_opacity()
+    {
+        using var f = new GameFixture(0);
+        var tiles = f.Grid.indexElementsInGrid.Select(c => c.referenceFigure).ToArray();
+        f.Host.Tap(f.CellCentre(6));
+        Assert.All(new[] { 0, 1, 6, 11 }, i => Assert.True(tiles[i]!.inAnimation));
+        Assert.All(new[] { 4, 9 }, i => Assert.False(tiles[i]!.inAnimation));
+        Assert.All(new[] { 4, 9 }, i => Assert.False(tiles[i]!.lockImage!.ActiveSelf));
+        var lockImage = tiles[0]!.lockImage!;
+        Assert.True(lockImage.ActiveSelf);
+        Assert.InRange(ColourOf(lockImage).a, 0.35f, 0.5f);
+
+        float seconds = tiles[6]!.seconds;
+        f.Host.Tap(f.CellCentre(6)); // a second touch does not restart the flash
+        Assert.True(tiles[6]!.seconds > seconds);
+        Assert.True(f.Host.RunUntil(() => !tiles[0]!.inAnimation, 0.5f));
+        Assert.All(new[] { 0, 1, 6, 11 }, i => Assert.False(tiles[i]!.lockImage!.ActiveSelf));
+    }
+}
