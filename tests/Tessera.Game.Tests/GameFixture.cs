@@ -60,6 +60,18 @@ public sealed class GameFixture : IDisposable
     public int[] SolutionCells(int id) =>
         Info.finalFigure.Where(f => f.idFigure == id).Select(f => f.indexStaticElement).ToArray();
 
+    /// <summary>Every cube of a settled piece lies on the centre of the cell it holds.</summary>
+    public void AssertCubesOnCells(Element2DManager piece)
+    {
+        foreach (var (cube, info) in piece.cubes.Zip(piece.rectangleInfo))
+        {
+            Assert.NotEqual(-1, info.indexRaycastTarget);
+            var at = Flat(cube.Transform.Position);
+            Assert.True(Vector2.Distance(at, CellCentre(info.indexRaycastTarget)) < 0.5f, $"piece {piece.id}: a cube at {at} is off its cell");
+            Assert.True(Grid.busyElements[info.indexRaycastTarget]);
+        }
+    }
+
     /// <summary>Turns a panel piece by taps until it has the given number of quarter turns.</summary>
     public void TurnTo(Element2DManager piece, int quarterTurns)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
+using Tessera.Game.Scenes.Game;
 
 namespace Tessera.Game.Tests.Board;
 
@@ -20,16 +21,6 @@ public class RaceTests
 
     private static void LayFlat(GameFixture f, Element2DManager piece) =>
         f.TurnTo(piece, Enumerable.Range(0, 4).First(t => PieceShapes.Rotate(PieceShapes.Cells(piece.id), t).All(c => c.Row == 0)));
-
-    private static void AssertOnCells(GameFixture f, Element2DManager piece)
-    {
-        foreach (var (cube, info) in piece.cubes.Zip(piece.rectangleInfo))
-        {
-            Assert.NotEqual(-1, info.indexRaycastTarget);
-            var at = GameFixture.Flat(cube.Transform.Position);
-            Assert.True(Vector2.Distance(at, f.CellCentre(info.indexRaycastTarget)) < 0.5f, $"piece {piece.id}: a cube {at} is off its cell");
-        }
-    }
 
     public enum EndOfDrag { Release, FocusLoss }
 
@@ -65,7 +56,7 @@ public class RaceTests
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.Figure(7, 3)));
         Assert.Equal([true, true, true, true], f.Grid.busyElements[..4]);
         Assert.All(f.Grid.busyElements[4..15], Assert.False);
-        AssertOnCells(f, four);
+        f.AssertCubesOnCells(four);
     }
 
     [Fact]
@@ -115,7 +106,34 @@ public class RaceTests
         Assert.All(pieces, p => Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Figure(0, p.id))));
         Assert.True(held.isElementInGrid);
         Assert.All(f.Grid.busyElements, Assert.True);
-        AssertOnCells(f, held);
+        f.AssertCubesOnCells(held);
+    }
+
+    public enum DropPlace { LockedCell, BelowTheBoard }
+
+    [Theory]
+    [InlineData(4, 0, DropPlace.LockedCell, 1f / 60f)]
+    [InlineData(12, 0, DropPlace.LockedCell, 1f / 60f)]
+    // Long frames: the slide's last step jumps from below the band to the piece's cells.
+    [InlineData(10, 10, DropPlace.BelowTheBoard, 0.1f)]
+    public void A_board_piece_that_slides_back_settles_with_every_cube_on_its_cell(int size, int id, DropPlace where, float frame)
+    {
+        var resources = new MemoryResources();
+        resources.Add("levels/7", $$"""{"sizeLevel":{{size}},"monoFigure":[{"indexStaticElement":{{size * size - 1}},"idFigure":0}],"finalFigure":[],"idFigures":[{{id}}]}""");
+        using var f = new GameFixture(7, resources: resources, fixedStep: frame);
+        var piece = f.Piece(id);
+        LayFlat(f, piece);
+        f.DragCubeTo(piece, f.CellCentre(size * (size - 1)));
+        Assert.True(piece.isElementInGrid);
+        var start = f.CubeCentre(piece);
+        if (where == DropPlace.LockedCell) f.DragCubeTo(piece, f.CellCentre(size * size - 1));
+        else f.Host.Drag(start, new Vector2(start.X, GameLayout.ScaleBandBottom + 30), 3);
+        Assert.True(piece.isInAnimationLocal);
+        f.Host.RunSeconds(0.6f);
+
+        Assert.True(piece.isElementInGrid);
+        f.AssertCubesOnCells(piece);
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.Figure(7, id)));
     }
 
     public enum Leave { Quit, BackToHome }

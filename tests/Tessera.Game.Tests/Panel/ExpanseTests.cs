@@ -286,6 +286,30 @@ public class ExpanseTests
     }
 
     [Fact]
+    public void A_copy_let_go_on_the_board_in_the_frame_after_the_hand_over_lies_on_its_cells()
+    {
+        using var f = new GameFixture(80);
+        Open(f);
+        var source = f.Grid.instantiateFigureScripts.First(p => f.CubeCentre(CopyOf(p)).Y is > 300 and < 1000);
+        var copy = CopyOf(source);
+        Assert.True(PieceShapes.TryMatch(source.id, f.SolutionCells(source.id), f.Info.sizeLevel, out int turns, out int first));
+        f.TurnTo(copy, turns);
+        var start = f.CubeCentre(copy);
+        f.Host.Press(start);
+        f.Host.MoveTo(start + new Vector2(0, 14));
+        Assert.True(f.Host.RunUntil(() => Panel.isAnimationOut, 1f));
+        for (int k = 0; k < 60 && Panel.isAnimationOut; k++)
+            f.Host.MoveTo(f.Host.Pointer.Position + Vector2.Clamp(f.CellCentre(first) - f.CubeCentre(copy), new Vector2(-60), new Vector2(60)));
+        Assert.False(Panel.isAnimationOut);
+        // The hand-over ran in the last of those frames; the release comes in the very next one.
+        f.Host.Release();
+        f.Host.RunFrames(2);
+
+        Assert.True(copy.isElementInGrid);
+        f.AssertCubesOnCells(copy);
+    }
+
+    [Fact]
     public void A_tap_on_the_background_does_not_close_the_expanse_under_a_held_copy()
     {
         using var f = new GameFixture(199);

@@ -18,9 +18,9 @@ public static class GameLayout
     public const float PanelY = 420f;
     public const float PanelHeight = 330f;
 
-    /// <summary>A dragged piece grows from its panel size at the bottom of this band to board size at its top.</summary>
+    /// <summary>A dragged piece grows from its panel size at the bottom of this band to board size at its top, the board's bottom edge.</summary>
     public const float ScaleBandBottom = PanelY + PanelHeight / 2;
-    public const float ScaleBandTop = BoardY - 450f + 40f;
+    public const float ScaleBandTop = BoardY - 450f;
 
     /// <summary>Where the expanse rests before it rises (anchored to the screen's centre).</summary>
     public static readonly Vector3 ExpanseStart = new(0, 330 - Height / 2, 0);
