@@ -19,6 +19,9 @@ public abstract class Component : EngineObject
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
+    /// <inheritdoc cref="GameObject.RequireComponent{T}"/>
+    public T RequireComponent<T>() where T : class => gameObject.RequireComponent<T>();
+
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
 
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
