@@ -265,7 +265,7 @@ internal sealed class FontCache : IDisposable
 
     private FontFace Load(int size)
     {
-        var font = LoadFontFromMemory(".ttf", fileData!, size, Codepoints, Codepoints.Length);
+        var font = LoadFontFromMemory(".ttf", fileData, size, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
         {
             log($"font: {path} could not be read, using raylib's built-in font");

@@ -39,9 +39,9 @@ public sealed class Autoplay : Behaviour
     private IEnumerator Play()
     {
         // Wait until the board has set up and the loading cover is gone.
-        while (GridManager.obj == null || !GridManager.obj!.IsSetUp) yield return null;
+        while (GridManager.obj == null || !GridManager.obj.IsSetUp) yield return null;
         yield return new WaitForSeconds(0.4f);
-        var grid = GridManager.obj!;
+        var grid = GridManager.obj;
         var info = LevelManager.obj?.infoLevel;
         if (info is null) yield break;
         foreach (var id in grid.instantiateFigureScripts.Select(p => p.id).ToArray())
@@ -50,10 +50,10 @@ public sealed class Autoplay : Behaviour
             var piece = grid.instantiateFigureScripts.FirstOrDefault(p => p != null && p.id == id);
             if (piece == null || piece.isElementInGrid) continue;
             // While the panel holds more than a row, the expanse shows every piece at once: take it from there.
-            if (ExpanseOffered) yield return TakeFromExpanse(piece!);
+            if (ExpanseOffered) yield return TakeFromExpanse(piece);
             piece = grid.instantiateFigureScripts.FirstOrDefault(p => p != null && p.id == id);
             if (piece == null || piece.isElementInGrid) continue;
-            yield return PlacePiece(piece!, info);
+            yield return PlacePiece(piece, info);
             yield return new WaitForSeconds(pauseSeconds);
         }
     }
@@ -67,7 +67,7 @@ public sealed class Autoplay : Behaviour
             yield break;
         }
 
-        var drag = piece.GetComponent<DragElement>()!;
+        var drag = piece.RequireComponent<DragElement>();
         if (!drag.dragging)
         {
             // Bring the piece into view in the panel, turn it with taps, then pick it up with a vertical move.

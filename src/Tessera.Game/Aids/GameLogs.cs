@@ -73,7 +73,7 @@ public sealed class GameLogs : Behaviour
         {
             typeEvent = typeEvent,
             id = id,
-            timeInSeconds = Timer.obj != null ? Timer.obj!.seconds : 0f,
+            timeInSeconds = Timer.obj != null ? Timer.obj.seconds : 0f,
             position = position,
             eulerAngles = eulerAngles,
         };

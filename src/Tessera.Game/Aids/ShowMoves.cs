@@ -22,7 +22,7 @@ public sealed class ShowMoves : Behaviour
     public void ShowMovesNow()
     {
         Prefs.SetInt(stringKey, moves);
-        if (text != null) text!.text = moves.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (text != null) text.text = moves.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     protected override void OnDestroy()

@@ -34,9 +34,9 @@ public sealed class Timer : Behaviour
 
     public void Show()
     {
-        if (GameManager.obj != null && GameManager.obj!.pause) return;
+        if (GameManager.obj != null && GameManager.obj.pause) return;
         seconds += Time.DeltaTime;
-        if (text != null) text!.text = Format(seconds);
+        if (text != null) text.text = Format(seconds);
     }
 
     /// <summary>Minutes and seconds of the time span, hours dropped: 3725 s reads 02:05.</summary>

@@ -19,7 +19,7 @@ public sealed class SoundController : Behaviour
     private void Play(AudioClip clip, float volume = 1f)
     {
         if (SoundOff || effects == null) return;
-        effects!.PlayOneShot(clip, volume);
+        effects.PlayOneShot(clip, volume);
     }
 
     public void PlayOnSelect() => Play(Sounds.Select, 0.6f);

@@ -15,7 +15,7 @@ public sealed class CellPreviewGlow : Behaviour
     protected override void LateUpdate()
     {
         if (picture == null || glow == null) return;
-        bool preview = picture!.color.a < 1f;
-        if (glow!.ActiveSelf != preview) glow.SetActive(preview);
+        bool preview = picture.color.a < 1f;
+        if (glow.ActiveSelf != preview) glow.SetActive(preview);
     }
 }

@@ -60,7 +60,7 @@ public sealed class GameManager : Behaviour
     {
         if (Element2DManager.isInAnimation) return false;
         var grid = GridManager.obj;
-        if (grid == null || grid!.busyElements.Length == 0) return false;
+        if (grid == null || grid.busyElements.Length == 0) return false;
         return grid.busyElements.All(b => b);
     }
 
@@ -81,7 +81,7 @@ public sealed class GameManager : Behaviour
     {
         var info = InfoGame.obj;
         if (info == null) return;
-        int n = info!.GetCurrentLevel();
+        int n = info.GetCurrentLevel();
         if (n < InfoGame.LastLevelIndex) n++;
         info.SetNewLevel(n);
         info.SelectNewLevel(n);
@@ -123,7 +123,7 @@ public sealed class GameManager : Behaviour
         {
             seconds += Time.DeltaTime;
             float t = Math.Clamp(seconds / length, 0f, 1f);
-            if (musicSource != null) musicSource!.volume = initialVolumeLerp + (finalVolumeLerp - initialVolumeLerp) * t;
+            if (musicSource != null) musicSource.volume = initialVolumeLerp + (finalVolumeLerp - initialVolumeLerp) * t;
             yield return null;
         }
     }

@@ -39,7 +39,7 @@ public sealed class IndexElementInGrid : Behaviour, IPointerClickHandler
         {
             if (tileTemplate != null)
             {
-                var tile = Instantiate(tileTemplate!, staticElements);
+                var tile = Instantiate(tileTemplate, staticElements);
                 var reference = tile.GetComponent<ReferenceFigure>();
                 if (reference != null) reference.index = index;
                 referenceFigure = reference;

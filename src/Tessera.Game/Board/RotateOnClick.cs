@@ -22,7 +22,7 @@ public sealed class RotateOnClick : Behaviour, IPointerDownHandler, IPointerUpHa
 
     protected override void Awake() => elementManager = GetComponent<Element2DManager>();
 
-    private Element2DManager Piece => elementManager ??= GetComponent<Element2DManager>()!;
+    private Element2DManager Piece => elementManager ??= RequireComponent<Element2DManager>();
 
     // An expanse copy does not turn while the expanse collapses: it is about to be destroyed or handed over.
     private bool Accepts => Piece.canMoveAndRotate && isMainELement && !Piece.isInAnimationLocal && !CopyDuringCollapse;
@@ -55,7 +55,7 @@ public sealed class RotateOnClick : Behaviour, IPointerDownHandler, IPointerUpHa
         if (!isMainELement) return;
         var small = piece.smallCopyScript;
         if (small == null) return;
-        if (small!.IsActiveAndEnabled) small.AnimationRotation();
+        if (small.IsActiveAndEnabled) small.AnimationRotation();
         else small.RotateImediatlyNext();
     }
 

@@ -46,7 +46,7 @@ public sealed class LevelCreator : Behaviour
         sortedMonoFigures = new GameObject[monoFigures.Length];
         for (int i = 0; i < allFigure.Length; i++)
         {
-            int id = allFigure[i].GetComponent<Element2DManager>()!.id;
+            int id = allFigure[i].RequireComponent<Element2DManager>().id;
             sortedFigure[id] = allFigure[i];
             sortedMonoFigures[id] = monoFigures[i];
         }

@@ -50,9 +50,9 @@ public sealed class LevelManager : Behaviour
             creator!.Recolour(PieceColours.For(info!));
             level = Instantiate(dynamiclevel!, gridParent!.Transform);
             level.Transform.SetSiblingIndex(1);
-            var grid = level.GetComponent<GridManager>()!;
+            var grid = level.RequireComponent<GridManager>();
             grid.figures = info!.idFigures.Select(id => creator!.sortedFigure[id]).ToList();
-            level.GetComponent<CreateGridForLevel>()!.sizeLevel = info.sizeLevel;
+            level.RequireComponent<CreateGridForLevel>().sizeLevel = info.sizeLevel;
         }
         else
         {
@@ -81,7 +81,7 @@ public sealed class LevelManager : Behaviour
     {
         loadError = reason;
         Log.Write($"Level {n} could not be loaded: {reason}");
-        if (failureText != null) failureText!.text = $"Level {n + 1} could not be loaded";
+        if (failureText != null) failureText.text = $"Level {n + 1} could not be loaded";
         failurePanel?.SetActive(true);
         Board.GameManager.obj?.loading?.SetActive(false);
     }
@@ -91,10 +91,10 @@ public sealed class LevelManager : Behaviour
     {
         if (!fromJson || infoLevel is null || GridManager.obj == null) return;
         var creator = LevelCreator.obj;
-        var grid = GridManager.obj!;
+        var grid = GridManager.obj;
         foreach (var m in infoLevel.monoFigure)
         {
-            var cell = grid.gridElements[m.indexStaticElement].GetComponent<IndexElementInGrid>()!;
+            var cell = grid.gridElements[m.indexStaticElement].RequireComponent<IndexElementInGrid>();
             cell.tileTemplate = creator?.sortedFigure[m.idFigure].GetComponent<Element2DManager>()?.monoFigure;
             cell.isStatic = true;
         }

@@ -19,12 +19,12 @@ public sealed class BackNavigation : Behaviour
     {
         if (HintMenu.obj?.Back() == true || HintsManager.obj?.Back() == true) return;
         var panel = AnimationPanelWithElements.obj;
-        if (panel != null && panel!.isExpanse)
+        if (panel != null && panel.isExpanse)
         {
             panel.StartAnimationOut();
             return;
         }
-        if (panel != null && (panel!.isAnimationIn || panel.isAnimationOut)) return;
+        if (panel != null && (panel.isAnimationIn || panel.isAnimationOut)) return;
         GameObject.World.Scenes.LoadScene(SceneIndex.Home);
     }
 }

@@ -19,7 +19,7 @@ public sealed class Notice : Behaviour
             GameObject.SetActive(false);
             return;
         }
-        text!.text = pending;
+        text.text = pending;
         pending = null;
         Invoke(nameof(Hide), seconds);
     }

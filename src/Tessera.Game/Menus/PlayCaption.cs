@@ -11,6 +11,6 @@ public sealed class PlayCaption : Behaviour
 
     protected override void Start()
     {
-        if (text != null && InfoGame.obj != null) text!.text = "Play level " + (InfoGame.obj!.GetCurrentLevel() + 1);
+        if (text != null && InfoGame.obj != null) text.text = "Play level " + (InfoGame.obj.GetCurrentLevel() + 1);
     }
 }

@@ -12,8 +12,8 @@ public sealed class WinSummary : Behaviour
     protected override void OnEnable()
     {
         if (text == null) return;
-        string time = Timer.obj != null ? Timer.Format(Timer.obj!.seconds) : "00:00";
+        string time = Timer.obj != null ? Timer.Format(Timer.obj.seconds) : "00:00";
         int moves = ShowMoves.obj?.moves ?? 0;
-        text!.text = $"Time {time}   ·   Moves {moves}";
+        text.text = $"Time {time}   ·   Moves {moves}";
     }
 }

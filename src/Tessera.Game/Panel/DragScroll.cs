@@ -23,7 +23,7 @@ public sealed class DragScroll : Behaviour, IPointerDownHandler, IPointerUpHandl
     {
         var panel = AnimationPanelWithElements.obj;
         if (panel == null) return;
-        float height = panel!.grid?.PreferredHeight ?? 0f;
+        float height = panel.grid?.PreferredHeight ?? 0f;
         top = panel.initialPositionAnimation + new Vector3(0, height, 0);
         down = panel.initialPositionAnimation;
     }
@@ -83,7 +83,7 @@ public sealed class DragScroll : Behaviour, IPointerDownHandler, IPointerUpHandl
             if (p.Y + velocity < down.Y)
             {
                 rect.AnchoredPosition = new Vector2(down.X, down.Y);
-                panel!.AnimationEndAndDestroyElements();
+                panel.AnimationEndAndDestroyElements();
                 waitCalculateVelocity = false;
                 yield break;
             }

@@ -19,7 +19,7 @@ public sealed class RecenterGridPanel : Behaviour
 
     protected override void Awake()
     {
-        if (main != null) anchorPos = main!.Position;
+        if (main != null) anchorPos = main.Position;
     }
 
     protected override void Start()
@@ -34,7 +34,7 @@ public sealed class RecenterGridPanel : Behaviour
         yield return null;
         if (content != null)
         {
-            foreach (var child in content!.Transform.Children)
+            foreach (var child in content.Transform.Children)
             {
                 if (first)
                 {
@@ -48,13 +48,13 @@ public sealed class RecenterGridPanel : Behaviour
         if (main == null) yield break;
         if (firstInLine != null && lastInLine != null && leftAnchor != null && rightAnchor != null)
         {
-            float d1 = MathF.Abs(leftAnchor!.Transform.Position.X - firstInLine!.Transform.Position.X);
-            float d2 = MathF.Abs(rightAnchor!.Transform.Position.X - lastInLine!.Transform.Position.X);
-            main!.Position = new Vector3(anchorPos.X + MathF.Abs(d1 - d2) * 0.5f + offsetX, anchorPos.Y, anchorPos.Z);
+            float d1 = MathF.Abs(leftAnchor.Transform.Position.X - firstInLine.Transform.Position.X);
+            float d2 = MathF.Abs(rightAnchor.Transform.Position.X - lastInLine.Transform.Position.X);
+            main.Position = new Vector3(anchorPos.X + MathF.Abs(d1 - d2) * 0.5f + offsetX, anchorPos.Y, anchorPos.Z);
         }
         else
         {
-            main!.Position = anchorPos;
+            main.Position = anchorPos;
         }
     }
 }

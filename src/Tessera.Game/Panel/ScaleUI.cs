@@ -34,7 +34,7 @@ public sealed class ScaleUI : Behaviour
         if (bgGrid != null)
         {
             float side = defaultSize * n / defaultElementinRow;
-            bgGrid!.SizeDelta = new Vector2(side, side);
+            bgGrid.SizeDelta = new Vector2(side, side);
         }
         foreach (var o in objectForscale)
             if (o != null) o.Transform.LocalScale = new Vector3(newScale, newScale, newScale);
