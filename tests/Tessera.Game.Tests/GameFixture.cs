@@ -11,9 +11,11 @@ namespace Tessera.Game.Tests;
 /// <summary>The real game scene on the headless host, with an in-memory store shared across reloads.</summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(int level = 0, IPreferencesStore? store = null, IResourceProvider? resources = null, float fixedStep = 1f / 60f)
+    public GameFixture(int level = 0, IPreferencesStore? store = null, IResourceProvider? resources = null, float fixedStep = 1f / 60f,
+        Tessera.Engine.Ads.IAdNetwork? ads = null)
     {
         Host = new HeadlessHost(fixedStep);
+        if (ads is not null) World.Ads = ads;
         World.Prefs = store ?? new MemoryPreferencesStore();
         if (resources is not null) World.Resources = resources;
         GameScenes.Register(World);

@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Ads;
+using Tessera.Engine.UI;
+using Tessera.Game.Art;
+using Tessera.Game.Board;
+
+namespace Tessera.Game.Ads;
+
+/// <summary>
+/// Draws the full-screen ad in front (interstitial or rewarded video) as a house ad with its
+/// countdown and close control. While it shows it covers the whole screen, so it takes every
+/// press, and the level's timer stands still.
+/// </summary>
+public sealed class FullScreenAdOverlay : Behaviour
+{
+    public const float PosterSide = 620f;
+
+    public GameObject? panel;
+    public Image? card;
+    public Transform? poster;
+    public Text? kindLabel;
+    public Text? title;
+    public Text? line;
+    public Text? caption;
+    public Button? closeButton;
+    public Text? countdownBadge;
+    public GameObject? progressTrack;
+    public RectTransform? progressFill;
+    public float progressWidth = 800f;
+
+    private IFullScreenAd? shown;
+    private bool pausedGame;
+
+    protected override void Awake() => panel?.SetActive(false);
+
+    /// <summary>Closes the ad in front if it may be closed now; the close control's action.</summary>
+    public void CloseAd() => GameObject.World.Ads.InFront?.Close();
+
+    // Late, so an ad shown anywhere in the frame is covered in that frame's drawing.
+    protected override void LateUpdate()
+    {
+        var ad = GameObject.World.Ads.InFront;
+        if (ad != shown) Present(ad);
+        if (ad is not null) Refresh(ad);
+    }
+
+    private void Present(IFullScreenAd? ad)
+    {
+        shown = ad;
+        panel?.SetActive(ad is not null);
+        PauseGame(ad is not null);
+        if (ad is null) return;
+        var house = HouseAds.For(ad.Creative);
+        if (card?.RectTransform is { } rt)
+            card.sprite = AdArt.Backdrop(house.Topic, (int)rt.SizeDelta.X, (int)rt.SizeDelta.Y, 56);
+        if (kindLabel != null) kindLabel!.text = ad.Kind == AdKind.Rewarded ? "Rewarded video" : "From the makers of Tessera";
+        if (title != null) title!.text = house.Title;
+        if (line != null) line!.text = house.Line;
+        DrawPoster(house.Topic);
+    }
+
+    private void Refresh(IFullScreenAd ad)
+    {
+        float left = MathF.Max(0, ad.Length - ad.SecondsShown);
+        string seconds = ((int)MathF.Ceiling(left - 1e-3f)).ToString(CultureInfo.InvariantCulture);
+        bool rewarded = ad.Kind == AdKind.Rewarded;
+        if (caption != null)
+            caption!.text = rewarded ? $"Free hint in {seconds} s" : ad.CanClose ? "" : $"You can close this in {seconds} s";
+        if (countdownBadge != null) countdownBadge!.text = ad.CanClose ? "" : seconds;
+        closeButton?.GameObject.SetActive(ad.CanClose);
+        progressTrack?.SetActive(rewarded);
+        if (progressFill != null)
+        {
+            float t = ad.Length > 0 ? Math.Clamp(ad.SecondsShown / ad.Length, 0f, 1f) : 1f;
+            progressFill!.SizeDelta = new Vector2(progressWidth * t, progressFill.SizeDelta.Y);
+            progressFill.Transform.LocalPosition = new Vector3(-progressWidth / 2 * (1 - t), progressFill.Transform.LocalPosition.Y, 0);
+        }
+    }
+
+    private void PauseGame(bool showing)
+    {
+        var game = GameManager.obj;
+        if (showing && game != null && !game!.pause)
+        {
+            game.SetPause();
+            pausedGame = true;
+        }
+        else if (!showing && pausedGame)
+        {
+            game?.StopPause();
+            pausedGame = false;
+        }
+    }
+
+    private void DrawPoster(HouseAdTopic topic)
+    {
+        if (poster == null) return;
+        foreach (var child in poster!.Children.ToArray()) DestroyImmediate(child.GameObject);
+        foreach (var piece in AdArt.Poster(topic, PosterSide))
+        {
+            var go = new GameObject("Art", ui: true, parent: poster);
+            go.RectTransform!.SizeDelta = piece.Size;
+            go.Transform.LocalPosition = new Vector3(piece.Offset, 0);
+            var image = go.AddComponent<Image>();
+            image.sprite = piece.Sprite;
+            image.color = piece.Tint;
+            image.raycastTarget = false;
+        }
+    }
+
+    protected override void OnDestroy() => PauseGame(false);
+}
