@@ -242,7 +242,7 @@ public class AdsTests
         Assert.Equal(AdIdentifiers.TestBannerId, network.ShownBanner!.AdUnitId);
         Assert.Equal(AdIdentifiers.TestRewardedId, Bridge.rewardedAd!.AdUnitId);
 
-        f.World.Scenes.LoadScene(Tessera.Game.Scenes.HomeSceneBuilder.Index);
+        f.World.Scenes.LoadScene(Tessera.Game.Scenes.SceneIndex.Home);
         f.Host.RunFrames(2);
         Assert.Null(network.ShownBanner);
         Assert.Contains("UnloadScene", f.Host.LogLines);

@@ -44,7 +44,7 @@ public sealed record Expanse(GameObject Panel, GameObject Grid, GridLayoutGroup 
     /// <summary>The button that offers the expanse, with its show/hide look and the "in"/"out" relay.</summary>
     private static (GameObject button, Animator look) BuildButton(Transform parent)
     {
-        var button = Ui.Node("ExpanseButton", parent, new Vector2(440, 120), new Vector2(GameLayout.Width / 2, 130));
+        var button = Ui.Node("ExpanseButton", parent, new Vector2(440, 120), new Vector2(GameLayout.Width / 2, GameLayout.ExpanseButtonY));
         Ui.Button(button, Ui.WideButton(button, Palette.ButtonSecondary), Color.white, () => AnimationController.obj?.StartIn());
         Ui.Label(Ui.Local("Caption", button.Transform, new Vector2(300, 90), new Vector2(40, 0)), "All pieces", 46, Palette.TextPrimary);
         var look = button.AddComponent<Animator>();

@@ -22,6 +22,12 @@ public static class GameLayout
     public const float ScaleBandBottom = PanelY + PanelHeight / 2;
     public const float ScaleBandTop = BoardY - 450f;
 
+    /// <summary>The band at the bottom of the screen left to the banner ad; nothing the player needs lies in it.</summary>
+    public const float BannerHeight = 120f;
+
+    /// <summary>The "All pieces" button, between the banner band and the pieces panel.</summary>
+    public const float ExpanseButtonY = 190f;
+
     /// <summary>Where the expanse rests before it rises (anchored to the screen's centre).</summary>
     public static readonly Vector3 ExpanseStart = new(0, 330 - Height / 2, 0);
 }

@@ -31,6 +31,7 @@ public static class GameScene
         var settings = SettingsArea.Build(c);
         SettingsButton.Build(c, settings);
         var loading = LoadingCover.Build(c);
+        AdsLayer.Build(c);
 
         themes.Themes.bgGrid = board.Background.GetComponent<Tessera.Engine.UI.Image>();
         themes.Themes.bgScroll = panel.Scroll.GetComponent<Tessera.Engine.UI.Image>();

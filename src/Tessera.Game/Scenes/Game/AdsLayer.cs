@@ -5,39 +5,36 @@ using Tessera.Engine.UI;
 using Tessera.Game.Ads;
 using Tessera.Game.Art;
 
-namespace Tessera.Game.Scenes;
+namespace Tessera.Game.Scenes.Game;
 
 /// <summary>
 /// The ads of the game scene: the kept root with the ads manager, the bridge and the views of the
 /// banner and the full-screen ads (drawn above the whole scene), and the band at the bottom of the
 /// screen that asks for a banner while it shows.
 /// </summary>
-public sealed record AdsRegion(AdsManager Manager, AdNetworkBridge Bridge, GameObject BannerBand)
+public sealed record AdsLayer(AdsManager Manager, AdNetworkBridge Bridge, GameObject BannerBand)
 {
-    /// <summary>The room the layout leaves at the bottom of the screen for the banner.</summary>
-    public const float BannerBandHeight = 120f;
-
-    public static AdsRegion Build(Transform canvas)
+    public static AdsLayer Build(Transform canvas)
     {
-        float W = World.ScreenWidth, H = World.ScreenHeight;
-        var band = Ui.Node("BannerBand", canvas, new Vector2(W, BannerBandHeight), new Vector2(W / 2, BannerBandHeight / 2));
+        const float W = GameLayout.Width, H = GameLayout.Height, B = GameLayout.BannerHeight;
+        var band = Ui.Node("BannerBand", canvas, new Vector2(W, B), new Vector2(W / 2, B / 2));
         Ui.Image(band, null, new Color(0, 0, 0, 0.25f));
         band.AddComponent<ShowBannerOnEnable>();
         band.AddComponent<DisableBannerOnDisable>();
 
         // Its own root, so it can be kept across loads; the manager goes first so a duplicate goes before the rest wakes.
-        var root = Ui.Node("Ads", null, new Vector2(W, H), new Vector2(W / 2, H / 2));
+        var root = Ui.Node("Ads", null, GameLayout.Screen, GameLayout.Centre);
         var manager = root.AddComponent<AdsManager>();
         var bridge = root.AddComponent<AdNetworkBridge>();
         manager.bridge = bridge;
         BuildBanner(root.Transform, W, root.AddComponent<BannerStrip>());
         BuildOverlay(root.Transform, W, H, root.AddComponent<FullScreenAdOverlay>());
-        return new AdsRegion(manager, bridge, band);
+        return new AdsLayer(manager, bridge, band);
     }
 
     private static void BuildBanner(Transform root, float W, BannerStrip view)
     {
-        var strip = Ui.Node("Banner", root, new Vector2(W, BannerBandHeight), new Vector2(W / 2, BannerBandHeight / 2));
+        var strip = Ui.Node("Banner", root, new Vector2(W, GameLayout.BannerHeight), new Vector2(W / 2, GameLayout.BannerHeight / 2));
         view.backdrop = Ui.Image(strip, null, Color.white, raycast: true);
         view.icon = Ui.Image(Ui.Local("Icon", strip.Transform, new Vector2(80, 80), new Vector2(-W / 2 + 70, 0)), null, Palette.Accent);
         view.title = Ui.Label(Ui.Local("Title", strip.Transform, new Vector2(760, 50), new Vector2(-W / 2 + 510, 22)),
