@@ -42,6 +42,24 @@ public sealed record LaunchOptions
     /// <summary>Client size of the window in pixels; null means 9:16 at about 85 % of the monitor height.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
+    /// <summary>Share of ad loads the local ad network fills; null keeps its default.</summary>
+    public double? AdFillRate { get; init; }
+
+    /// <summary>Seconds every ad load takes; null keeps the network's default range.</summary>
+    public double? AdLatency { get; init; }
+
+    /// <summary>Seed of the ad network's draws, for runs that show the same ads.</summary>
+    public int? AdSeed { get; init; }
+
+    /// <summary>The local ad network's settings as the command line asked.</summary>
+    public Tessera.Engine.Ads.AdNetworkSettings AdNetwork()
+    {
+        var settings = new Tessera.Engine.Ads.AdNetworkSettings { Seed = AdSeed is int seed ? (ulong)seed : null };
+        if (AdFillRate is double fill) settings = settings with { FillRate = fill };
+        if (AdLatency is double latency) settings = settings with { MinLatencySeconds = (float)latency, MaxLatencySeconds = (float)latency };
+        return settings;
+    }
+
     public const int DefaultScreenshotFrames = 30;
     public const int LevelCount = 200;
 

@@ -33,6 +33,9 @@ internal static class Program
         var author = new Option<bool>("--author") { Description = "Open the level editor; it writes N.json and N.bmp into the working directory" };
         var openAll = new Option<bool>("--open-all") { Description = "Open the home screen with every level opened" };
         var levelFile = new Option<string?>("--level-file") { Description = "Play the level in FILE (as the editor writes it); progress is not saved", HelpName = "FILE" };
+        var adFill = new Option<double?>("--ad-fill-rate") { Description = "Share of ad loads the local ad network fills, 0 … 1 (default 1; 0 fails every load)", HelpName = "R" };
+        var adLatency = new Option<double?>("--ad-latency") { Description = "Seconds an ad load takes, 0 … 60 (default: 0.5 to 1.5)", HelpName = "S" };
+        var adSeed = new Option<int?>("--ad-seed") { Description = "Draw the ad network's fills and ads from this seed, the same every run", HelpName = "N" };
         var windowSize = new Option<string?>("--window-size") { Description = "Window client size in pixels, e.g. 720x1280 (default: 9:16 at 85 % of the screen height)", HelpName = "WxH" };
 
         screenshot.Validators.Add(result =>
@@ -43,6 +46,9 @@ internal static class Program
         // A custom parser rather than a validator: a validator reading a value that did not convert throws.
         frames.CustomParser = result => WholeNumber(result, "--frames", 1, int.MaxValue, "at least 1");
         level.CustomParser = result => WholeNumber(result, "--level", 0, LaunchOptions.LevelCount - 1, $"between 0 and {LaunchOptions.LevelCount - 1}");
+        adFill.CustomParser = result => Number(result, "--ad-fill-rate", 0, 1);
+        adLatency.CustomParser = result => Number(result, "--ad-latency", 0, 60);
+        adSeed.CustomParser = result => WholeNumber(result, "--ad-seed", 0, int.MaxValue, "at least 0");
         windowSize.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
@@ -51,7 +57,7 @@ internal static class Program
 
         var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
         {
-            dataDir, verbose, screenshot, frames, level, autoplay, exitOnWin, demo, author, openAll, levelFile, windowSize,
+            dataDir, verbose, screenshot, frames, level, autoplay, exitOnWin, demo, author, openAll, levelFile, windowSize, adFill, adLatency, adSeed,
         };
         root.SetAction(parse => Run(new LaunchOptions
         {
@@ -67,6 +73,9 @@ internal static class Program
             OpenAll = parse.GetValue(openAll),
             LevelFile = parse.GetValue(levelFile),
             WindowSize = parse.GetValue(windowSize) is { } s ? ParseSize(s) : null,
+            AdFillRate = parse.GetValue(adFill),
+            AdLatency = parse.GetValue(adLatency),
+            AdSeed = parse.GetValue(adSeed),
         }));
         return root;
     }
@@ -76,6 +85,14 @@ internal static class Program
         string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
         if (int.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
         result.AddError($"{option}: N must be a whole number {range}, not '{token}'.");
+        return null;
+    }
+
+    private static double? Number(ArgumentResult result, string option, double min, double max)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (double.TryParse(token, NumberStyles.Float, CultureInfo.InvariantCulture, out double x) && x >= min && x <= max) return x;
+        result.AddError($"{option}: must be a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, not '{token}'.");
         return null;
     }
 

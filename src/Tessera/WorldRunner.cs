@@ -28,6 +28,7 @@ public sealed class WorldRunner : IGameRunner
         world.LogWriter = host.Log.Write;
         store = new SqlitePreferencesStore(Path.Combine(host.DataDirectory, DataFolder.PreferencesFileName), host.Log);
         world.Prefs = store;
+        world.Ads = new Tessera.Engine.Ads.LocalAdNetwork(host.Options.AdNetwork());
         if (store.MovedAsidePath is not null)
             Tessera.Game.Menus.Notice.pending = "Saved progress could not be read.\nIt was kept aside, and the game starts afresh.";
         else if (!store.IsPersistent)

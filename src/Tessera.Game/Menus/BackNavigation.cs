@@ -6,8 +6,9 @@ using Tessera.Game.Scenes;
 namespace Tessera.Game.Menus;
 
 /// <summary>
-/// Esc in the game scene: closes the hint menu, leaves the choice of a piece for a hint or dismisses the hint
-/// on show; else closes the expanse when it is open; otherwise goes back to the start screen.
+/// Esc in the game scene: closes the ad in front (once it may close); else closes the hint menu, leaves the
+/// choice of a piece for a hint or dismisses the hint on show; else closes the expanse when it is open;
+/// otherwise goes back to the start screen.
 /// </summary>
 public sealed class BackNavigation : Behaviour
 {
@@ -17,6 +18,12 @@ public sealed class BackNavigation : Behaviour
 
     public void Back()
     {
+        // An ad in front has Esc to itself: it closes the ad once the ad may be closed.
+        if (GameObject.World.Ads.InFront is { } ad)
+        {
+            ad.Close();
+            return;
+        }
         if (HintMenu.obj?.Back() == true || HintsManager.obj?.Back() == true) return;
         var panel = AnimationPanelWithElements.obj;
         if (panel != null && panel.isExpanse)

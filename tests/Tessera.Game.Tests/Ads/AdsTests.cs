@@ -6,6 +6,7 @@ using Tessera.Game.Ads;
 using Tessera.Game.Aids;
 using Tessera.Game.Hints;
 using Tessera.Game.Levels;
+using Tessera.Game.Scenes;
 
 namespace Tessera.Game.Tests.Ads;
 
@@ -133,6 +134,16 @@ public class AdsTests
         else HintsManager.obj!.isBusy = false;
         f.Host.RunFrames(1);
         Assert.Equal(AdKind.Interstitial, f.World.Ads.InFront?.Kind);
+
+        // Esc closes it once its countdown allows, and only the ad.
+        f.World.NotifyBack();
+        f.Host.RunFrames(1);
+        Assert.NotNull(f.World.Ads.InFront);
+        f.Host.RunSeconds(f.World.Ads.InFront!.Length);
+        f.World.NotifyBack();
+        f.Host.RunFrames(2);
+        Assert.Null(f.World.Ads.InFront);
+        Assert.Equal(SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
     }
 
     /// <summary>Runs until a rewarded video is ready and the poll has enabled the reward buttons, then starts it.</summary>
@@ -242,7 +253,7 @@ public class AdsTests
         Assert.Equal(AdIdentifiers.TestBannerId, network.ShownBanner!.AdUnitId);
         Assert.Equal(AdIdentifiers.TestRewardedId, Bridge.rewardedAd!.AdUnitId);
 
-        f.World.Scenes.LoadScene(Tessera.Game.Scenes.SceneIndex.Home);
+        f.World.Scenes.LoadScene(SceneIndex.Home);
         f.Host.RunFrames(2);
         Assert.Null(network.ShownBanner);
         Assert.Contains("UnloadScene", f.Host.LogLines);
