@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessera.Engine;
 using Tessera.Engine.UI;
+using Tessera.Game.Ads;
 using Tessera.Game.Aids;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
@@ -264,8 +265,8 @@ public sealed class HintsManager : Behaviour
         AskForRewardedVideo();
     }
 
-    /// <summary>Until the ad network is in place a rewarded video is only asked for in the log.</summary>
-    private static void AskForRewardedVideo() => Log.Write("Rewarded video asked for");
+    /// <summary>The video plays if one has loaded; otherwise the bridge only notes that in the log.</summary>
+    private static void AskForRewardedVideo() => AdNetworkBridge.obj?.ShowRewardedAd();
 
     /// <summary>A rewarded video paid out: runs the hint of <see cref="typeReward"/> now, or as soon as the running hint ends.</summary>
     public void GrantReward()

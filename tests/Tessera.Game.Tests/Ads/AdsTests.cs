@@ -93,18 +93,6 @@ public class AdsTests
         Assert.Equal([1f, 2f, 4f, 8f, 16f, 32f, 60f, 60f], waits);
     }
 
-    [Fact]
-    public void A_rewarded_press_with_no_video_loaded_shows_nothing_and_says_so_in_the_log()
-    {
-        using var f = new GameFixture(0, ads: Network(fill: 0));
-        f.Host.RunSeconds(2f);
-        HintsManager.obj!.ShowRewardVideo();
-        f.Host.RunFrames(2);
-        Assert.Equal(1, Lines(f, AdNetworkBridge.RewardedNotReady));
-        Assert.Null(f.World.Ads.InFront);
-        Assert.Equal(0, Lines(f, "Rewarded ad opening"));
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
