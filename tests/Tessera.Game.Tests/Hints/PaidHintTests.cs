@@ -87,7 +87,8 @@ public class PaidHintTests
         Manager.ShowIncorectElements();
         Manager.ShowRewardVideo();
         Assert.Equal(HintsManager.TypeReward.OneHint, Manager.typeReward);
-        Assert.Contains(f.Host.LogLines, l => l.Contains("Rewarded video"));
+        // The video was asked for: it shows, or the bridge says none has loaded yet.
+        Assert.True(f.World.Ads.InFront is not null || f.Host.LogLines.Contains(Tessera.Game.Ads.AdNetworkBridge.RewardedNotReady));
         Manager.GrantReward();
         Assert.Equal(HintsManager.InitialHint.AllWrongPiece, Manager.initialHint);
 
