@@ -112,10 +112,13 @@ public static class GameArt
         c.Fill(outer.Outline(1.5f), Palette.Shade(f.Dark, -0.35f), opacity: 0.55f);
     });
 
-    /// <summary>Soft black blurred rounded square (alpha only), drawn under a cube offset down-right by about 6 % of its size.</summary>
+    /// <summary>
+    /// Soft black blurred rounded square (alpha only), drawn under a cube offset down-right by about 6 % of its size.
+    /// It carries its own strength, so that cubes and shadows share the one normal tint, white.
+    /// </summary>
     public static Sprite CubeShadow => Painted("cube.shadow", CubeSize, CubeSize, c =>
     {
-        c.Fill(Shape.RoundRect(12, 12, CubeSize - 24, CubeSize - 24, 18), new Color(0, 0, 0, 0.6f));
+        c.Fill(Shape.RoundRect(12, 12, CubeSize - 24, CubeSize - 24, 18), new Color(0, 0, 0, 0.27f));
         c.Blur(4);
     });
 

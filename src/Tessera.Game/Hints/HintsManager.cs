@@ -1,5 +1,6 @@
 using System.Collections;
 using Tessera.Engine;
+using Tessera.Engine.Input;
 using Tessera.Engine.UI;
 using Tessera.Game.Ads;
 using Tessera.Game.Aids;
@@ -275,7 +276,12 @@ public sealed class HintsManager : Behaviour
         RunPendingReward();
     }
 
-    protected override void Update() => RunPendingReward();
+    protected override void Update()
+    {
+        // Developer key: the whole solution at once.
+        if (GameObject.World.Keyboard.WasPressed(Key.H, KeyModifiers.Control | KeyModifiers.Shift)) ShowHintsOnePieceTestPellam();
+        RunPendingReward();
+    }
 
     // A held piece would be locked in mid-air by a position hint, so the reward waits for the drop too.
     private void RunPendingReward()

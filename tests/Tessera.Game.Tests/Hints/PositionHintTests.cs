@@ -1,4 +1,5 @@
 using Tessera.Engine;
+using Tessera.Engine.Input;
 using Tessera.Engine.UI;
 using Tessera.Game.Aids;
 using Tessera.Game.Art;
@@ -89,6 +90,23 @@ public class PositionHintTests
         f.EndHint();
         Assert.All(f.Grid.instantiateFigureScripts, p => Assert.True(p.canMoveAndRotate));
         Assert.True(Manager.btnHintMenu!.interactable);
+    }
+
+    [Fact]
+    public void The_developer_key_marks_every_solution_cell_and_its_cubes_come_back_after_the_stop()
+    {
+        using var f = Open(TwoWays);
+        f.PlaceOn(f.Piece(0), 3, 6);
+        var keys = (ScriptedKeyboard)f.World.KeyboardSource;
+        keys.Press(Key.H, KeyModifiers.Control);
+        f.Host.RunFrames(1);
+        Assert.False(Manager.isBusy); // the key alone, without both modifiers, does nothing
+        keys.Press(Key.H, KeyModifiers.Control | KeyModifiers.Shift);
+        f.Host.RunFrames(1);
+        Assert.Equal([0, 1, 2, 3, 4, 5, 6, 7], Manager.instantiateObject.Select(m => CellUnder(f, m)).Order());
+        Assert.All(f.Piece(0).cubes, c => Assert.False(c.ActiveSelf));
+        f.EndHint();
+        Assert.All(f.Piece(0).cubes, c => Assert.True(c.ActiveSelf));
     }
 
     public enum WayOut { Esc, CancelControl }

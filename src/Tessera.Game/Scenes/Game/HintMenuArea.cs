@@ -115,6 +115,9 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
         Ui.Image(Ui.Local("Coin", tag.Transform, new Vector2(56, 56), new Vector2(-44, 3)), GameArt.Coin, Color.white);
         Ui.Label(Ui.Local("Amount", tag.Transform, new Vector2(90, 60), new Vector2(28, 3)),
             price.ToString(CultureInfo.InvariantCulture), 46, Palette.Accent);
+        var dim = row.AddComponent<DimWhenDisabled>();
+        dim.button = button;
+        dim.graphics = row.GetComponentsInChildren<Graphic>(includeInactive: true).Where(g => g.GameObject != row).ToArray();
     }
 
     private static Button RewardRow(GameObject card, float y, string title, Action onClick)

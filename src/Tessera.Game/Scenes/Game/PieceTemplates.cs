@@ -48,7 +48,7 @@ public static class PieceTemplates
             var local = new Vector2((cell.Col - cx) * CellPitch, -(cell.Row - cy) * CellPitch);
             var shadow = Ui.Local("Shadow" + i, piece.Transform, new Vector2(CubeSize, CubeSize), local);
             shadow.Transform.LocalPosition += ShadowOffset;
-            Ui.Image(shadow, GameArt.CubeShadow, new Color(0, 0, 0, 0.45f));
+            Ui.Image(shadow, GameArt.CubeShadow, Color.white);
             shadowRoot.Add(shadow);
         }
         foreach (var (cell, i) in cells.Select((c, i) => (c, i)))
