@@ -14,11 +14,11 @@ public sealed class DevLog : IDisposable
     /// <summary>The file is started afresh (the old one kept as .old) once it grows past this.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
 
-    private readonly object _gate = new();
-    private readonly List<string> _lines = new();
-    private readonly int _memoryLimit;
-    private readonly TextWriter _stderr;
-    private StreamWriter? _file;
+    private readonly object gate = new();
+    private readonly List<string> lines = new();
+    private readonly int memoryLimit;
+    private readonly TextWriter stderr;
+    private StreamWriter? file;
 
     public bool Verbose { get; set; }
 
@@ -33,8 +33,8 @@ public sealed class DevLog : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(memoryLimit);
         Verbose = verbose;
-        _memoryLimit = memoryLimit;
-        _stderr = errorWriter ?? Console.Error;
+        this.memoryLimit = memoryLimit;
+        stderr = errorWriter ?? Console.Error;
         if (!string.IsNullOrEmpty(filePath)) OpenFile(filePath);
     }
 
@@ -47,7 +47,7 @@ public sealed class DevLog : IDisposable
             if (info.Exists && info.Length > MaxFileBytes) File.Move(path, path + ".old", overwrite: true);
             // Shared read/write so a tail or a test can read it while the game runs.
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            _file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
+            file = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
             FilePath = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -60,17 +60,17 @@ public sealed class DevLog : IDisposable
     public void Write(string line)
     {
         line ??= "";
-        lock (_gate)
+        lock (gate)
         {
-            if (_lines.Count >= _memoryLimit) _lines.RemoveRange(0, _lines.Count - _memoryLimit + 1);
-            _lines.Add(line);
+            if (lines.Count >= memoryLimit) lines.RemoveRange(0, lines.Count - memoryLimit + 1);
+            lines.Add(line);
 
-            if (_file is not null)
+            if (file is not null)
             {
                 try
                 {
-                    _file.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture));
-                    _file.WriteLine(line);
+                    file.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture));
+                    file.WriteLine(line);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
@@ -87,18 +87,18 @@ public sealed class DevLog : IDisposable
     /// <summary>A copy of the lines kept in memory, oldest first.</summary>
     public IReadOnlyList<string> Lines
     {
-        get { lock (_gate) return _lines.ToArray(); }
+        get { lock (gate) return lines.ToArray(); }
     }
 
     /// <summary>Forgets the lines kept in memory (the file keeps them).</summary>
     public void Clear()
     {
-        lock (_gate) _lines.Clear();
+        lock (gate) lines.Clear();
     }
 
     private void Echo(string line)
     {
-        try { _stderr.WriteLine(line); }
+        try { stderr.WriteLine(line); }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
@@ -106,14 +106,14 @@ public sealed class DevLog : IDisposable
 
     private void CloseFile()
     {
-        try { _file?.Dispose(); }
+        try { file?.Dispose(); }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
-        _file = null;
+        file = null;
     }
 
     public void Dispose()
     {
-        lock (_gate)
+        lock (gate)
         {
             CloseFile();
             FilePath = null;

@@ -11,41 +11,41 @@ public abstract class PreferencesCache : IPreferencesStore
 
     internal readonly record struct Entry(Kind Kind, int Int, string Str);
 
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
 
     // Keys whose last write did not reach the backing store; an identical write retries them.
-    private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
 
-    private readonly object _gate = new();
-    private bool _disposed;
+    private readonly object gate = new();
+    private bool disposed;
 
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
             ThrowIfDisposed();
-            return _entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+            return entries.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
         }
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
             ThrowIfDisposed();
-            return _entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Str : defaultValue;
+            return entries.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Str : defaultValue;
         }
     }
 
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
             ThrowIfDisposed();
-            return _entries.ContainsKey(key);
+            return entries.ContainsKey(key);
         }
     }
 
@@ -56,22 +56,22 @@ public abstract class PreferencesCache : IPreferencesStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
             ThrowIfDisposed();
-            if (!_entries.Remove(key) && !_unsaved.Contains(key)) return;
-            if (Persist(key, null)) _unsaved.Remove(key);
-            else _unsaved.Add(key);
+            if (!entries.Remove(key) && !unsaved.Contains(key)) return;
+            if (Persist(key, null)) unsaved.Remove(key);
+            else unsaved.Add(key);
         }
     }
 
     public void DeleteAll()
     {
-        lock (_gate)
+        lock (gate)
         {
             ThrowIfDisposed();
-            _entries.Clear();
-            _unsaved.Clear();
+            entries.Clear();
+            unsaved.Clear();
             PersistClear();
         }
     }
@@ -79,29 +79,29 @@ public abstract class PreferencesCache : IPreferencesStore
     private void Set(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
+        lock (gate)
         {
             ThrowIfDisposed();
             // The game rewrites unchanged values often (counters on every display); skip the disk for those.
-            if (_entries.TryGetValue(key, out var old) && old == entry && !_unsaved.Contains(key)) return;
-            _entries[key] = entry;
-            if (Persist(key, entry)) _unsaved.Remove(key);
-            else _unsaved.Add(key);
+            if (entries.TryGetValue(key, out var old) && old == entry && !unsaved.Contains(key)) return;
+            entries[key] = entry;
+            if (Persist(key, entry)) unsaved.Remove(key);
+            else unsaved.Add(key);
         }
     }
 
     /// <summary>Empties the cache without touching the backing store (which is being replaced).</summary>
     internal void Forget()
     {
-        lock (_gate)
+        lock (gate)
         {
-            _entries.Clear();
-            _unsaved.Clear();
+            entries.Clear();
+            unsaved.Clear();
         }
     }
 
     /// <summary>Fills the cache from the backing store at open, before any other call.</summary>
-    internal void Load(string key, Entry entry) => _entries[key] = entry;
+    internal void Load(string key, Entry entry) => entries[key] = entry;
 
     /// <summary>Writes one change through; <paramref name="entry"/> null deletes. False when it did not reach the store.</summary>
     internal abstract bool Persist(string key, Entry? entry);
@@ -112,16 +112,16 @@ public abstract class PreferencesCache : IPreferencesStore
 
     public void Dispose()
     {
-        lock (_gate)
+        lock (gate)
         {
-            if (_disposed) return;
-            _disposed = true;
+            if (disposed) return;
+            disposed = true;
             Close();
         }
         GC.SuppressFinalize(this);
     }
 
-    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
 }
 
 /// <summary>A store that lives in memory only, for tests and as the fallback when no file can be opened.</summary>

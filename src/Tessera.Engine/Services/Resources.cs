@@ -69,15 +69,15 @@ public sealed class FolderResources : IResourceProvider
 /// <summary>Resources held in memory, for tests.</summary>
 public sealed class MemoryResources : IResourceProvider
 {
-    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
 
     public MemoryResources Add(string name, string text)
     {
         if (!ResourceName.IsValid(name)) throw new ArgumentException($"Not a resource name: \"{name}\".", nameof(name));
-        _texts[name] = text;
+        texts[name] = text;
         return this;
     }
 
     public string? LoadText(string name) =>
-        ResourceName.IsValid(name) && _texts.TryGetValue(name, out string? text) ? text : null;
+        ResourceName.IsValid(name) && texts.TryGetValue(name, out string? text) ? text : null;
 }

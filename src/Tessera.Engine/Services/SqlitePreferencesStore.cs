@@ -25,15 +25,15 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         "value NOT NULL" +
         ") WITHOUT ROWID";
 
-    private readonly DevLog? _log;
-    private SqliteConnection? _connection;
-    private SqliteCommand? _upsert, _delete, _deleteAll;
-    private bool _writeFailureLogged;
+    private readonly DevLog? log;
+    private SqliteConnection? connection;
+    private SqliteCommand? upsert, delete, deleteAll;
+    private bool writeFailureLogged;
 
     public string Path { get; }
 
     /// <summary>False when the store fell back to memory; nothing written then outlives the process.</summary>
-    public bool IsPersistent => _connection is not null;
+    public bool IsPersistent => connection is not null;
 
     /// <summary>Where a damaged file was moved at open, or null.</summary>
     public string? MovedAsidePath { get; private set; }
@@ -42,7 +42,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
-        _log = log;
+        this.log = log;
         Open();
     }
 
@@ -71,7 +71,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         {
             if (TryOpen(out string? again))
             {
-                _log?.Write($"Preferences store {Path} was damaged ({failure}); moved it to {aside} and started a fresh store.");
+                log?.Write($"Preferences store {Path} was damaged ({failure}); moved it to {aside} and started a fresh store.");
                 return;
             }
             failure = again;
@@ -115,7 +115,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
 
             string mode = Scalar(connection, "PRAGMA journal_mode=WAL") ?? "";
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                _log?.Write($"Preferences store {Path}: journal mode is {mode}, not WAL.");
+                log?.Write($"Preferences store {Path}: journal mode is {mode}, not WAL.");
             Execute(connection, "PRAGMA synchronous=FULL");
             Execute(connection, Schema);
 
@@ -129,13 +129,13 @@ public sealed class SqlitePreferencesStore : PreferencesCache
                     if (ReadEntry(reader) is { } entry) loaded.Add((reader.GetString(0), entry));
                 }
             }
-            _connection = connection;
-            _upsert = Prepare(connection,
+            this.connection = connection;
+            upsert = Prepare(connection,
                 "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
                 "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
                 "$key", "$kind", "$value");
-            _delete = Prepare(connection, "DELETE FROM prefs WHERE key = $key", "$key");
-            _deleteAll = Prepare(connection, "DELETE FROM prefs");
+            delete = Prepare(connection, "DELETE FROM prefs WHERE key = $key", "$key");
+            deleteAll = Prepare(connection, "DELETE FROM prefs");
             SetCheckpointOnClose(connection, true);
             foreach (var (key, entry) in loaded) Load(key, entry);
             kept = true;
@@ -201,7 +201,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
     /// </summary>
     public string? MoveAsideAndStartFresh()
     {
-        if (_connection is null)
+        if (connection is null)
         {
             Forget();
             return null;
@@ -210,13 +210,13 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         string? aside = MoveAside("reset", out string? error);
         if (aside is null)
         {
-            _log?.Write($"Preferences store {Path} could not be moved aside for a fresh start ({error}); progress is kept.");
+            log?.Write($"Preferences store {Path} could not be moved aside for a fresh start ({error}); progress is kept.");
             Open();
             return null;
         }
         Forget();
         Open();
-        _log?.Write($"Preferences store {Path} moved to {aside} for a fresh start.");
+        log?.Write($"Preferences store {Path} moved to {aside} for a fresh start.");
         return aside;
     }
 
@@ -252,28 +252,28 @@ public sealed class SqlitePreferencesStore : PreferencesCache
 
     private void Fallback(string line)
     {
-        _connection = null;
-        _log?.Write(line);
+        connection = null;
+        log?.Write(line);
     }
 
     internal override bool Persist(string key, Entry? entry)
     {
-        if (_connection is null) return true;
+        if (connection is null) return true;
         try
         {
             if (entry is { } e)
             {
-                _upsert!.Parameters[0].Value = key;
-                _upsert.Parameters[1].Value = e.Kind == Kind.Int ? "int" : "string";
-                _upsert.Parameters[2].Value = e.Kind == Kind.Int ? e.Int : e.Str;
-                _upsert.ExecuteNonQuery();
+                upsert!.Parameters[0].Value = key;
+                upsert.Parameters[1].Value = e.Kind == Kind.Int ? "int" : "string";
+                upsert.Parameters[2].Value = e.Kind == Kind.Int ? e.Int : e.Str;
+                upsert.ExecuteNonQuery();
             }
             else
             {
-                _delete!.Parameters[0].Value = key;
-                _delete.ExecuteNonQuery();
+                delete!.Parameters[0].Value = key;
+                delete.ExecuteNonQuery();
             }
-            _writeFailureLogged = false;
+            writeFailureLogged = false;
             return true;
         }
         catch (SqliteException ex)
@@ -285,11 +285,11 @@ public sealed class SqlitePreferencesStore : PreferencesCache
 
     internal override void PersistClear()
     {
-        if (_connection is null) return;
+        if (connection is null) return;
         try
         {
-            _deleteAll!.ExecuteNonQuery();
-            _writeFailureLogged = false;
+            deleteAll!.ExecuteNonQuery();
+            writeFailureLogged = false;
         }
         catch (SqliteException ex)
         {
@@ -300,21 +300,21 @@ public sealed class SqlitePreferencesStore : PreferencesCache
     // One line per run of failures, not one per write: a full disk would flood the log.
     private void LogWriteFailure(SqliteException e)
     {
-        if (_writeFailureLogged) return;
-        _writeFailureLogged = true;
-        _log?.Write($"Preferences store {Path}: a write failed ({Describe(e)}); the value is kept in memory.");
+        if (writeFailureLogged) return;
+        writeFailureLogged = true;
+        log?.Write($"Preferences store {Path}: a write failed ({Describe(e)}); the value is kept in memory.");
     }
 
     /// <summary>The store connection's answer to a pragma, for checks in tests.</summary>
-    internal string? Pragma(string name) => _connection is null ? null : Scalar(_connection, "PRAGMA " + name);
+    internal string? Pragma(string name) => connection is null ? null : Scalar(connection, "PRAGMA " + name);
 
     protected override void Close()
     {
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _deleteAll?.Dispose();
-        _connection?.Dispose();
-        _connection = null;
+        upsert?.Dispose();
+        delete?.Dispose();
+        deleteAll?.Dispose();
+        connection?.Dispose();
+        connection = null;
     }
 
     private static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] names)

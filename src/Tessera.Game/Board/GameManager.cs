@@ -48,9 +48,12 @@ public sealed class GameManager : Behaviour
 
     protected override void Awake()
     {
+        // One pointer only: a second finger must not pick up a second piece.
         GameObject.World.MultiTouchEnabled = false;
         obj = this;
         Element2DManager.isInAnimation = false;
+        // The win is polled, not raised by the last drop: never before 2 s (a board restored full
+        // wins after its set-up), then twice a second, so the card opens within half a second.
         InvokeRepeating(nameof(StartMenuWin), 2f, 0.5f);
     }
 

@@ -49,6 +49,7 @@ public sealed class LevelManager : Behaviour
             infoLevel = info;
             creator!.Recolour(PieceColours.For(info!));
             level = Instantiate(dynamiclevel!, gridParent!.Transform);
+            // Between the board's backing and the locked tiles, so the tiles draw over their cells.
             level.Transform.SetSiblingIndex(1);
             var grid = level.RequireComponent<GridManager>();
             grid.figures = info!.idFigures.Select(id => creator!.sortedFigure[id]).ToList();

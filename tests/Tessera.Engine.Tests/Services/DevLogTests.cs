@@ -2,9 +2,9 @@ namespace Tessera.Engine.Tests.Services;
 
 public sealed class DevLogTests : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempDir dir = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
     private static string[] FileLines(string path)
     {
@@ -17,7 +17,7 @@ public sealed class DevLogTests : IDisposable
     [Fact]
     public void Lines_are_kept_in_memory_and_appended_to_the_file_across_runs()
     {
-        string path = _dir.File("tessera.log");
+        string path = dir.File("tessera.log");
         using (var first = new DevLog(path))
         {
             first.Write("EndDragFail1");
@@ -37,7 +37,7 @@ public sealed class DevLogTests : IDisposable
     public void A_file_that_cannot_be_opened_leaves_a_memory_log_and_one_note()
     {
         var errors = new StringWriter();
-        using var log = new DevLog(_dir.Path, errorWriter: errors); // a folder, not a file
+        using var log = new DevLog(dir.Path, errorWriter: errors); // a folder, not a file
 
         log.Write("Null");
         log.Write("Error");
@@ -62,7 +62,7 @@ public sealed class DevLogTests : IDisposable
     [Fact]
     public void Writes_from_many_threads_all_arrive()
     {
-        string path = _dir.File("tessera.log");
+        string path = dir.File("tessera.log");
         using var log = new DevLog(path);
         Parallel.For(0, 8, t =>
         {

@@ -3,14 +3,14 @@ namespace Tessera.Engine.Tests.Services;
 /// <summary>Both stores must behave alike: the game's tests run on the memory one, players on SQLite.</summary>
 public sealed class PreferencesSemanticsTests : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempDir dir = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
     public static TheoryData<string> Stores => new() { "memory", "sqlite" };
 
     private IPreferencesStore Open(string kind) =>
-        kind == "memory" ? new MemoryPreferencesStore() : new SqlitePreferencesStore(_dir.File("p.db"));
+        kind == "memory" ? new MemoryPreferencesStore() : new SqlitePreferencesStore(dir.File("p.db"));
 
     [Theory, MemberData(nameof(Stores))]
     public void Absent_keys_read_as_zero_empty_or_the_given_default(string kind)

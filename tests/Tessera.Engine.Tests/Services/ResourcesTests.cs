@@ -2,24 +2,24 @@ namespace Tessera.Engine.Tests.Services;
 
 public sealed class ResourcesTests : IDisposable
 {
-    private readonly TempDir _dir = new();
-    private readonly FolderResources _resources;
+    private readonly TempDir dir = new();
+    private readonly FolderResources resources;
 
     public ResourcesTests()
     {
-        string content = _dir.File("content");
+        string content = dir.File("content");
         Directory.CreateDirectory(Path.Combine(content, "levels"));
         File.WriteAllText(Path.Combine(content, "levels", "57.json"), "{\"sizeLevel\":5}");
         File.WriteAllText(Path.Combine(content, "levels", "both.json"), "json");
         File.WriteAllText(Path.Combine(content, "levels", "both.txt"), "txt");
         File.WriteAllText(Path.Combine(content, "credits.txt"), "Ünïcödé");
         // Beside the content folder, where an escaping name would reach.
-        File.WriteAllText(_dir.File("secret.json"), "outside");
-        File.WriteAllText(_dir.File("contentx.json"), "sibling");
-        _resources = new FolderResources(content);
+        File.WriteAllText(dir.File("secret.json"), "outside");
+        File.WriteAllText(dir.File("contentx.json"), "sibling");
+        resources = new FolderResources(content);
     }
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
     [Theory]
     [InlineData("levels/57", "{\"sizeLevel\":5}")]
@@ -30,7 +30,7 @@ public sealed class ResourcesTests : IDisposable
     [InlineData("levels", null)]
     public void Loads_by_name_json_before_txt_and_null_when_missing(string name, string? expected)
     {
-        Assert.Equal(expected, _resources.LoadText(name));
+        Assert.Equal(expected, resources.LoadText(name));
     }
 
     public static TheoryData<string> Escaping => new()
@@ -42,14 +42,14 @@ public sealed class ResourcesTests : IDisposable
     [Theory, MemberData(nameof(Escaping))]
     public void Names_that_are_not_plain_relative_paths_are_refused(string name)
     {
-        Assert.Null(_resources.LoadText(name));
+        Assert.Null(resources.LoadText(name));
         Assert.Null(new MemoryResources().LoadText(name));
     }
 
     [Fact]
     public void The_absolute_path_of_a_real_file_is_refused()
     {
-        Assert.Null(_resources.LoadText(Path.Combine(_dir.Path, "secret")));
+        Assert.Null(resources.LoadText(Path.Combine(dir.Path, "secret")));
     }
 
     [Fact]

@@ -6,11 +6,11 @@ namespace Tessera.Engine.Tests.Services;
 
 public sealed class SqlitePreferencesStoreTests : IDisposable
 {
-    private readonly TempDir _dir = new();
+    private readonly TempDir dir = new();
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose() => dir.Dispose();
 
-    private string DbPath => _dir.File("preferences.db");
+    private string DbPath => dir.File("preferences.db");
 
     [Fact]
     public void Reopening_sees_every_kind_of_change()
@@ -101,7 +101,7 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
         File.WriteAllText(DbPath, "second broken file, long enough to not be empty......");
         using (new SqlitePreferencesStore(DbPath, log)) { }
 
-        var aside = Directory.GetFiles(_dir.Path, "preferences.damaged-*.db").Select(File.ReadAllText).Order().ToArray();
+        var aside = Directory.GetFiles(dir.Path, "preferences.damaged-*.db").Select(File.ReadAllText).Order().ToArray();
         Assert.Equal(2, aside.Length);
         Assert.StartsWith("first", aside[0]);
         Assert.StartsWith("second", aside[1]);
@@ -110,7 +110,7 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
     [Fact]
     public void A_folder_that_cannot_hold_the_file_leaves_a_working_memory_store()
     {
-        string blocker = _dir.File("not-a-folder");
+        string blocker = dir.File("not-a-folder");
         File.WriteAllText(blocker, "a file where a folder should be");
         var log = new DevLog();
 
