@@ -7,39 +7,70 @@ using static Raylib_cs.Raylib;
 namespace Tessera.Engine.Raylib;
 
 /// <summary>
-/// Sound through raylib's mixer. Each clip is uploaded once as a sound; every playback is an alias of it,
-/// so the same clip can overlap itself. Without an audio device everything is silent and says so once.
+/// Sound through raylib: one mono stream that the device fills from <see cref="AudioMixer"/> on its own
+/// thread, so music and effects keep going through a slow frame and volume changes glide.
+/// Without an audio device everything is silent and says so once.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
-    private readonly Dictionary<AudioClip, Sound> sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, Voice> voices = new();
-    private readonly List<int> finished = new();
-    private int nextHandle = 1;
-    private bool disposed;
+    public const int SampleRate = 44100;
 
-    private sealed class Voice(Sound alias, bool loop)
-    {
-        public Sound Alias { get; } = alias;
-        public bool Loop { get; } = loop;
-    }
+    // The device thread finds the mixer here: one audio device per process.
+    private static AudioMixer? streaming;
+
+    private readonly AudioMixer mixer = new(SampleRate);
+    private AudioStream stream;
+    private bool disposed;
 
     public RaylibAudio(Action<string> log)
     {
+        IsAvailable = TryOpen(out string problem);
+        log(IsAvailable ? "audio: device open" : "audio: " + problem + "; sound is off");
+    }
+
+    public bool IsAvailable { get; }
+
+    private unsafe bool TryOpen(out string problem)
+    {
+        problem = "no audio device could be opened";
         try
         {
             QuietAlsa();
             InitAudioDevice();
-            IsAvailable = IsAudioDeviceReady();
+            if (!IsAudioDeviceReady()) return false;
+            stream = LoadAudioStream(SampleRate, 32, 1);
+            if (!IsAudioStreamValid(stream))
+            {
+                problem = "the audio stream could not be opened";
+                CloseAudioDevice();
+                return false;
+            }
+            streaming = mixer;
+            SetAudioStreamCallback(stream, &Fill);
+            PlayAudioStream(stream);
+            return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            IsAvailable = false;
+            return false;
         }
-        log(IsAvailable ? "audio: device open" : "audio: no audio device could be opened; sound is off");
     }
 
-    public bool IsAvailable { get; }
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        try
+        {
+            if (streaming is { } m) m.Mix(output);
+            else output.Clear();
+        }
+        catch
+        {
+            // Nothing may escape into the device thread; a failed block is silence.
+            output.Clear();
+        }
+    }
 
     /// <summary>
     /// On a machine without a sound card ALSA prints a page of errors to standard error while the
@@ -64,74 +95,26 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
     private static extern unsafe int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
 
-    public int Play(AudioClip clip, float volume, bool loop)
-    {
-        if (!IsAvailable || disposed || clip.Samples.Length == 0) return 0;
-        var alias = LoadSoundAlias(SoundOf(clip));
-        SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
-        PlaySound(alias);
-        int handle = nextHandle++;
-        voices[handle] = new Voice(alias, loop);
-        return handle;
-    }
+    public int Play(AudioClip clip, float volume, bool loop) =>
+        IsAvailable && !disposed ? mixer.Play(clip, volume, loop) : 0;
 
-    public void Stop(int handle)
-    {
-        if (!voices.Remove(handle, out var voice)) return;
-        StopSound(voice.Alias);
-        UnloadSoundAlias(voice.Alias);
-    }
+    public void Stop(int handle) => mixer.Stop(handle);
 
-    public void SetVolume(int handle, float volume)
-    {
-        if (voices.TryGetValue(handle, out var voice)) SetSoundVolume(voice.Alias, Math.Clamp(volume, 0f, 1f));
-    }
+    public void SetVolume(int handle, float volume) => mixer.SetVolume(handle, volume);
 
-    public bool IsPlaying(int handle) =>
-        voices.TryGetValue(handle, out var voice) && (voice.Loop || IsSoundPlaying(voice.Alias));
+    public bool IsPlaying(int handle) => mixer.IsPlaying(handle);
 
-    /// <summary>Restarts looping voices that reached their end and lets finished ones go.</summary>
-    public void Update()
-    {
-        if (!IsAvailable) return;
-        foreach (var (handle, voice) in voices)
-        {
-            if (IsSoundPlaying(voice.Alias)) continue;
-            if (voice.Loop) PlaySound(voice.Alias);
-            else finished.Add(handle);
-        }
-        foreach (var handle in finished) Stop(handle);
-        finished.Clear();
-    }
-
-    private unsafe Sound SoundOf(AudioClip clip)
-    {
-        if (sounds.TryGetValue(clip, out var sound)) return sound;
-        fixed (short* samples = clip.Samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.Samples.Length, // frames: the clip is mono
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = samples,
-            };
-            // raylib converts the wave to the device format and keeps its own copy.
-            sound = LoadSoundFromWave(wave);
-        }
-        sounds[clip] = sound;
-        return sound;
-    }
+    /// <summary>Nothing to do: the device pulls its samples itself.</summary>
+    public void Update() { }
 
     public void Dispose()
     {
         if (disposed) return;
         disposed = true;
         if (!IsAvailable) return;
-        foreach (var handle in voices.Keys.ToArray()) Stop(handle);
-        foreach (var sound in sounds.Values) UnloadSound(sound);
-        sounds.Clear();
+        StopAudioStream(stream);
+        UnloadAudioStream(stream);
         CloseAudioDevice();
+        streaming = null;
     }
 }

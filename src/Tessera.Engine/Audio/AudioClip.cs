@@ -1,18 +1,58 @@
 namespace Tessera.Engine.Audio;
 
-/// <summary>Mono 16-bit PCM made in code (sound effects and music are synthesised at start-up).</summary>
+/// <summary>
+/// Mono 16-bit PCM made in code. A clip is either ready at once or generated in the background:
+/// a long clip (a music track) is known by name at once and its samples arrive later, so making it
+/// never holds up a frame. A voice started on a clip that is not ready yet waits for it in silence.
+/// </summary>
 public sealed class AudioClip
 {
+    private short[]? samples;
+    private Exception? error;
+
     public AudioClip(string name, short[] samples, int sampleRate)
+        : this(name, sampleRate) => this.samples = samples;
+
+    private AudioClip(string name, int sampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         Name = name;
-        Samples = samples;
         SampleRate = sampleRate;
     }
 
+    /// <summary>A clip whose samples <paramref name="make"/> computes on a worker thread.</summary>
+    public static AudioClip Generate(string name, int sampleRate, Func<short[]> make)
+    {
+        var clip = new AudioClip(name, sampleRate);
+        clip.Ready = Task.Run(() =>
+        {
+            try
+            {
+                Volatile.Write(ref clip.samples, make());
+            }
+            catch (Exception e)
+            {
+                Volatile.Write(ref clip.error, e);
+            }
+        });
+        return clip;
+    }
+
     public string Name { get; }
-    public short[] Samples { get; }
     public int SampleRate { get; }
+
+    /// <summary>Completes when the samples are there (or their making failed).</summary>
+    public Task Ready { get; private set; } = Task.CompletedTask;
+
+    public bool IsReady => Volatile.Read(ref samples) is not null;
+
+    /// <summary>Why the samples could not be made; such a clip stays silent and counts as ended.</summary>
+    public Exception? Error => Volatile.Read(ref error);
+
+    /// <summary>The samples, or none while the clip is still being made.</summary>
+    public short[] Samples => Volatile.Read(ref samples) ?? [];
+
     public float Length => Samples.Length / (float)SampleRate;
+
+    public override string ToString() => Name;
 }

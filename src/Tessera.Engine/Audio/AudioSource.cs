@@ -1,6 +1,9 @@
 namespace Tessera.Engine.Audio;
 
-/// <summary>Plays clips through the world's audio backend; an inactive source is silent.</summary>
+/// <summary>
+/// Plays clips through the world's audio backend. An inactive source is silent: hiding its object
+/// stops its clip and every one-shot it started, and nothing starts on it while it is hidden.
+/// </summary>
 public sealed class AudioSource : Behaviour
 {
     public AudioClip? clip;
@@ -8,35 +11,49 @@ public sealed class AudioSource : Behaviour
     public bool loop;
     public bool playOnAwake;
     private int handle;
+    private readonly List<(int handle, float scale)> oneShots = new();
 
     public float volume
     {
         get => sourceVolume;
         set
         {
-            sourceVolume = Math.Clamp(value, 0f, 1f);
-            if (handle != 0) GameObject.World.Audio.SetVolume(handle, sourceVolume);
+            float v = Math.Clamp(value, 0f, 1f);
+            if (v == sourceVolume) return;
+            sourceVolume = v;
+            var audio = GameObject.World.Audio;
+            if (handle != 0) audio.SetVolume(handle, v);
+            foreach (var (h, scale) in oneShots) audio.SetVolume(h, Math.Clamp(v * scale, 0f, 1f));
         }
     }
 
     public bool isPlaying => handle != 0 && GameObject.World.Audio.IsPlaying(handle);
+
+    // Playable as soon as its object is shown, even before its own OnEnable has run: another
+    // component may start the music in its Awake.
+    private bool Audible => Enabled && !destroyed && GameObject.ActiveInHierarchy;
 
     protected internal override void OnEnable()
     {
         if (playOnAwake) Play();
     }
 
+    /// <summary>Plays <see cref="clip"/> from its start, ending what this source played before.</summary>
     public void Play()
     {
         Stop();
-        if (clip is null || !IsActiveAndEnabled) return;
+        if (clip is null || !Audible) return;
         handle = GameObject.World.Audio.Play(clip, sourceVolume, loop);
     }
 
+    /// <summary>Plays a clip over whatever this source is playing; one-shots overlap freely.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
-        if (oneShot is null || !IsActiveAndEnabled) return;
-        GameObject.World.Audio.Play(oneShot, Math.Clamp(sourceVolume * volumeScale, 0f, 1f), false);
+        if (oneShot is null || !Audible) return;
+        var audio = GameObject.World.Audio;
+        oneShots.RemoveAll(s => !audio.IsPlaying(s.handle));
+        int h = audio.Play(oneShot, Math.Clamp(sourceVolume * volumeScale, 0f, 1f), false);
+        if (h != 0) oneShots.Add((h, volumeScale));
     }
 
     public void Stop()
@@ -45,5 +62,10 @@ public sealed class AudioSource : Behaviour
         handle = 0;
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable()
+    {
+        Stop();
+        foreach (var (h, _) in oneShots) GameObject.World.Audio.Stop(h);
+        oneShots.Clear();
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine.Ads;
+using Tessera.Engine.Audio;
 using Tessera.Engine.Input;
 
 namespace Tessera.Engine.Hosting;
@@ -20,6 +21,8 @@ public sealed class HeadlessHost : IDisposable
         World.KeyboardSource = Keyboard;
         // Seeded, so a scene test sees the same ads on every run.
         World.Ads = new LocalAdNetwork(new AdNetworkSettings { Seed = 1 });
+        Audio = new HeadlessAudio(() => World.RealTimeSinceStart);
+        World.Audio = Audio;
         World.LogWriter = line => { lock (logLines) logLines.Add(line); };
     }
 
@@ -42,6 +45,9 @@ public sealed class HeadlessHost : IDisposable
         Keyboard.Type(text);
         RunFrames(1);
     }
+
+    /// <summary>What the world played, with clips, volumes and positions.</summary>
+    public HeadlessAudio Audio { get; }
 
     public float FixedStep { get; }
 

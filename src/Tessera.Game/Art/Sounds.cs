@@ -2,46 +2,76 @@ using Tessera.Engine.Audio;
 
 namespace Tessera.Game.Art;
 
-/// <summary>Sound effects synthesised once at start-up: short enveloped tones, no samples on disk.</summary>
+/// <summary>
+/// The sound effects, synthesised on first use: short chimes and glides, a few milliseconds each to
+/// make, no samples on disk. Kept soft and low, under the music's level.
+/// </summary>
 public static class Sounds
 {
     private const int Rate = 22050;
 
-    public static readonly AudioClip Select = Tone("select", [(880f, 0.05f)], 0.25f);
-    public static readonly AudioClip Move = Tone("move", [(523.25f, 0.06f), (783.99f, 0.08f)], 0.3f);
-    public static readonly AudioClip Swipe = Sweep("swipe", 700f, 350f, 0.12f, 0.2f);
-    public static readonly AudioClip Failed = Tone("failed", [(220f, 0.09f), (174.61f, 0.12f)], 0.3f);
-    public static readonly AudioClip Win = Tone("win", [(523.25f, 0.12f), (659.25f, 0.12f), (783.99f, 0.12f), (1046.5f, 0.35f)], 0.3f);
+    // C major notes the effects are built from.
+    private const float A3 = 220f, F3 = 174.61f, C4 = 261.63f, E4 = 329.63f, G4 = 392f, A4 = 440f;
+    private const float C5 = 523.25f, E5 = 659.25f, G5 = 783.99f, B5 = 987.77f, C6 = 1046.5f;
 
-    private static AudioClip Tone(string name, (float freq, float seconds)[] notes, float amplitude)
-    {
-        var samples = new List<short>();
-        foreach (var (freq, seconds) in notes)
-        {
-            int n = (int)(seconds * Rate);
-            for (int i = 0; i < n; i++)
-            {
-                float t = i / (float)Rate;
-                float env = MathF.Min(1f, i / (Rate * 0.005f)) * MathF.Exp(-4f * t / seconds);
-                float v = MathF.Sin(2 * MathF.PI * freq * t) * 0.8f + MathF.Sin(4 * MathF.PI * freq * t) * 0.2f;
-                samples.Add((short)(v * env * amplitude * short.MaxValue));
-            }
-        }
-        return new AudioClip(name, samples.ToArray(), Rate);
-    }
+    /// <summary>A piece is picked up.</summary>
+    public static readonly AudioClip Select = Make("selectFigure", 0.12, b => Synth.Chime(b, 0, 0.12, 880f, 0.16f, 6f));
 
-    private static AudioClip Sweep(string name, float from, float to, float seconds, float amplitude)
+    /// <summary>A piece lands, turns or comes back.</summary>
+    public static readonly AudioClip Move = Make("move", 0.24, b =>
     {
-        int n = (int)(seconds * Rate);
-        var samples = new short[n];
-        double phase = 0;
-        for (int i = 0; i < n; i++)
-        {
-            float k = i / (float)n;
-            phase += 2 * Math.PI * (from + (to - from) * k) / Rate;
-            float env = MathF.Min(1f, i / (Rate * 0.005f)) * (1 - k);
-            samples[i] = (short)(Math.Sin(phase) * env * amplitude * short.MaxValue);
-        }
-        return new AudioClip(name, samples, Rate);
+        Synth.Chime(b, 0, 0.12, C5, 0.2f);
+        Synth.Chime(b, 0.06, 0.18, G5, 0.16f);
+    });
+
+    /// <summary>A piece from the panel slides back to it.</summary>
+    public static readonly AudioClip Swipe = Make("swipe", 0.16, b => Synth.Glide(b, 0, 0.16, 700f, 350f, 0.15f));
+
+    /// <summary>A refused touch: a piece from the board goes back, or a locked cell is touched.</summary>
+    public static readonly AudioClip Failed = Make("tapFailed", 0.26, b =>
+    {
+        Synth.Chime(b, 0, 0.12, A3, 0.24f, 3f);
+        Synth.Chime(b, 0.09, 0.17, F3, 0.24f, 3f);
+    });
+
+    /// <summary>The level is complete: a rising arpeggio.</summary>
+    public static readonly AudioClip Win = Make("levelComplete", 1.0, b =>
+    {
+        float[] notes = [C5, E5, G5, C6];
+        for (int i = 0; i < notes.Length; i++) Synth.Chime(b, i * 0.12, i == 3 ? 0.64 : 0.3, notes[i], 0.17f, 3f);
+    });
+
+    /// <summary>A button or a level of the map is pressed.</summary>
+    public static readonly AudioClip ButtonPress = Make("buttonPress", 0.08, b => Synth.Chime(b, 0, 0.08, A4 * 1.5f, 0.15f, 7f));
+
+    /// <summary>A positive answer to a tap.</summary>
+    public static readonly AudioClip TapSuccess = Make("tapSuccesseful", 0.26, b =>
+    {
+        Synth.Chime(b, 0, 0.12, E5, 0.16f);
+        Synth.Chime(b, 0.08, 0.18, B5, 0.13f);
+    });
+
+    /// <summary>A level opens.</summary>
+    public static readonly AudioClip LevelOpen = Make("levelOpen", 0.5, b =>
+    {
+        float[] notes = [G4, C5, E5];
+        for (int i = 0; i < notes.Length; i++) Synth.Chime(b, i * 0.09, i == 2 ? 0.32 : 0.18, notes[i], 0.16f, 3.5f);
+    });
+
+    /// <summary>A level is lost: a falling line, slower.</summary>
+    public static readonly AudioClip LevelFailed = Make("levelFailed", 0.7, b =>
+    {
+        float[] notes = [E4, C4, A3];
+        for (int i = 0; i < notes.Length; i++) Synth.Chime(b, i * 0.16, i == 2 ? 0.38 : 0.24, notes[i], 0.2f, 3f);
+    });
+
+    /// <summary>A panel pops up: a short rising bubble.</summary>
+    public static readonly AudioClip Popup = Make("popup", 0.12, b => Synth.Glide(b, 0, 0.12, 400f, 820f, 0.14f));
+
+    private static AudioClip Make(string name, double seconds, Action<SampleBuffer> draw)
+    {
+        var buffer = new SampleBuffer((int)Math.Ceiling(seconds * Rate), Rate, wrap: false);
+        draw(buffer);
+        return new AudioClip(name, Synth.ToPcm(buffer.Data), Rate);
     }
 }

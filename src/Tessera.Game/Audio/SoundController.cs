@@ -1,36 +1,147 @@
+using System.Collections;
 using Tessera.Engine;
 using Tessera.Engine.Audio;
-using Tessera.Game.Art;
 using Tessera.Game.Levels;
 
 namespace Tessera.Game.Audio;
 
-/// <summary>The game's sound effects, each switchable off with the "Sound" setting.</summary>
+/// <summary>
+/// The scene's music and sound effects. Music runs through <see cref="playList"/> track after track,
+/// 1.5 s apart, and every scene start plays the track after the one last started ("Song").
+/// The music source's object is shown or hidden by "Music", the effect sources' parent by "Sound"
+/// (1 means off), so a hidden source is what silences a setting.
+/// </summary>
 public sealed class SoundController : Behaviour
 {
     public static SoundController? obj;
 
-    public AudioSource? effects;
+    /// <summary>Seconds of silence between one track's end and the next.</summary>
+    public const float PauseBetweenTracks = 1.5f;
 
-    protected override void Awake() => obj = this;
+    /// <summary>The volume at the bottom of the dip of <see cref="ChageSoundWithFade"/>.</summary>
+    public const float FadeDip = 0.4f;
 
-    private bool SoundOff => Prefs.GetInt(PrefKeys.Sound) == 1;
+    public AudioClip[] playList = [];
+    public AudioSource? sourceBackgroud;
+    public GameObject? otherSourceParent;
+    public AudioSource? audioSourceTap;
+    public AudioSource? audioSourceButton;
 
-    private void Play(AudioClip clip, float volume = 1f)
+    public AudioClip? buttonPress, levelComplete, levelFailed, move, levelOpen, popup, tapFailed, tapSuccesseful, selectFigure, swipe;
+
+    public bool isStartedCaroutine;
+    public float timeFade = 0.3f;
+    public bool isFadeSound;
+    public float seconds;
+    public float t, lastT;
+
+    protected override void Awake()
     {
-        if (SoundOff || effects == null) return;
-        effects.PlayOneShot(clip, volume);
+        obj = this;
+        CheckStopMusic();
+        CheckStopSound();
+        NextSong();
     }
 
-    public void PlayOnSelect() => Play(Sounds.Select, 0.6f);
-    public void PlayOnMove() => Play(Sounds.Move, 0.8f);
-    public void SoundTapSwipe() => Play(Sounds.Swipe, 0.6f);
-    public void SoundTapFailed() => Play(Sounds.Failed, 0.8f);
-    public void WinMenu() => Play(Sounds.Win);
-    public void PlayOnClick() => Play(Sounds.Select, 0.6f);
+    // Subscribed after this scene's own load was announced: its creation has already started a
+    // track, and a second advance would skip one.
+    protected override void Start() => GameObject.World.Scenes.SceneLoaded += OnSceneLoaded;
 
     protected override void OnDestroy()
     {
+        GameObject.World.Scenes.SceneLoaded -= OnSceneLoaded;
         if (obj == this) obj = null;
     }
+
+    private void OnSceneLoaded(int index)
+    {
+        if (obj != this) return;
+        Log.Write("Loaded");
+        NextSong();
+    }
+
+    public void CheckStopMusic() => sourceBackgroud?.GameObject.SetActive(Prefs.GetInt(PrefKeys.Music) != 1);
+
+    public void CheckStopSound() => otherSourceParent?.SetActive(Prefs.GetInt(PrefKeys.Sound) != 1);
+
+    public void ChangeState()
+    {
+        CheckStopMusic();
+        CheckStopSound();
+    }
+
+    private bool MusicOn => sourceBackgroud is { IsActiveAndEnabled: true };
+
+    public void NextSong()
+    {
+        isStartedCaroutine = false;
+        if (playList.Length == 0 || sourceBackgroud == null) return;
+        int i = Prefs.GetInt(PrefKeys.Song) + 1;
+        // A damaged "Song" (negative) starts the list again rather than indexing out of it.
+        if (i >= playList.Length || i < 0) i = 0;
+        Prefs.SetInt(PrefKeys.Song, i);
+        sourceBackgroud.clip = playList[i];
+        sourceBackgroud.Play();
+    }
+
+    /// <summary>Changes track with a short dip of the volume; the track changes at the middle.</summary>
+    public void ChageSoundWithFade()
+    {
+        seconds = 0;
+        lastT = 0;
+        t = 0;
+        isFadeSound = true;
+    }
+
+    public IEnumerator WaitTimeAndChangeMusic()
+    {
+        yield return new WaitForSecondsRealtime(PauseBetweenTracks);
+        // Switched off while waiting: the playlist stays where it is.
+        if (MusicOn) NextSong();
+        else isStartedCaroutine = false;
+    }
+
+    protected override void Update()
+    {
+        // While the music is off the playlist stands still, so "Song" is not rewritten every 1.5 s.
+        if (sourceBackgroud is { IsActiveAndEnabled: true, isPlaying: false } && !isStartedCaroutine)
+        {
+            isStartedCaroutine = true;
+            StartCoroutine(WaitTimeAndChangeMusic());
+        }
+        if (isFadeSound) StepFade();
+    }
+
+    private void StepFade()
+    {
+        lastT = t;
+        seconds += Time.DeltaTime;
+        t = Math.Clamp(seconds / timeFade, 0f, 1f);
+        // Reaching the middle exactly counts as passing it, or the track would not change at all.
+        if (t >= 0.5f && lastT < 0.5f) NextSong();
+        float volume = t < 0.5f
+            ? 1f + (FadeDip - 1f) * (t / 0.5f)
+            : FadeDip + (1f - FadeDip) * ((t - 0.5f) / 0.5f);
+        if (sourceBackgroud != null) sourceBackgroud.volume = volume;
+        if (seconds > timeFade)
+        {
+            isFadeSound = false;
+            seconds = 0;
+        }
+    }
+
+    // ---- the effect catalogue: one-shots on the tap source, so effects overlap freely ----
+
+    private void PlayEffect(AudioClip? clip) => audioSourceTap?.PlayOneShot(clip);
+
+    public void PlayOnClick() => PlayEffect(buttonPress);
+    public void PlayOnSelect() => PlayEffect(selectFigure);
+    public void PlayOnMove() => PlayEffect(move);
+    public void SoundTapSwipe() => PlayEffect(swipe);
+    public void SoundTapFailed() => PlayEffect(tapFailed);
+    public void WinMenu() => PlayEffect(levelComplete);
+    public void SoundTapSucces() => PlayEffect(tapSuccesseful);
+    public void OpenLevel() => PlayEffect(levelOpen);
+    public void FailedMenu() => PlayEffect(levelFailed);
+    public void Popup() => PlayEffect(popup);
 }

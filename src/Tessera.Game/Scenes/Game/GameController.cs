@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
-using Tessera.Engine.Audio;
 using Tessera.Game.Aids;
-using Tessera.Game.Audio;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Menus;
@@ -22,11 +20,6 @@ public sealed record GameController(ScaleUI Scale, GameManager Game, Timer Timer
         (creator.allFigure, creator.monoFigures) = PieceTemplates.Build(templates);
         var scale = controller.AddComponent<ScaleUI>();
         var game = controller.AddComponent<GameManager>();
-        var sound = controller.AddComponent<SoundController>();
-        sound.effects = controller.AddComponent<AudioSource>();
-        var music = Ui.Node("Music", controller.Transform, new Vector2(10, 10)).AddComponent<AudioSource>();
-        music.loop = true;
-        game.musicSource = music;
         var timer = controller.AddComponent<Timer>();
         var moves = controller.AddComponent<ShowMoves>();
         controller.AddComponent<GameLogs>();

@@ -17,6 +17,7 @@ public static class GameScene
         var themes = ThemeHolder.Build(c, background);
 
         var control = GameController.Build(c, t);
+        var sound = SoundRig.Build(c);
         var top = TopBar.Build(c);
         HomeButton.Build(top.Bar);
         var strip = PreviewStrip.Build(c, t);
@@ -41,6 +42,7 @@ public static class GameScene
         control.Scale.bgGrid = board.Background.RectTransform;
 
         var game = control.Game;
+        game.musicSource = sound.Music;
         game.parentElementInGrid = board.OnBoard;
         game.parentSelectedObject = held.Root;
         game.parentElementScroll = panel.Content;

@@ -13,6 +13,7 @@ public static class HomeScene
         var background = Ui.Background(c);
         ThemeHolder.Build(c, background);
         var control = HomeController.Build(c);
+        SoundRig.Build(c);
         var map = LevelMapArea.Build(c);
         var title = HomeTitle.Build(c);
         var play = PlayButton.Build(c);
