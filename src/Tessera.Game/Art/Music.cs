@@ -72,7 +72,7 @@ public static class Music
         return [root, root + (chord.Minor ? 3 : 4), root + 7];
     }
 
-    /// <summary>A pad chord and two bass notes a bar; the last two bars hold the tonic and let it fade.</summary>
+    /// <summary>A pad chord and two bass notes a bar from the second; the last two bars hold the tonic and let it fade.</summary>
     private static void AddHarmony(TrackPlan plan, SampleBuffer pads, SampleBuffer bass)
     {
         double bar = plan.BarSeconds, beat = plan.BeatSeconds;
@@ -90,6 +90,8 @@ public static class Music
                 Synth.Bass(bass, b * bar, bar * 1.3, Synth.MidiToHz(root), 0.15f);
                 continue;
             }
+            // The first bar is the pad alone swelling out of silence, so the loop joins softly.
+            if (b == 0) continue;
             Synth.Bass(bass, b * bar, beat * 2, Synth.MidiToHz(root), 0.14f);
             Synth.Bass(bass, b * bar + 2 * beat, beat * 2, Synth.MidiToHz(b % 2 == 0 ? root + 7 : root), 0.11f);
         }

@@ -18,7 +18,7 @@ public sealed record SoundRig(SoundController Controller, AudioSource Music)
         var music = Child("Music", root.Transform).AddComponent<AudioSource>();
         var effects = Child("Effects", root.Transform);
         var sound = root.AddComponent<SoundController>();
-        sound.playList = Music.Tracks;
+        sound.playList = Art.Music.Tracks;
         sound.sourceBackgroud = music;
         sound.otherSourceParent = effects;
         sound.audioSourceTap = Child("Tap", effects.Transform).AddComponent<AudioSource>();

@@ -71,10 +71,12 @@ internal static class Ui
         banner.AddComponent<Menus.Notice>().text = label;
     }
 
-    public static Button Button(GameObject go, Sprite? sprite, Color color, Action onClick)
+    /// <summary>A plain button; it clicks audibly unless <paramref name="clickSound"/> is false (a control with a sound of its own).</summary>
+    public static Button Button(GameObject go, Sprite? sprite, Color color, Action onClick, bool clickSound = true)
     {
         Image(go, sprite, color, raycast: true);
         var button = go.AddComponent<Button>();
+        if (clickSound) button.onClick.AddListener(go.AddComponent<Audio.PlayOnClick>().OnClick);
         button.onClick.AddListener(onClick);
         return button;
     }

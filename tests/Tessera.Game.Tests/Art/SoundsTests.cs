@@ -1,0 +1,24 @@
+using Tessera.Engine.Audio;
+using Tessera.Game.Art;
+
+namespace Tessera.Game.Tests.Art;
+
+public class SoundsTests
+{
+    private static readonly AudioClip[] Effects =
+        [Sounds.Select, Sounds.Move, Sounds.Swipe, Sounds.Failed, Sounds.Win, Sounds.ButtonPress, Sounds.TapSuccess, Sounds.LevelOpen, Sounds.LevelFailed, Sounds.Popup];
+
+    [Fact]
+    public void Every_effect_is_short_starts_and_ends_at_rest_and_stays_below_the_music_peak()
+    {
+        Assert.All(Effects, e =>
+        {
+            short[] s = e.Samples;
+            Assert.InRange(e.Length, 0.05f, 1.2f);
+            Assert.True(Math.Abs((int)s[0]) < 200 && Math.Abs((int)s[^1]) < 200, $"{e.Name} starts or ends with a click");
+            int peak = s.Max(v => Math.Abs((int)v));
+            Assert.True(peak > 0.05 * short.MaxValue, $"{e.Name} is inaudible");
+            Assert.True(peak <= Music.Peak * short.MaxValue, $"{e.Name} is louder than the music");
+        });
+    }
+}
