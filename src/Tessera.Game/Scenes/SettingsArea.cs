@@ -29,6 +29,8 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
 
         var music = Switch(card.Transform, PrefKeys.Music, "Music", IconKind.Music, 290);
         var sound = Switch(card.Transform, PrefKeys.Sound, "Sound effects", IconKind.Speaker, 150);
+        SettingSwitch.Attach(music, PrefKeys.Music);
+        SettingSwitch.Attach(sound, PrefKeys.Sound);
 
         Ui.Label(Ui.Local("ThemeCaption", card.Transform, new Vector2(800, 70), new Vector2(0, 20)), "Theme", 48, Palette.TextSecondary);
         logic.themeMarks = new GameObject[ThemeChoice.Names.Length];

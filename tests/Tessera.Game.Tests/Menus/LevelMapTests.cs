@@ -8,25 +8,12 @@ using Tessera.Game.Scenes;
 
 namespace Tessera.Game.Tests.Menus;
 
-/// <summary>Counts what the game asks the sound device to play.</summary>
-public sealed class CountingAudio : IAudioBackend
-{
-    public int Plays;
-    public bool IsAvailable => true;
-    public int Play(AudioClip clip, float volume, bool loop) => ++Plays;
-    public void Stop(int handle) { }
-    public void SetVolume(int handle, float volume) { }
-    public bool IsPlaying(int handle) => false;
-    public void Update() { }
-}
-
 /// <summary>The real home screen on the headless host.</summary>
 public sealed class HomeFixture : IDisposable
 {
     public HomeFixture(Action<IPreferencesStore>? prepare = null, IPreferencesStore? store = null)
     {
         World.Prefs = store ?? new MemoryPreferencesStore();
-        World.Audio = Audio;
         GameScenes.Register(World);
         World.Prefs.SetInt(PrefKeys.Tutorial1, 1);
         prepare?.Invoke(World.Prefs);
@@ -36,7 +23,8 @@ public sealed class HomeFixture : IDisposable
 
     public HeadlessHost Host { get; } = new();
     public World World => Host.World;
-    public CountingAudio Audio { get; } = new();
+    /// <summary>How often the button sound was played.</summary>
+    public int Clicks => Host.Audio.History.Count(v => v.Clip == Tessera.Game.Art.Sounds.ButtonPress);
     public CreateMapForMorvel Map => CreateMapForMorvel.obj!;
 
     /// <summary>The button of level n (shown with the number n + 1).</summary>
@@ -110,7 +98,7 @@ public class LevelMapTests
         using var f = new HomeFixture();
         f.Tap(f.Button(1));
         f.Host.RunFrames(3);
-        Assert.Equal(0, f.Audio.Plays);
+        Assert.Equal(0, f.Clicks);
         Assert.False(f.Loading.ActiveSelf);
         Assert.Equal(SceneIndex.Home, f.World.Scenes.ActiveSceneIndex);
         Assert.False(f.World.Prefs.HasKey(PrefKeys.Level));
@@ -133,7 +121,7 @@ public class LevelMapTests
         Assert.True(button.selectLevel!.ActiveSelf);
         Assert.Single(f.Map.levelReferenceList, b => b.selectLevel!.ActiveSelf);
         Assert.True(f.Loading.ActiveSelf);
-        Assert.Equal(1, f.Audio.Plays);
+        Assert.Equal(1, f.Clicks);
         Assert.Equal(SceneIndex.Home, f.World.Scenes.ActiveSceneIndex);
         f.Host.RunFrames(1);
         Assert.Equal(SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
