@@ -13,6 +13,15 @@ public sealed class GameFixture : IDisposable
 {
     public GameFixture(int level = 0, IPreferencesStore? store = null, IResourceProvider? resources = null, float fixedStep = 1f / 60f,
         Tessera.Engine.Ads.IAdNetwork? ads = null)
+        : this(level, store, resources, fixedStep, ads, SceneIndex.Game)
+    {
+    }
+
+    /// <summary>Starts on the home screen instead, with the store as <paramref name="prepare"/> leaves it.</summary>
+    public static GameFixture AtHome(Action<IPreferencesStore> prepare) => new(0, null, null, 1f / 60f, null, SceneIndex.Home, prepare);
+
+    private GameFixture(int level, IPreferencesStore? store, IResourceProvider? resources, float fixedStep,
+        Tessera.Engine.Ads.IAdNetwork? ads, int scene, Action<IPreferencesStore>? prepare = null)
     {
         Host = new HeadlessHost(fixedStep);
         if (ads is not null) World.Ads = ads;
@@ -21,7 +30,13 @@ public sealed class GameFixture : IDisposable
         GameScenes.Register(World);
         World.Prefs.SetInt(PrefKeys.Level, level);
         World.Prefs.SetInt(PrefKeys.Tutorial1, 1);
-        Open();
+        prepare?.Invoke(World.Prefs);
+        if (scene == SceneIndex.Game) Open();
+        else
+        {
+            World.Scenes.LoadSceneNow(scene);
+            Host.RunFrames(2);
+        }
     }
 
     public HeadlessHost Host { get; }
@@ -32,8 +47,12 @@ public sealed class GameFixture : IDisposable
     public void Open()
     {
         World.Scenes.LoadSceneNow(SceneIndex.Game);
-        Assert.True(Host.RunUntil(() => IsReady || LevelManager.obj?.loadError != null, 2f), "The game scene did not set up");
+        WaitUntilReady();
     }
+
+    /// <summary>Runs until a game scene loaded by the game itself has set up.</summary>
+    public void WaitUntilReady() =>
+        Assert.True(Host.RunUntil(() => IsReady || LevelManager.obj?.loadError != null, 2f), "The game scene did not set up");
 
     private static bool IsReady =>
         GridManager.obj is { IsSetUp: true } && GameManager.obj?.loading is { ActiveSelf: false };

@@ -12,7 +12,7 @@ namespace Tessera.Engine.UI;
 /// <para>Geometry is taken from world rectangles, so the view and its content must not be turned.</para>
 /// </summary>
 public sealed class ScrollRect : Behaviour, IClipper,
-    IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public enum MovementType
     {
@@ -39,6 +39,9 @@ public sealed class ScrollRect : Behaviour, IClipper,
     public float decelerationRate = 0.135f;
 
     public bool clipToViewport = true;
+
+    /// <summary>World units the content moves per wheel notch.</summary>
+    public float scrollSensitivity = 160f;
 
     private Vector2 velocity;
     private bool dragging;
@@ -155,6 +158,20 @@ public sealed class ScrollRect : Behaviour, IClipper,
     }
 
     public void OnEndDrag(PointerEventData eventData) => dragging = false;
+
+    /// <summary>
+    /// The wheel moves the content at once (turning it away shows what lies above, or to the right
+    /// in a view that scrolls only sideways) and stops any coasting; it never passes the edges.
+    /// </summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!IsActiveAndEnabled || content is null || dragging) return;
+        var notches = eventData.ScrollDelta;
+        if (!vertical && notches.X == 0) notches = new Vector2(-notches.Y, 0);
+        velocity = Vector2.Zero;
+        MoveContent(Restrict(new Vector2(-notches.X, -notches.Y) * scrollSensitivity));
+        if (movementType != MovementType.Unrestricted) MoveContent(EdgeOffset(Vector2.Zero));
+    }
 
     private static float RubberDelta(float overStretching, float viewSize) =>
         (1 - 1 / (MathF.Abs(overStretching) * 0.55f / MathF.Max(1, viewSize) + 1)) * MathF.Max(1, viewSize) * MathF.Sign(overStretching);

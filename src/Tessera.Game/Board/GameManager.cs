@@ -82,13 +82,19 @@ public sealed class GameManager : Behaviour
 
     public void OpenNextLevelAndPlay()
     {
+        if (OpenNextLevel()) GameObject.World.Scenes.LoadScene(SceneIndex.Game);
+    }
+
+    /// <summary>Opens and selects the level after the current one (the last level stays the last); false without progress.</summary>
+    public bool OpenNextLevel()
+    {
         var info = InfoGame.obj;
-        if (info == null) return;
+        if (info == null) return false;
         int n = info.GetCurrentLevel();
         if (n < InfoGame.LastLevelIndex) n++;
         info.SetNewLevel(n);
         info.SelectNewLevel(n);
-        GameObject.World.Scenes.LoadScene(SceneIndex.Game);
+        return true;
     }
 
     public void RestartTable()

@@ -47,6 +47,21 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
+    public void The_wheel_moves_a_sideways_view_by_notches_and_stops_at_its_edges()
+    {
+        scroll.scrollSensitivity = 100;
+        host.Pointer.Position = Centre;
+        host.Pointer.Scroll(new Vector2(0, -3)); // towards the player: on to the right
+        host.RunFrames(1);
+        Assert.Equal(340 - 300, Left, 3);
+        Assert.Equal(Vector2.Zero, scroll.Velocity);
+
+        host.Pointer.Scroll(new Vector2(0, 10));
+        host.RunFrames(1);
+        Assert.Equal(340, Left, 3); // held at the left edge, not past it
+    }
+
+    [Fact]
     public void After_a_quick_drag_the_content_coasts_on_slowing_down_and_comes_to_rest()
     {
         host.Drag(Centre, Centre + new Vector2(-300, 0), steps: 6);

@@ -26,6 +26,7 @@ public static class GameScene
         var expanse = Expanse.Build(c);
         var held = HeldPieceLayer.Build(c);
         var win = WinCard.Build(c);
+        WinHomeButton.Build(win);
         var hints = HintMenuArea.Build(c, t, win);
         var failure = LoadFailure.Build(c);
         Ui.NoticeBanner(c);

@@ -23,7 +23,8 @@ public sealed record WinCard(GameObject Menu)
         win.AddComponent<WinSummary>().text = summary;
         var next = Ui.Local("Next", card.Transform, new Vector2(520, 130), new Vector2(0, -130));
         Ui.Button(next, Ui.WideButton(next, Palette.ButtonPrimary), Color.white, () => GameManager.obj?.OpenNextLevelAndPlay());
-        Ui.Label(Ui.Local("Caption", next.Transform, new Vector2(500, 100), Vector2.Zero), "Next level", 52, Palette.TextPrimary);
+        var nextCaption = Ui.Label(Ui.Local("Caption", next.Transform, new Vector2(500, 100), Vector2.Zero), "Next level", 52, Palette.TextPrimary);
+        nextCaption.GameObject.AddComponent<ChangeTextOnFinalLevel>();
         var again = Ui.Local("Again", card.Transform, new Vector2(520, 110), new Vector2(0, -270));
         Ui.Button(again, Ui.WideButton(again, Palette.ButtonSecondary), Color.white, () => GameManager.obj?.RestartTable());
         Ui.Label(Ui.Local("Caption", again.Transform, new Vector2(500, 90), Vector2.Zero), "Play again", 44, Palette.TextPrimary);
