@@ -6,12 +6,16 @@ using Tessera.Game.Scenes;
 namespace Tessera.Game.Menus;
 
 /// <summary>
-/// Esc in the game scene: closes the ad in front (once it may close); else closes the hint menu, leaves the
-/// choice of a piece for a hint or dismisses the hint on show; else closes the expanse when it is open;
-/// otherwise goes back to the start screen.
+/// Esc: closes the ad in front (once it may close); else the settings panel when it shows. On the home
+/// screen that is all; in the game scene it then closes the hint menu, leaves the choice of a piece for a
+/// hint or dismisses the hint on show; else closes the expanse when it is open; otherwise goes back to
+/// the start screen.
 /// </summary>
 public sealed class BackNavigation : Behaviour
 {
+    /// <summary>Whether Esc with nothing to close leaves the scene for the home screen (not on the home screen itself).</summary>
+    public bool leavesScene = true;
+
     protected override void OnEnable() => GameObject.World.BackRequested += Back;
 
     protected override void OnDisable() => GameObject.World.BackRequested -= Back;
@@ -24,6 +28,7 @@ public sealed class BackNavigation : Behaviour
             ad.Close();
             return;
         }
+        if (SettingsPanel.shown?.Back() == true || !leavesScene) return;
         if (HintMenu.obj?.Back() == true || HintsManager.obj?.Back() == true) return;
         var panel = AnimationPanelWithElements.obj;
         if (panel != null && panel.isExpanse)

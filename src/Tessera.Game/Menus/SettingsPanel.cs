@@ -20,16 +20,34 @@ public sealed class SettingsPanel : Behaviour
     // Settings outlive a reset of progress: a player who resets the levels keeps their sound and look.
     private static readonly string[] keptKeys = [PrefKeys.Music, PrefKeys.Sound, PrefKeys.Theme];
 
+    /// <summary>The settings panel on screen, if any: Esc closes it before anything else.</summary>
+    public static SettingsPanel? shown;
+
     private ThemeChoice.Kind shownTheme;
 
     protected override void OnEnable()
     {
+        shown = this;
         shownTheme = ThemeChoice.Current;
         confirmReset?.SetActive(false);
         ShowChoice();
     }
 
+    protected override void OnDisable()
+    {
+        if (shown == this) shown = null;
+    }
+
     public void Open() => GameObject.SetActive(true);
+
+    /// <summary>Esc: closes the reset question, else the panel. False when there was nothing to close.</summary>
+    public bool Back()
+    {
+        if (!GameObject.ActiveInHierarchy) return false;
+        if (confirmReset is { ActiveSelf: true }) confirmReset.SetActive(false);
+        else Close();
+        return true;
+    }
 
     public void Close()
     {

@@ -104,6 +104,23 @@ public sealed class SettingsTests : IDisposable
         Assert.All(GridManager.obj!.indexElementsInGrid, cell => Assert.Same(light.grid, cell.parent!.GetComponent<Image>()!.sprite));
     }
 
+    [Fact]
+    public void Esc_closes_the_question_then_the_panel_and_then_does_nothing_on_the_home_screen()
+    {
+        using var f = new HomeFixture();
+        var map = f.Map;
+        Tap(f, "TopBar/SettingsButton");
+        Tap(f, "Settings/Card/ResetProgress");
+        f.World.NotifyBack();
+        Assert.False(Panel(f).Find("ConfirmReset")!.GameObject.ActiveSelf);
+        Assert.True(Panel(f).GameObject.ActiveSelf);
+        f.World.NotifyBack();
+        Assert.False(Panel(f).GameObject.ActiveSelf);
+        f.World.NotifyBack();
+        f.Host.RunFrames(1);
+        Assert.Same(map, CreateMapForMorvel.obj); // the home screen was not reloaded
+    }
+
     [Theory]
     [InlineData(0, ThemeChoice.Kind.Dark)]
     [InlineData(2, ThemeChoice.Kind.HighContrast)]

@@ -12,6 +12,7 @@ public sealed record HomeController(InfoGame Info, ReferenceMenu Menus)
     {
         var controller = Ui.Node("Controller", parent, new Vector2(10, 10));
         var menus = controller.AddComponent<ReferenceMenu>();
+        controller.AddComponent<BackNavigation>().leavesScene = false;
         var info = controller.AddComponent<InfoGame>();
         return new HomeController(info, menus);
     }
