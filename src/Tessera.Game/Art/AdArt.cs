@@ -50,7 +50,7 @@ public static class AdArt
         var states = new[]
         {
             MapNodeState.Complete, MapNodeState.Complete, MapNodeState.Complete,
-            MapNodeState.Selected, MapNodeState.Open, MapNodeState.Complete,
+            MapNodeState.Complete, MapNodeState.Selected, MapNodeState.Open,
             MapNodeState.Locked, MapNodeState.Locked, MapNodeState.Locked,
         };
         float pitch = side / 3f, size = pitch * 0.86f;

@@ -8,7 +8,7 @@ public sealed record SettingsButton(GameObject Button)
 {
     public static SettingsButton Build(Transform parent, SettingsArea settings)
     {
-        var corner = Ui.Node("SettingsCorner", parent, new Vector2(100, 100), new Vector2(GameLayout.Width - 100, 130));
+        var corner = Ui.Node("SettingsCorner", parent, new Vector2(100, 100), new Vector2(GameLayout.Width - 100, GameLayout.ExpanseButtonY));
         // Drawn below the panel it opens.
         corner.Transform.SetSiblingIndex(settings.Panel.Transform.GetSiblingIndex());
         return new SettingsButton(SettingsArea.Gear(corner.Transform, Vector2.Zero, settings.Logic, 100));
