@@ -59,12 +59,12 @@ public sealed class AdsManager : Behaviour
 
     public void DestroyBanner()
     {
-        if (bridge != null && bridge!.bannerView is not null) bridge.DestroyBanner();
+        if (bridge != null && bridge.bannerView is not null) bridge.DestroyBanner();
     }
 
     public void TryLoadReward()
     {
-        if (bridge != null && bridge!.rewardedAd?.IsLoaded() == true)
+        if (bridge != null && bridge.rewardedAd?.IsLoaded() == true)
         {
             SetExistReward();
             return;
@@ -89,7 +89,7 @@ public sealed class AdsManager : Behaviour
     private static void SetRewardButtons(bool interactable)
     {
         if (GameManager.obj == null) return;
-        foreach (var button in GameManager.obj!.buttonsReward)
+        foreach (var button in GameManager.obj.buttonsReward)
             if (button != null) button.interactable = interactable;
     }
 

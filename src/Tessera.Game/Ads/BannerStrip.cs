@@ -25,20 +25,20 @@ public sealed class BannerStrip : Behaviour
         var banner = GameObject.World.Ads.ShownBanner;
         if (banner == shown || strip == null) return;
         shown = banner;
-        strip!.SetActive(banner is not null);
-        if (banner is not null) Present(banner);
+        strip.SetActive(banner is not null);
+        if (banner is not null) Present(strip, banner);
     }
 
-    private void Present(IBannerView banner)
+    private void Present(GameObject strip, IBannerView banner)
     {
         float h = MathF.Max(1, banner.Height);
-        strip!.RectTransform!.SizeDelta = new Vector2(World.ScreenWidth, h);
+        strip.RectTransform!.SizeDelta = new Vector2(World.ScreenWidth, h);
         float y = banner.Position == AdPosition.Bottom ? h / 2 : World.ScreenHeight - h / 2;
         strip.Transform.Position = new Vector3(World.ScreenWidth / 2, y, 0);
         var ad = HouseAds.For(banner.Creative);
-        if (backdrop != null) backdrop!.sprite = AdArt.Backdrop(ad.Topic, (int)World.ScreenWidth, (int)h, 0);
-        if (icon != null) icon!.sprite = GameArt.Icon(AdArt.Icon(ad.Topic));
-        if (title != null) title!.text = ad.Title;
-        if (line != null) line!.text = ad.Line;
+        if (backdrop != null) backdrop.sprite = AdArt.Backdrop(ad.Topic, (int)World.ScreenWidth, (int)h, 0);
+        if (icon != null) icon.sprite = GameArt.Icon(AdArt.Icon(ad.Topic));
+        if (title != null) title.text = ad.Title;
+        if (line != null) line.text = ad.Line;
     }
 }

@@ -55,9 +55,9 @@ public sealed class FullScreenAdOverlay : Behaviour
         var house = HouseAds.For(ad.Creative);
         if (card?.RectTransform is { } rt)
             card.sprite = AdArt.Backdrop(house.Topic, (int)rt.SizeDelta.X, (int)rt.SizeDelta.Y, 56);
-        if (kindLabel != null) kindLabel!.text = ad.Kind == AdKind.Rewarded ? "Rewarded video" : "From the makers of Tessera";
-        if (title != null) title!.text = house.Title;
-        if (line != null) line!.text = house.Line;
+        if (kindLabel != null) kindLabel.text = ad.Kind == AdKind.Rewarded ? "Rewarded video" : "From the makers of Tessera";
+        if (title != null) title.text = house.Title;
+        if (line != null) line.text = house.Line;
         DrawPoster(house.Topic);
     }
 
@@ -67,14 +67,14 @@ public sealed class FullScreenAdOverlay : Behaviour
         string seconds = ((int)MathF.Ceiling(left - 1e-3f)).ToString(CultureInfo.InvariantCulture);
         bool rewarded = ad.Kind == AdKind.Rewarded;
         if (caption != null)
-            caption!.text = rewarded ? $"Free hint in {seconds} s" : ad.CanClose ? "" : $"You can close this in {seconds} s";
-        if (countdownBadge != null) countdownBadge!.text = ad.CanClose ? "" : seconds;
+            caption.text = rewarded ? $"Free hint in {seconds} s" : ad.CanClose ? "" : $"You can close this in {seconds} s";
+        if (countdownBadge != null) countdownBadge.text = ad.CanClose ? "" : seconds;
         closeButton?.GameObject.SetActive(ad.CanClose);
         progressTrack?.SetActive(rewarded);
         if (progressFill != null)
         {
             float t = ad.Length > 0 ? Math.Clamp(ad.SecondsShown / ad.Length, 0f, 1f) : 1f;
-            progressFill!.SizeDelta = new Vector2(progressWidth * t, progressFill.SizeDelta.Y);
+            progressFill.SizeDelta = new Vector2(progressWidth * t, progressFill.SizeDelta.Y);
             progressFill.Transform.LocalPosition = new Vector3(-progressWidth / 2 * (1 - t), progressFill.Transform.LocalPosition.Y, 0);
         }
     }
@@ -82,7 +82,7 @@ public sealed class FullScreenAdOverlay : Behaviour
     private void PauseGame(bool showing)
     {
         var game = GameManager.obj;
-        if (showing && game != null && !game!.pause)
+        if (showing && game != null && !game.pause)
         {
             game.SetPause();
             pausedGame = true;
@@ -97,7 +97,7 @@ public sealed class FullScreenAdOverlay : Behaviour
     private void DrawPoster(HouseAdTopic topic)
     {
         if (poster == null) return;
-        foreach (var child in poster!.Children.ToArray()) DestroyImmediate(child.GameObject);
+        foreach (var child in poster.Children.ToArray()) DestroyImmediate(child.GameObject);
         foreach (var piece in AdArt.Poster(topic, PosterSide))
         {
             var go = new GameObject("Art", ui: true, parent: poster);
