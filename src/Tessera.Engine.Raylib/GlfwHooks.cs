@@ -22,10 +22,57 @@ internal static unsafe class GlfwHooks
 
     public static bool Installed { get; private set; }
 
+    private static readonly string[] Needed =
+        ["GetWindowHandle", "glfwInit", "glfwGetError", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback"];
+
+    private static Dictionary<string, nint>? functions;
+    private static string? lookupProblem;
+
+    /// <summary>
+    /// Starts the window library before raylib does. raylib crashes when the library cannot start
+    /// (the display went away after the start-up check, say), so its start is tried here, where a
+    /// failure is only an answer; raylib's own start then finds it running. Returns why it failed,
+    /// or null (also where the library's functions cannot be found: then raylib starts it as before).
+    /// </summary>
+    public static string? StartWindowLibrary()
+    {
+        if (Functions() is not { } f) return null;
+        var init = (delegate* unmanaged[Cdecl]<int>)f["glfwInit"];
+        if (init() != 0) return null;
+        var getError = (delegate* unmanaged[Cdecl]<byte**, int>)f["glfwGetError"];
+        byte* description = null;
+        getError(&description);
+        string why = description == null ? "the window library did not start" : Marshal.PtrToStringUTF8((nint)description) ?? "";
+        return "could not open a window: " + why;
+    }
+
     /// <summary>Installs the hooks on the current window; returns why not, or null.</summary>
     public static string? Install()
     {
         if (Installed) return null;
+        if (Functions() is not { } f) return lookupProblem;
+        var current = (delegate* unmanaged[Cdecl]<nint>)f["glfwGetCurrentContext"];
+        var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)f["glfwSetMouseButtonCallback"];
+        var setScroll = (delegate* unmanaged[Cdecl]<nint, nint, nint>)f["glfwSetScrollCallback"];
+        nint window = current();
+        if (window == 0) return "no window is open";
+        raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+        raylibScroll = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setScroll(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
+        Installed = true;
+        return null;
+    }
+
+    /// <summary>The window library's functions inside raylib, by name, or null (with <see cref="lookupProblem"/>).</summary>
+    private static Dictionary<string, nint>? Functions()
+    {
+        if (functions is not null || lookupProblem is not null) return functions;
+        lookupProblem = FindFunctions(out functions);
+        return functions;
+    }
+
+    private static string? FindFunctions(out Dictionary<string, nint>? found)
+    {
+        found = null;
         if (!OperatingSystem.IsLinux()) return "button changes are read once a frame on this system";
         try
         {
@@ -34,23 +81,16 @@ internal static unsafe class GlfwHooks
             nint exported = NativeLibrary.GetExport(handle, "GetWindowHandle");
             string? path = MappedFile(exported, out nint baseAddress);
             if (path is null) return "raylib's library was not found among the process's mappings";
-            var symbols = ElfSymbols.Read(path, "GetWindowHandle", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback");
-            if (symbols.Count < 4) return "raylib's library does not name the window library's functions";
+            var symbols = ElfSymbols.Read(path, Needed);
+            if (symbols.Count < Needed.Length) return "raylib's library does not name the window library's functions";
             // The exported function must sit where the symbol table says, or the addresses are wrong.
             if (baseAddress + (nint)symbols["GetWindowHandle"] != exported) return "raylib's symbol table does not match the loaded library";
-            var current = (delegate* unmanaged[Cdecl]<nint>)(baseAddress + (nint)symbols["glfwGetCurrentContext"]);
-            var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(baseAddress + (nint)symbols["glfwSetMouseButtonCallback"]);
-            var setScroll = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(baseAddress + (nint)symbols["glfwSetScrollCallback"]);
-            nint window = current();
-            if (window == 0) return "no window is open";
-            raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-            raylibScroll = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setScroll(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
-            Installed = true;
+            found = symbols.ToDictionary(kv => kv.Key, kv => baseAddress + (nint)kv.Value);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EntryPointNotFoundException or InvalidDataException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EntryPointNotFoundException or InvalidDataException or OverflowException)
         {
-            return "the button hooks could not be installed (" + e.Message + ")";
+            return "the window library's functions could not be found (" + e.Message + ")";
         }
     }
 

@@ -36,7 +36,7 @@ public static class RaylibPlatform
         if (error.Length > 0) return null;
         try
         {
-            error = X11Probe.Problem() ?? "";
+            error = X11Probe.Problem() ?? GlfwHooks.StartWindowLibrary() ?? "";
             if (error.Length > 0) return null;
             RaylibLog.Install(log);
             // No multisampling: sprites carry their own smooth edges, and a multisampled frame costs a third more.

@@ -56,6 +56,19 @@ public sealed class LaunchTests
         Assert.Contains("screenshot", Assert.Single(run.StdErrLines));
     }
 
+    [XvfbFact]
+    public void Runs_started_together_each_get_a_display_and_start()
+    {
+        // Started at the same moment, as the suite's tests are: none may find its display taken or gone.
+        var runs = Enumerable.Range(0, 6).Select(_ => Task.Run(() =>
+        {
+            using var temp = new TempFolder();
+            return TesseraProcess.RunUnderXvfb(["--data-dir", temp.Path, "--level", "0", "--frames", "1"]);
+        })).ToArray();
+
+        foreach (var run in runs.Select(t => t.Result)) Assert.True(run.ExitCode == 0, run.ToString());
+    }
+
     public static TheoryData<string, string?, string?> MissingDisplays => new()
     {
         { "neither variable", null, null },

@@ -12,22 +12,19 @@ public sealed record RunResult(int ExitCode, string StdOut, string StdErr, bool 
 }
 
 /// <summary>
-/// Runs the built Tessera.dll as a separate process, optionally inside a private Xvfb server with
+/// Runs the built Tessera.dll as a separate process, optionally inside its own Xvfb server with
 /// Mesa's software OpenGL, and kills it (with its children) when it overruns the timeout.
 /// </summary>
 public static class TesseraProcess
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
-    public const string XvfbScreen = "-screen 0 1280x1024x24";
-
-    private static int serverCounter;
 
     /// <summary>Path of the executable under test; TESSERA_DLL overrides the one built beside these tests.</summary>
     public static string DllPath =>
         Environment.GetEnvironmentVariable("TESSERA_DLL") is { Length: > 0 } overridden ? overridden
         : typeof(TesseraProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "TesseraDll").Value!;
 
-    /// <summary>Runs under xvfb-run with software rendering.</summary>
+    /// <summary>Runs in its own Xvfb server with software rendering.</summary>
     public static RunResult RunUnderXvfb(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
         using var running = StartUnderXvfb(args, environment);
@@ -51,19 +48,32 @@ public static class TesseraProcess
         return running.Wait(timeout);
     }
 
-    /// <summary>Starts under xvfb-run with software rendering and returns at once, for tests that act while the game runs.</summary>
+    /// <summary>
+    /// Starts inside a private Xvfb server with software rendering and returns at once, for tests that
+    /// act while the game runs. Each run has its own server, which picks a free display number itself,
+    /// so runs started together never share or race for one; the server goes when the run ends.
+    /// </summary>
     public static RunningProcess StartUnderXvfb(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var env = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["LIBGL_ALWAYS_SOFTWARE"] = "1" };
-        // xvfb-run -a probes for a free display number without a lock, so runs started together
-        // each begin their search at a different number.
-        int start = 100 + Environment.ProcessId % 50 * 40 + Interlocked.Increment(ref serverCounter) % 40;
-        var xvfbArgs = new List<string> { "-a", "-n", start.ToString(), "-s", XvfbScreen, Dotnet, DllPath };
-        xvfbArgs.AddRange(args);
-        return Launch("xvfb-run", xvfbArgs, env);
+        var server = XvfbServer.Start();
+        var env = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>())
+        {
+            ["DISPLAY"] = server.Display,
+            ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+            ["WAYLAND_DISPLAY"] = null,
+        };
+        try
+        {
+            return Launch(Dotnet, [DllPath, .. args], env, server);
+        }
+        catch
+        {
+            server.Dispose();
+            throw;
+        }
     }
 
-    private static RunningProcess Launch(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    private static RunningProcess Launch(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, IDisposable? server = null)
     {
         if (!File.Exists(DllPath)) throw new FileNotFoundException("Tessera.dll was not built where the tests expect it.", DllPath);
         var info = new ProcessStartInfo(fileName)
@@ -81,20 +91,22 @@ public static class TesseraProcess
         }
         var process = Process.Start(info) ?? throw new InvalidOperationException("Could not start " + fileName);
         process.StandardInput.Close();
-        return new RunningProcess(process);
+        return new RunningProcess(process, server);
     }
 }
 
-/// <summary>A started game process with its output being read.</summary>
+/// <summary>A started game process with its output being read, and the display server it runs on, if private.</summary>
 public sealed class RunningProcess : IDisposable
 {
     private readonly Process process;
+    private readonly IDisposable? server;
     private readonly Task<string> stdout;
     private readonly Task<string> stderr;
 
-    internal RunningProcess(Process process)
+    internal RunningProcess(Process process, IDisposable? server)
     {
         this.process = process;
+        this.server = server;
         stdout = process.StandardOutput.ReadToEndAsync();
         stderr = process.StandardError.ReadToEndAsync();
     }
@@ -106,6 +118,7 @@ public sealed class RunningProcess : IDisposable
     {
         try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
         process.WaitForExit();
+        server?.Dispose();
     }
 
     public RunResult Wait(TimeSpan timeout)
@@ -113,12 +126,14 @@ public sealed class RunningProcess : IDisposable
         bool finished = process.WaitForExit(timeout);
         if (!finished) Kill();
         process.WaitForExit(); // drains the output streams
+        server?.Dispose();
         return new RunResult(finished ? process.ExitCode : -1, stdout.Result, stderr.Result, !finished);
     }
 
     public void Dispose()
     {
         if (!process.HasExited) Kill();
+        server?.Dispose();
         process.Dispose();
     }
 }

@@ -3,10 +3,10 @@ namespace Tessera.EndToEnd.Tests;
 /// <summary>Finds the tools a windowed run needs; xunit 2 can only skip through the attribute.</summary>
 public static class Xvfb
 {
-    public static string? MissingTool { get; } = new[] { "xvfb-run", "xauth" }.FirstOrDefault(tool => !OnPath(tool));
+    public static string? MissingTool { get; } = new[] { "Xvfb" }.FirstOrDefault(tool => !OnPath(tool));
 
     public static string SkipReason =>
-        $"{MissingTool} is not installed: windowed end-to-end tests need Xvfb (apt-get install xvfb xauth libgl1-mesa-dri; .ci/run installs them).";
+        $"{MissingTool} is not installed: windowed end-to-end tests need Xvfb (apt-get install xvfb libgl1-mesa-dri; .ci/run installs them).";
 
     private static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)

@@ -137,8 +137,8 @@ public sealed class InputQueueTests : IDisposable
     {
         string library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
         if (!File.Exists(library)) return; // another system's build: the hooks are off there anyway
-        var symbols = ElfSymbols.Read(library, "GetWindowHandle", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback");
-        Assert.Equal(4, symbols.Count);
+        string[] needed = ["GetWindowHandle", "glfwInit", "glfwGetError", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback"];
+        Assert.Equal(needed.Length, ElfSymbols.Read(library, needed).Count);
     }
 
     private sealed class FakeInput : IRawInput

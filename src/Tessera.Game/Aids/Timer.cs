@@ -5,7 +5,10 @@ using Tessera.Game.Levels;
 
 namespace Tessera.Game.Aids;
 
-/// <summary>Playing time of the current level, shown as MM:SS and saved once a second after the first ten.</summary>
+/// <summary>
+/// Playing time of the current level, shown as MM:SS (H:MM:SS from an hour on), saved once a second
+/// after the first ten and once more when the scene goes. It stands still while the window is in the background.
+/// </summary>
 public sealed class Timer : Behaviour
 {
     public static Timer? obj;
@@ -14,6 +17,9 @@ public sealed class Timer : Behaviour
     public Text? text;
     public string stringKey = "";
 
+    /// <summary>The window has lost focus or is minimised.</summary>
+    public bool inBackground;
+
     protected override void Awake() => obj = this;
 
     protected override void Start()
@@ -21,7 +27,7 @@ public sealed class Timer : Behaviour
         InvokeRepeating(nameof(SetPlayersPrefs), 10f, 1f);
         int level = InfoGame.obj?.GetCurrentLevel() ?? 0;
         stringKey = PrefKeys.Timer(level);
-        seconds = Prefs.GetInt(stringKey);
+        seconds = Math.Max(0, Prefs.GetInt(stringKey));
         if (Prefs.GetInt(PrefKeys.LevelComplete(level)) == 1)
         {
             Enabled = false;
@@ -34,19 +40,32 @@ public sealed class Timer : Behaviour
 
     public void Show()
     {
-        if (GameManager.obj != null && GameManager.obj.pause) return;
+        if (inBackground || (GameManager.obj != null && GameManager.obj.pause)) return;
         seconds += Time.DeltaTime;
         if (text != null) text.text = Format(seconds);
     }
 
-    /// <summary>Minutes and seconds of the time span, hours dropped: 3725 s reads 02:05.</summary>
+    /// <summary>Minutes and seconds below an hour (59:59); from an hour on the hours too (1:02:05).</summary>
     public static string Format(float seconds)
     {
-        var span = TimeSpan.FromMilliseconds(Math.Round(seconds * 1000.0));
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", span.Minutes, span.Seconds);
+        var span = TimeSpan.FromMilliseconds(Math.Round(Math.Max(0, seconds) * 1000.0));
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        return span.TotalHours >= 1
+            ? string.Format(culture, "{0}:{1:D2}:{2:D2}", (int)span.TotalHours, span.Minutes, span.Seconds)
+            : string.Format(culture, "{0:D2}:{1:D2}", span.Minutes, span.Seconds);
     }
 
+    protected override void OnApplicationFocus(bool hasFocus) => inBackground = !hasFocus;
+
+    protected override void OnApplicationPause(bool paused) => inBackground = paused;
+
     public void SetPlayersPrefs() => Prefs.SetInt(stringKey, (int)seconds);
+
+    // Leaving the scene or quitting keeps the time since the last save, even of a visit under ten seconds.
+    protected override void OnDisable()
+    {
+        if (stringKey.Length > 0 && IsInvoking(nameof(SetPlayersPrefs))) SetPlayersPrefs();
+    }
 
     protected override void OnDestroy()
     {

@@ -51,7 +51,7 @@ public sealed class GridManager : Behaviour
         level = InfoGame.obj?.GetCurrentLevel() ?? 0;
         if (ShowMoves.obj != null)
         {
-            ShowMoves.obj!.moves = Prefs.GetInt(PrefKeys.MoveCount(level));
+            ShowMoves.obj!.moves = Math.Max(0, Prefs.GetInt(PrefKeys.MoveCount(level)));
             ShowMoves.obj.ShowMovesNow();
         }
         bool authoring = DeveloperManager.obj != null;

@@ -25,8 +25,28 @@ public sealed class InfoGame : Behaviour
         createMap?.SetActive(true);
     }
 
-    /// <summary>The stored current level, read as the nearest valid level when the store holds one out of range.</summary>
-    public int GetCurrentLevel() => Math.Clamp(Prefs.GetInt(PrefKeys.Level), 0, LastLevelIndex);
+    private bool reportedStoredLevel;
+
+    /// <summary>
+    /// The stored current level. One outside 0 … 199 (a damaged or edited store) is read as the highest
+    /// open level, so it cannot skip the locked ones; a level inside the range stays as stored.
+    /// </summary>
+    public int GetCurrentLevel()
+    {
+        int stored = Prefs.GetInt(PrefKeys.Level);
+        if (stored is >= 0 and <= LastLevelIndex) return stored;
+        int open = HighestOpenLevel();
+        if (!reportedStoredLevel) Log.Write($"Stored level {stored} is outside 0 … {LastLevelIndex}; level {open} is played, the highest open one");
+        reportedStoredLevel = true;
+        return open;
+    }
+
+    private int HighestOpenLevel()
+    {
+        for (int n = LastLevelIndex; n > 0; n--)
+            if (IsOpenLevel(n)) return n;
+        return 0;
+    }
 
     public void SelectNewLevel(int level) => Prefs.SetInt(PrefKeys.Level, level);
 

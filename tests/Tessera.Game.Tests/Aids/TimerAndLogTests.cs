@@ -12,10 +12,44 @@ public class TimerAndLogTests
     [InlineData(0f, "00:00")]
     [InlineData(59.4f, "00:59")]
     [InlineData(3599f, "59:59")]
-    [InlineData(3600f, "00:00")]
-    [InlineData(3725f, "02:05")]
-    public void The_time_label_shows_minutes_and_seconds_without_hours(float seconds, string label) =>
+    [InlineData(3600f, "1:00:00")]
+    [InlineData(3725f, "1:02:05")]
+    [InlineData(36000f + 61f, "10:01:01")]
+    public void The_time_label_shows_minutes_and_seconds_and_the_hours_from_one_on(float seconds, string label) =>
         Assert.Equal(label, Timer.Format(seconds));
+
+    public enum Background { FocusLost, Minimised }
+
+    [Theory]
+    [InlineData(Background.FocusLost)]
+    [InlineData(Background.Minimised)]
+    public void The_clock_stands_still_while_the_window_is_in_the_background(Background how)
+    {
+        using var f = new GameFixture(2);
+        f.Host.RunSeconds(1f);
+        if (how == Background.FocusLost) f.World.NotifyFocus(false);
+        else f.World.NotifyPause(true);
+        float before = Timer.obj!.seconds;
+        f.Host.RunSeconds(5f);
+        Assert.Equal(before, Timer.obj.seconds);
+        if (how == Background.FocusLost) f.World.NotifyFocus(true);
+        else f.World.NotifyPause(false);
+        f.Host.RunSeconds(1f);
+        Assert.InRange(Timer.obj.seconds, before + 0.9f, before + 1.1f);
+    }
+
+    [Fact]
+    public void A_visit_shorter_than_ten_seconds_keeps_its_time_when_left_or_quit()
+    {
+        var store = new MemoryPreferencesStore();
+        var f = new GameFixture(2, store);
+        f.Host.RunSeconds(4f);
+        f.Reopen();
+        Assert.Equal(4, store.GetInt(PrefKeys.Timer(2)));
+        f.Host.RunSeconds(3f);
+        f.Dispose();
+        Assert.Equal(7, store.GetInt(PrefKeys.Timer(2)));
+    }
 
     [Fact]
     public void The_time_is_stored_from_ten_seconds_on_and_freezes_while_paused()

@@ -73,12 +73,13 @@ public class RestoreTests
         var store = new MemoryPreferencesStore();
         using var f = new GameFixture(0, store);
         f.PlaceBySolution(f.Piece(13));
-        store.SetInt(PrefKeys.Timer(0), 42);
+        float played = Tessera.Game.Aids.Timer.obj!.seconds;
         f.Game.RestartTable();
         f.Host.RunFrames(5);
         Assert.False(f.Piece(13).isElementInGrid);
         Assert.Equal(1, store.GetInt(PrefKeys.MoveCount(0)));
-        Assert.Equal(42, (int)Tessera.Game.Aids.Timer.obj!.seconds);
+        // The time goes on from the whole seconds stored as the scene went.
+        Assert.InRange(Tessera.Game.Aids.Timer.obj!.seconds, (int)played, played + 0.2f);
         Assert.Contains("\"typeEvent\":3", store.GetString(PrefKeys.Logs(0)));
     }
 }

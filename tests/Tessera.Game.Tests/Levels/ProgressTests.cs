@@ -53,16 +53,31 @@ public class ProgressTests
 
     [Theory]
     [InlineData(0, 0, 0)]
-    [InlineData(7, 7, 6)]
-    [InlineData(-4, 0, 0)]    // out of range: the nearest valid level
-    [InlineData(250, 199, 198)]
+    [InlineData(7, 7, 6)]     // inside the range: as stored, open or not
+    [InlineData(150, 150, 149)]
+    [InlineData(-4, 12, 11)]  // outside it: the highest open level
+    [InlineData(999, 12, 11)]
     public void Current_and_previous_level(int stored, int current, int previous)
     {
         var (host, info) = NewInfo();
         using var _ = host;
+        foreach (int open in new[] { 3, 12 }) host.World.Prefs.SetInt("IsOpen" + open, 1);
         host.World.Prefs.SetInt("Level", stored);
         Assert.Equal(current, info.GetCurrentLevel());
         Assert.Equal(previous, info.GetPreviousLevel());
+        Assert.Equal(stored is < 0 or > 199 ? 1 : 0, host.LogLines.Count(l => l.StartsWith($"Stored level {stored} is outside")));
+    }
+
+    [Fact]
+    public void A_stored_level_beyond_the_last_with_nothing_open_plays_the_first_and_negative_counts_read_zero()
+    {
+        var store = new MemoryPreferencesStore();
+        store.SetInt(PrefKeys.MoveCount(0), -5);
+        store.SetInt(PrefKeys.Timer(0), -30);
+        using var f = new GameFixture(999, store);
+        Assert.Equal(0, InfoGame.obj!.GetCurrentLevel());
+        Assert.Equal(0, Tessera.Game.Aids.ShowMoves.obj!.moves);
+        Assert.InRange(Tessera.Game.Aids.Timer.obj!.seconds, 0f, 1f);
     }
 
     [Fact]
