@@ -146,7 +146,7 @@ public sealed class HintsManager : Behaviour
             BeginShowing();
             foreach (var entry in solution)
                 if (entry is not null && entry.idFigure == id) PlaceMarker(entry);
-            LockPiecesForShowing();
+            SetPieces(canMove: false);
             StartCoroutine(AnimationHint());
         }
         SetPanelButton(true);
@@ -165,7 +165,7 @@ public sealed class HintsManager : Behaviour
         BeginShowing();
         foreach (var entry in LevelManager.obj?.infoLevel?.finalFigure ?? [])
             if (entry is not null) PlaceMarker(entry);
-        LockPiecesForShowing();
+        SetPieces(canMove: false);
         StartCoroutine(AnimationHint());
         SetPanelButton(true);
     }
@@ -414,11 +414,12 @@ public sealed class HintsManager : Behaviour
         }
     }
 
-    private void LockPiecesForShowing()
+    // The choice is over either way: the pieces lose their tap behaviour and are locked or freed.
+    private void SetPieces(bool canMove)
     {
         foreach (var piece in Pieces())
         {
-            piece.canMoveAndRotate = false;
+            piece.canMoveAndRotate = canMove;
             if (piece.GetComponent<ShowHintOnClick>() is { } tap) DestroyImmediate(tap);
         }
     }
@@ -427,7 +428,7 @@ public sealed class HintsManager : Behaviour
     {
         if (btnHintMenu != null) btnHintMenu!.interactable = true;
         foreach (var cube in objectForDiable) if (cube != null) cube.SetActive(true);
-        foreach (var piece in Pieces()) piece.canMoveAndRotate = true;
+        SetPieces(canMove: true);
         foreach (var marker in instantiateObject) if (marker != null) Destroy(marker);
         canPress = true;
         isShowHint = true;
@@ -438,8 +439,7 @@ public sealed class HintsManager : Behaviour
     private void ReleaseChoice()
     {
         selectPieceMessage?.SetActive(false);
-        LockPiecesForShowing();
-        foreach (var piece in Pieces()) piece.canMoveAndRotate = true;
+        SetPieces(canMove: true);
         SetPanelButton(true);
         if (btnHintMenu != null) btnHintMenu!.interactable = true;
         canPress = true;

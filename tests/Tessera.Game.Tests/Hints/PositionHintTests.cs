@@ -166,6 +166,8 @@ public class PositionHintTests
         {
             // Where one of the two wrong pieces really goes.
             Assert.True(cells.SequenceEqual([1, 2]) || cells.SequenceEqual([0, 3, 6]), string.Join(",", cells));
+            var log = Json.FromJson<Logs>(f.Prefs.GetString(PrefKeys.Logs(FixtureLevel))).events;
+            Assert.Equal(2, log.Count(e => e.typeEvent == GameLogs.TypeEvent.ShowRandomAPiecePosition && e.id == 0));
             f.EndHint();
         }
     }

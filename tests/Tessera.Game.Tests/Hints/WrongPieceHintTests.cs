@@ -1,5 +1,7 @@
 using Tessera.Engine;
+using Tessera.Game.Aids;
 using Tessera.Game.Board;
+using Tessera.Game.Levels;
 using Tessera.Game.Hints;
 using static Tessera.Game.Tests.Hints.HintGestures;
 
@@ -40,6 +42,10 @@ public class WrongPieceHintTests
         f.Host.RunFrames(1);
         Assert.Equal(wrong ? HintsManager.IncorectPiece : HintsManager.AllCorrect, Manager.hintMessage!.text);
         f.EndHint();
+
+        var log = Json.FromJson<Logs>(f.Prefs.GetString(PrefKeys.Logs(FixtureLevel))).events;
+        Assert.Equal(0, Assert.Single(log, e => e.typeEvent == GameLogs.TypeEvent.HintShowIncorectPieces).id);
+        Assert.Equal(0, Assert.Single(log, e => e.typeEvent == GameLogs.TypeEvent.HintShowIncorectPice).id);
     }
 
     [Fact]
