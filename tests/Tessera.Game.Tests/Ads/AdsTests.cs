@@ -137,19 +137,11 @@ public class AdsTests
     /// <summary>Runs until a rewarded video is ready and the poll has enabled the reward buttons, then starts it.</summary>
     private static Button StartVideo(GameFixture f)
     {
-        var button = f.Game.buttonsReward.FirstOrDefault() ?? AddRewardButton(f);
+        var button = f.Game.buttonsReward[0];
         Assert.True(f.Host.RunUntil(() => button.interactable && AdsManager.obj!.existReward, 5f));
         Bridge.ShowRewardedAd();
         f.Host.RunFrames(1);
         Assert.Equal(AdKind.Rewarded, f.World.Ads.InFront?.Kind);
-        return button;
-    }
-
-    private static Button AddRewardButton(GameFixture f)
-    {
-        var button = new GameObject("RewardButton", ui: true).AddComponent<Button>();
-        f.Game.buttonsReward.Add(button);
-        AdsManager.obj!.SetNoReward();
         return button;
     }
 
