@@ -30,6 +30,9 @@ public sealed record LaunchOptions
     /// <summary>Open the level editor, which writes N.json and N.bmp into the working directory.</summary>
     public bool Author { get; init; }
 
+    /// <summary>Show the developer aids (the home screen's level picker).</summary>
+    public bool Developer { get; init; }
+
     /// <summary>Open the home screen with every level opened.</summary>
     public bool OpenAll { get; init; }
 

@@ -31,6 +31,7 @@ internal static class Program
         var exitOnWin = new Option<bool>("--exit-on-win") { Description = "Quit once the level is won" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
         var author = new Option<bool>("--author") { Description = "Open the level editor; it writes N.json and N.bmp into the working directory" };
+        var developer = new Option<bool>("--developer") { Description = "Show the developer aids: a level picker on the home screen" };
         var openAll = new Option<bool>("--open-all") { Description = "Open the home screen with every level opened" };
         var levelFile = new Option<string?>("--level-file") { Description = "Play the level in FILE (as the editor writes it); progress is not saved", HelpName = "FILE" };
         var adFill = new Option<double?>("--ad-fill-rate") { Description = "Share of ad loads the local ad network fills, 0 … 1 (default 1; 0 fails every load)", HelpName = "R" };
@@ -57,7 +58,7 @@ internal static class Program
 
         var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
         {
-            dataDir, verbose, screenshot, frames, level, autoplay, exitOnWin, demo, author, openAll, levelFile, windowSize, adFill, adLatency, adSeed,
+            dataDir, verbose, screenshot, frames, level, autoplay, exitOnWin, demo, author, developer, openAll, levelFile, windowSize, adFill, adLatency, adSeed,
         };
         root.SetAction(parse => Run(new LaunchOptions
         {
@@ -70,6 +71,7 @@ internal static class Program
             ExitOnWin = parse.GetValue(exitOnWin),
             Demo = parse.GetValue(demo),
             Author = parse.GetValue(author),
+            Developer = parse.GetValue(developer),
             OpenAll = parse.GetValue(openAll),
             LevelFile = parse.GetValue(levelFile),
             WindowSize = parse.GetValue(windowSize) is { } s ? ParseSize(s) : null,

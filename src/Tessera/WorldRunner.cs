@@ -43,6 +43,7 @@ public sealed class WorldRunner : IGameRunner
         world.Scenes.SceneLoaded += OnSceneLoaded;
 
         var options = host.Options;
+        Tessera.Game.Menus.DeveloperTools.enabled = options.Developer;
         if (options.Demo)
         {
             world.Scenes.LoadSceneNow(DemoScene.Index);

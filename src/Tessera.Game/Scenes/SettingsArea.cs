@@ -20,24 +20,24 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
         var panel = Ui.Node("Settings", parent, new Vector2(W, H), new Vector2(W / 2, H / 2));
         Ui.Image(panel, null, Palette.Overlay, raycast: true);
         var logic = panel.AddComponent<SettingsPanel>();
-        var card = Ui.Local("Card", panel.Transform, new Vector2(920, 1120), new Vector2(0, 40));
-        Ui.Image(card, GameArt.Panel(920, 1120, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
-        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(700, 110), new Vector2(0, 460)), "Settings", 72, Palette.TextPrimary);
-        var close = Ui.Local("Close", card.Transform, new Vector2(110, 110), new Vector2(370, 460));
+        var card = Ui.Local("Card", panel.Transform, new Vector2(920, 1000), new Vector2(0, 100));
+        Ui.Image(card, GameArt.Panel(920, 1000, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
+        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(700, 110), new Vector2(0, 400)), "Settings", 72, Palette.TextPrimary);
+        var close = Ui.Local("Close", card.Transform, new Vector2(110, 110), new Vector2(370, 400));
         Ui.Button(close, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, logic.Close);
         Ui.Image(Ui.Local("Icon", close.Transform, new Vector2(60, 60), Vector2.Zero), GameArt.Icon(IconKind.Close), Color.white);
 
-        var music = Switch(card.Transform, PrefKeys.Music, "Music", IconKind.Music, 290);
-        var sound = Switch(card.Transform, PrefKeys.Sound, "Sound effects", IconKind.Speaker, 150);
+        var music = Switch(card.Transform, PrefKeys.Music, "Music", IconKind.Music, 230);
+        var sound = Switch(card.Transform, PrefKeys.Sound, "Sound effects", IconKind.Speaker, 90);
         SettingSwitch.Attach(music, PrefKeys.Music);
         SettingSwitch.Attach(sound, PrefKeys.Sound);
 
-        Ui.Label(Ui.Local("ThemeCaption", card.Transform, new Vector2(800, 70), new Vector2(0, 20)), "Theme", 48, Palette.TextSecondary);
+        Ui.Label(Ui.Local("ThemeCaption", card.Transform, new Vector2(800, 70), new Vector2(0, -40)), "Theme", 48, Palette.TextSecondary);
         logic.themeMarks = new GameObject[ThemeChoice.Names.Length];
         for (int i = 0; i < ThemeChoice.Names.Length; i++)
         {
             var kind = (ThemeChoice.Kind)i;
-            var choice = Ui.Local("Theme" + kind, card.Transform, new Vector2(270, 120), new Vector2((i - 1) * 285, -90));
+            var choice = Ui.Local("Theme" + kind, card.Transform, new Vector2(270, 120), new Vector2((i - 1) * 285, -150));
             Ui.Button(choice, Ui.WideButton(choice, Palette.ButtonSecondary), Color.white, () => logic.ChooseTheme(kind));
             Ui.Label(Ui.Local("Caption", choice.Transform, new Vector2(250, 90), Vector2.Zero), ThemeChoice.Names[i], 38, Palette.TextPrimary);
             logic.themeMarks[i] = Ui.Local("Chosen", choice.Transform, new Vector2(56, 56), new Vector2(110, 50));
@@ -45,7 +45,7 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
             Ui.Image(Ui.Local("Tick", logic.themeMarks[i].Transform, new Vector2(36, 36), Vector2.Zero), GameArt.Icon(IconKind.Check), Color.white);
         }
 
-        var reset = Ui.Local("ResetProgress", card.Transform, new Vector2(520, 120), new Vector2(0, -300));
+        var reset = Ui.Local("ResetProgress", card.Transform, new Vector2(520, 120), new Vector2(0, -360));
         Ui.Button(reset, Ui.WideButton(reset, Palette.ButtonDanger), Color.white, logic.AskReset);
         Ui.Label(Ui.Local("Caption", reset.Transform, new Vector2(500, 90), Vector2.Zero), "Reset progress", 46, Palette.TextPrimary);
         logic.confirmReset = Confirmation(panel.Transform, logic);

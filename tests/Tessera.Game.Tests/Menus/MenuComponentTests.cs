@@ -85,6 +85,35 @@ public class MenuComponentTests
     }
 
     [Fact]
+    public void The_developer_picker_shows_only_with_the_developer_aids_and_plays_the_stepped_level()
+    {
+        using (var plain = new HomeFixture())
+            Assert.Null(plain.World.Roots[0].Find("DeveloperPicker"));
+
+        DeveloperTools.enabled = true;
+        try
+        {
+            using var f = new HomeFixture(prefs => prefs.SetInt(PrefKeys.Level, 3));
+            void Tap(string name)
+            {
+                var at = f.World.Roots[0].Find("DeveloperPicker/" + name)!.Position;
+                f.Host.Tap(new Vector2(at.X, at.Y));
+            }
+            Tap("Step10");
+            Tap("Step10");
+            Tap("Step-1");
+            Tap("Go");
+            Assert.Equal(22, f.World.Prefs.GetInt(PrefKeys.Level));
+            f.Host.RunFrames(1);
+            Assert.Equal(SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
+        }
+        finally
+        {
+            DeveloperTools.enabled = false;
+        }
+    }
+
+    [Fact]
     public void Set_level_makes_its_level_current_before_the_scene_reads_it()
     {
         using var host = new HeadlessHost();

@@ -16,6 +16,7 @@ public static class HomeScene
         SoundRig.Build(c);
         var map = LevelMapArea.Build(c);
         var title = HomeTitle.Build(c);
+        DeveloperPicker.Build(c);
         var play = PlayButton.Build(c);
         Ui.NoticeBanner(c);
         var settings = SettingsArea.Build(c);

@@ -71,7 +71,7 @@ public sealed record LevelMapArea(GameObject Root, CreateMapForMorvel Map, Scrol
         button.selectLevel = Ui.Local("Selected", node.Transform, size * 1.15f, Vector2.Zero);
         button.selectLevelStandart = Ui.Image(button.selectLevel, GameArt.MapNode(MapNodeState.Selected), Color.white);
         button.selectLevel.SetActive(false);
-        button.textLevel = Ui.Label(Ui.Local("Number", node.Transform, new Vector2(ButtonSize, 80), new Vector2(0, 2)), "", 74, Palette.TextPrimary);
+        button.textLevel = Ui.Label(Ui.Local("Number", node.Transform, new Vector2(ButtonSize, 80), new Vector2(0, 2)), "", 62, Palette.TextPrimary);
         button.completeMark = Ui.Local("Won", node.Transform, new Vector2(76, 76), new Vector2(60, 60));
         Ui.Image(button.completeMark, GameArt.Star, Color.white);
         button.completeMark.SetActive(false);
