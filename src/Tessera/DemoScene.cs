@@ -25,8 +25,14 @@ public static class DemoScene
         title.text = "Engine demo";
         title.fontSize = 96;
         title.color = Color.white;
+        BuildSnapGrid(root);
+        BuildButton(root);
+        BuildScrollView(root);
+    }
 
-        // A 4 × 4 grid whose cells catch the squares.
+    /// <summary>A 4 × 4 grid whose cells catch the squares, three squares to drag, and a hint.</summary>
+    private static void BuildSnapGrid(GameObject root)
+    {
         var grid = Node("Grid", root, new Vector2(4 * Cell, 4 * Cell), new Vector2(540, 1250));
         AddImage(grid, Color.FromRgb(0x11151F), raycast: false);
         var layout = grid.AddComponent<GridLayoutGroup>();
@@ -53,7 +59,10 @@ public static class DemoScene
         label.text = "Drag a square onto the grid";
         label.fontSize = 44;
         label.color = Color.FromRgb(0xA9B4CC);
+    }
 
+    private static void BuildButton(GameObject root)
+    {
         var button = Node("Button", root, new Vector2(420, 120), new Vector2(540, 480));
         AddImage(button, Color.FromRgb(0x3CCB7F), raycast: true);
         var caption = Node("Caption", button, new Vector2(400, 100)).AddComponent<Text>();
@@ -62,8 +71,11 @@ public static class DemoScene
         caption.color = Color.white;
         int presses = 0;
         button.AddComponent<Button>().onClick.AddListener(() => caption.text = $"Pressed {++presses}×");
+    }
 
-        // A scroll view of coloured tiles, wider than the screen.
+    /// <summary>A scroll view of coloured tiles, wider than the screen.</summary>
+    private static void BuildScrollView(GameObject root)
+    {
         var view = Node("Scroll", root, new Vector2(1000, 200), new Vector2(540, 220));
         AddImage(view, Color.FromRgb(0x11151F), raycast: true);
         var content = Node("Content", view, new Vector2(1000, 200));

@@ -42,8 +42,13 @@ public sealed class WorldRunner : IGameRunner
         world.Scenes.Register(DemoScene.Index, DemoScene.Build);
         world.Scenes.SceneLoaded += OnSceneLoaded;
 
-        var options = host.Options;
-        Tessera.Game.Menus.DeveloperTools.enabled = options.Developer;
+        Tessera.Game.Menus.DeveloperTools.enabled = host.Options.Developer;
+        OpenFirstScene(host.Options);
+    }
+
+    /// <summary>The scene the command line asks for; the home screen when it asks for none.</summary>
+    private void OpenFirstScene(LaunchOptions options)
+    {
         if (options.Demo)
         {
             world.Scenes.LoadSceneNow(DemoScene.Index);

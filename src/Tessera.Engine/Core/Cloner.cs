@@ -112,7 +112,12 @@ public sealed class Cloner
             CopyFields(value, boxed, map);
             return boxed;
         }
-        if (map.Plain.TryGetValue(value, out var done)) return done;
+        return map.Plain.TryGetValue(value, out var done) ? done : CopyReference(value, type, map);
+    }
+
+    /// <summary>A copy of a collection or a serialisable class, once per clone so shared records stay shared.</summary>
+    private static object CopyReference(object value, Type type, CloneMap map)
+    {
         switch (value)
         {
             case Array array:

@@ -119,16 +119,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
             Execute(connection, "PRAGMA synchronous=FULL");
             Execute(connection, Schema);
 
-            var loaded = new List<(string, Entry)>();
-            using (var select = connection.CreateCommand())
-            {
-                select.CommandText = "SELECT key, kind, value FROM prefs";
-                using var reader = select.ExecuteReader();
-                while (reader.Read())
-                {
-                    if (ReadEntry(reader) is { } entry) loaded.Add((reader.GetString(0), entry));
-                }
-            }
+            var loaded = ReadAll(connection);
             this.connection = connection;
             upsert = Prepare(connection,
                 "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
@@ -150,6 +141,19 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         {
             if (!kept) connection.Dispose();
         }
+    }
+
+    private static List<(string, Entry)> ReadAll(SqliteConnection connection)
+    {
+        var loaded = new List<(string, Entry)>();
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT key, kind, value FROM prefs";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            if (ReadEntry(reader) is { } entry) loaded.Add((reader.GetString(0), entry));
+        }
+        return loaded;
     }
 
     private static Entry? ReadEntry(SqliteDataReader reader)

@@ -84,10 +84,20 @@ public static class LevelCheck
 
         if (!solution) return problems;
 
+        CheckSolutionShapes(finalFigure, pieces, n, knownIds, problems);
+
+        var empty = Enumerable.Range(0, cellCount).Where(i => owner[i] == int.MinValue).ToList();
+        if (empty.Count > 0) problems.Add($"Cells {Abbreviate(empty)} are neither static nor covered by the solution.");
+        return problems;
+    }
+
+    /// <summary>Each piece of the level has solution cells, and they are its shape in one of its four turns.</summary>
+    private static void CheckSolutionShapes(List<MonoFigure> finalFigure, HashSet<int> pieces, int n, int knownIds, List<string> problems)
+    {
         var cellsOf = new SortedDictionary<int, List<int>>();
         foreach (var m in finalFigure)
         {
-            if (m is null || m.indexStaticElement < 0 || m.indexStaticElement >= cellCount || !IdOk(m.idFigure)) continue;
+            if (m is null || m.indexStaticElement < 0 || m.indexStaticElement >= n * n || m.idFigure < 0 || m.idFigure >= knownIds) continue;
             if (!cellsOf.TryGetValue(m.idFigure, out var list)) cellsOf[m.idFigure] = list = new List<int>();
             if (!list.Contains(m.indexStaticElement)) list.Add(m.indexStaticElement);
         }
@@ -101,11 +111,6 @@ public static class LevelCheck
         {
             if (!cellsOf.ContainsKey(id)) problems.Add($"Piece {id} has no cells in finalFigure.");
         }
-
-        var empty = Enumerable.Range(0, cellCount).Where(i => owner[i] == int.MinValue).ToList();
-        if (empty.Count > 0)
-            problems.Add($"Cells {Abbreviate(empty)} are neither static nor covered by the solution.");
-        return problems;
     }
 
     /// <summary>
