@@ -16,11 +16,14 @@ public static class AuthoredLevel
             && int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number <= MaxNumber;
     }
 
+    // The status line has room for about one sentence.
+    private static string Short(string sentence) => sentence.Length <= 48 ? sentence : sentence[..47] + "…";
+
     /// <summary>One line for the designer: whether the level loads, and how many ways its pieces fill the board.</summary>
     public static string Verdict(LevelInfo info, int catalogueCount)
     {
         var problems = LevelCheck.Problems(info, catalogueCount);
-        if (problems.Count > 0) return "not playable: " + problems[0];
+        if (problems.Count > 0) return "not playable:\n" + Short(problems[0]);
         var solution = LevelSolver.Solve(info, maxSolutions: 2, nodeLimit: 5_000_000);
         string verdict = solution.Aborted ? "the solver gave up"
             : solution.Count switch
@@ -30,6 +33,6 @@ public static class AuthoredLevel
                 _ => "solvable, but not in one way only",
             };
         var drawn = LevelCheck.SolutionProblems(info, catalogueCount);
-        return drawn.Count == 0 ? verdict : verdict + "; the marked cells are no tiling: " + drawn[0];
+        return drawn.Count == 0 ? verdict : verdict + "\nThe marked cells are no tiling: " + Short(drawn[0]);
     }
 }
