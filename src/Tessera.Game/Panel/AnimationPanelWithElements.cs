@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Game.Aids;
 using Tessera.Engine.UI;
 using Tessera.Game.Board;
 
@@ -102,6 +103,7 @@ public sealed class AnimationPanelWithElements : Behaviour
         panel?.SetActive(false);
         TriggerPutElement();
         GameManager.obj?.loading?.SetActive(false);
+        Tutorial.obj?.ShowRotateLessonIfDue();
     }
 
     public void SubscribeEventPuElement()

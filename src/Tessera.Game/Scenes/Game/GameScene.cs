@@ -32,6 +32,7 @@ public static partial class GameScene
         Ui.NoticeBanner(c);
         var settings = SettingsArea.Build(c);
         SettingsButton.Build(c, settings);
+        TutorialOverlays.Build(c, hints.HintButton, expanse.Button);
         var loading = LoadingCover.Build(c);
         AdsLayer.Build(c);
 

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Rendering;
+using Tessera.Engine.UI;
+using Tessera.Game.Aids;
+using Tessera.Game.Art;
+
+namespace Tessera.Game.Scenes.Game;
+
+/// <summary>
+/// The three lessons for a new player, each a darkened screen with an arrow at the taught control,
+/// one sentence and a control to go on. Drawn above everything but the loading cover.
+/// </summary>
+public sealed record TutorialOverlays(Tutorial Tutorial)
+{
+    public static TutorialOverlays Build(Transform parent, Button hintButton, GameObject expanseButton)
+    {
+        var root = Ui.Node("Tutorial", parent, new Vector2(10, 10), GameLayout.Centre);
+        var tutorial = root.AddComponent<Tutorial>();
+        tutorial.hintButton = hintButton.GameObject;
+        tutorial.expanseButton = expanseButton;
+
+        tutorial.tutorialRotate = Darkening(root.Transform, "RotateLesson");
+        Info(tutorial.tutorialRotate.Transform, "Tap a piece to turn it a quarter turn.", new Vector2(540, 650), pointsDown: true, "Turn one", tutorial.TutorialRotateFigure);
+
+        tutorial.tutorialHint = Darkening(root.Transform, "HintLesson");
+        tutorial.tutorialInfoHint = Info(root.Transform, "Stuck? This button shows where a piece goes.", new Vector2(880, 1700), pointsDown: false, "Got it", tutorial.HideTutorialHint);
+        tutorial.tutorialInfoHint.SetActive(false);
+
+        tutorial.tutorialExpanse = Darkening(root.Transform, "ExpanseLesson");
+        tutorial.parentExpanseButton = Ui.Node("LiftedButton", tutorial.tutorialExpanse.Transform, new Vector2(10, 10), GameLayout.Centre).Transform;
+        tutorial.tutorialInfoExpanse = Info(root.Transform, "All pieces shows every waiting piece at once.", new Vector2(540, 230), pointsDown: true, "Got it", tutorial.HideTutorialExpanse);
+        tutorial.tutorialInfoExpanse.SetActive(false);
+
+        // Using the taught control is as good as "Got it".
+        hintButton.onClick.AddListener(() => { if (tutorial.tutorialHint.ActiveSelf) tutorial.HideTutorialHint(); });
+        if (expanseButton.GetComponent<Button>() is { } expanse)
+        {
+            expanse.onClick.AddListener(() => { if (tutorial.tutorialExpanse.ActiveSelf) tutorial.HideTutorialExpanse(); });
+            Cue(expanseButton, expanse);
+        }
+        return new TutorialOverlays(tutorial);
+    }
+
+    private static GameObject Darkening(Transform parent, string name)
+    {
+        var overlay = Ui.Node(name, parent, GameLayout.Screen, GameLayout.Centre);
+        Ui.Image(overlay, null, Palette.Overlay, raycast: true);
+        overlay.SetActive(false);
+        return overlay;
+    }
+
+    /// <summary>An arrow at <paramref name="target"/>, the sentence beside it and the control that goes on.</summary>
+    private static GameObject Info(Transform parent, string sentence, Vector2 target, bool pointsDown, string action, Action onClick)
+    {
+        var info = Ui.Node("Info", parent, GameLayout.Screen, GameLayout.Centre);
+        var arrow = Ui.Node("Arrow", info.Transform, new Vector2(120, 120), target);
+        Ui.Image(arrow, GameArt.Icon(pointsDown ? IconKind.ArrowDown : IconKind.ArrowUp), Palette.Accent);
+        float dir = pointsDown ? 1 : -1;
+        var card = Ui.Node("Card", info.Transform, new Vector2(900, 330), new Vector2(540, target.Y + dir * 260));
+        Ui.Image(card, GameArt.Panel(900, 330, 44, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
+        Ui.Label(Ui.Local("Sentence", card.Transform, new Vector2(840, 150), new Vector2(0, 70)), sentence, 48, Palette.TextPrimary);
+        var go = Ui.Local("Continue", card.Transform, new Vector2(360, 110), new Vector2(0, -85));
+        Ui.Button(go, Ui.WideButton(go, Palette.ButtonPrimary), Color.white, onClick);
+        Ui.Label(Ui.Local("Caption", go.Transform, new Vector2(340, 90), Vector2.Zero), action, 46, Palette.TextPrimary);
+        return info;
+    }
+
+    private static void Cue(GameObject expanseButton, Button expanse)
+    {
+        var marker = Ui.Local("LessonCue", expanseButton.Transform, new Vector2(1, 1), Vector2.Zero);
+        marker.AddComponent<ShowTutorialExpanse>();
+        var cue = expanseButton.AddComponent<ExpanseLessonCue>();
+        cue.button = expanse;
+        cue.marker = marker;
+    }
+}

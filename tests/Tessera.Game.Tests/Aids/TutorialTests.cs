@@ -1,0 +1,159 @@
+using Tessera.Engine;
+using Tessera.Engine.Audio;
+using Tessera.Game.Aids;
+using Tessera.Game.Levels;
+using Xunit;
+
+namespace Tessera.Game.Tests.Aids;
+
+/// <summary>The lessons as a new player meets them, on the real game scene.</summary>
+public sealed class TutorialTests : IDisposable
+{
+    private readonly GameFixture f = new(level: 0);
+    private readonly ClipRecorder audio = new();
+
+    public TutorialTests()
+    {
+        f.World.Audio = audio;
+        f.Prefs.SetInt(PrefKeys.Tutorial1, 0);
+        f.Reopen();
+    }
+
+    public void Dispose() => f.Dispose();
+
+    private static Tutorial Lessons => Tutorial.obj!;
+
+    [Fact]
+    public void A_fresh_install_shows_the_rotate_lesson_once_the_cover_is_gone_and_again_until_it_is_done()
+    {
+        Assert.False(f.Game.loading!.ActiveSelf);
+        Assert.True(Lessons.tutorialRotate!.ActiveSelf);
+
+        f.Reopen();
+        Assert.True(Lessons.tutorialRotate!.ActiveSelf);
+
+        Lessons.TutorialRotateFigure();
+        f.Reopen();
+        Assert.False(Lessons.tutorialRotate!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Completing_the_rotate_lesson_turns_the_second_piece_with_the_select_sound_then_lifts_the_hint_button()
+    {
+        var second = f.Grid.instantiateFigureScripts[1];
+        var hint = Lessons.hintButton!;
+        var where = hint.Transform.Position;
+        audio.Played.Clear();
+
+        Lessons.TutorialRotateFigure();
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.Tutorial1));
+        Assert.Contains("select", audio.Played);
+        f.Host.RunSeconds(0.05f);
+        Assert.False(Lessons.tutorialHint!.ActiveSelf);
+        f.Host.RunSeconds(0.4f);
+
+        Assert.Equal(1, GameFixture.QuarterTurns(second));
+        Assert.False(Lessons.tutorialRotate!.ActiveSelf);
+        Assert.True(Lessons.tutorialHint.ActiveSelf);
+        Assert.True(Lessons.tutorialInfoHint!.ActiveSelf);
+        Assert.Same(Lessons.tutorialHint.Transform, hint.Transform.Parent);
+        Assert.Equal(where, hint.Transform.Position);
+    }
+
+    [Fact]
+    public void Closing_the_hint_lesson_puts_the_button_back_at_its_parent_and_sibling_place()
+    {
+        var hint = Lessons.hintButton!;
+        var parent = hint.Transform.Parent;
+        int sibling = hint.Transform.GetSiblingIndex();
+        Lessons.TutorialRotateFigure();
+        f.Host.RunSeconds(0.3f);
+
+        Lessons.HideTutorialHint();
+
+        Assert.Same(parent, hint.Transform.Parent);
+        Assert.Equal(sibling, hint.Transform.GetSiblingIndex());
+        Assert.False(Lessons.tutorialHint!.ActiveSelf);
+        Assert.False(Lessons.tutorialInfoHint!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_expanse_lesson_shows_at_most_once_ever()
+    {
+        Lessons.ShowTutorialExpanse();
+        Assert.True(Lessons.tutorialExpanse!.ActiveSelf);
+        var button = Lessons.expanseButton!;
+        Assert.Same(Lessons.parentExpanseButton, button.Transform.Parent);
+        Lessons.HideTutorialExpanse();
+        Assert.Same(Lessons.initialParentButtonExpanse, button.Transform.Parent);
+
+        f.Reopen();
+        Lessons.ShowTutorialExpanse();
+        Assert.False(Lessons.tutorialExpanse!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Asked_for_while_its_button_is_hidden_the_expanse_lesson_is_skipped_for_good()
+    {
+        Lessons.expanseButton!.SetActive(false);
+        Lessons.ShowTutorialExpanse();
+        Assert.False(Lessons.tutorialExpanse!.ActiveSelf);
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.TutorialExpanse));
+
+        Lessons.expanseButton.SetActive(true);
+        Lessons.ShowTutorialExpanse();
+        Assert.False(Lessons.tutorialExpanse.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_expanse_lesson_comes_the_first_time_its_button_can_be_used_with_no_other_lesson_showing()
+    {
+        Lessons.TutorialRotateFigure();
+        f.Host.RunSeconds(0.3f);
+        Lessons.HideTutorialHint();
+        f.Host.RunFrames(2);
+        Assert.False(Lessons.tutorialExpanse!.ActiveSelf); // level 1 fits its pieces in one row
+
+        f.Prefs.SetInt(PrefKeys.Level, 150);
+        f.Reopen();
+        Assert.True(Lessons.tutorialExpanse!.ActiveSelf);
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.TutorialExpanse));
+    }
+
+    [Fact]
+    public void Leaving_the_scene_does_not_count_as_the_moment_for_the_expanse_lesson()
+    {
+        f.Prefs.SetInt(PrefKeys.Level, 0);
+        f.Reopen();
+        f.Reopen();
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.TutorialExpanse));
+    }
+
+    [Fact]
+    public void A_level_of_one_piece_ends_the_rotate_lesson_without_a_turn()
+    {
+        var only = f.Grid.instantiateFigureScripts[0];
+        f.Grid.instantiateFigureScripts.RemoveRange(1, f.Grid.instantiateFigureScripts.Count - 1);
+        Lessons.TutorialRotateFigure();
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(0, GameFixture.QuarterTurns(only));
+        Assert.True(Lessons.tutorialHint!.ActiveSelf);
+    }
+
+    private sealed class ClipRecorder : IAudioBackend
+    {
+        public List<string> Played { get; } = new();
+        public bool IsAvailable => true;
+
+        public int Play(AudioClip clip, float volume, bool loop)
+        {
+            Played.Add(clip.Name);
+            return Played.Count;
+        }
+
+        public void Stop(int handle) { }
+        public void SetVolume(int handle, float volume) { }
+        public bool IsPlaying(int handle) => false;
+        public void Update() { }
+    }
+}
