@@ -30,6 +30,7 @@ public sealed class GameFixture : IDisposable
         GameScenes.Register(World);
         World.Prefs.SetInt(PrefKeys.Level, level);
         World.Prefs.SetInt(PrefKeys.Tutorial1, 1);
+        World.Prefs.SetInt(PrefKeys.TutorialExpanse, 1);
         prepare?.Invoke(World.Prefs);
         if (scene == SceneIndex.Game) Open();
         else

@@ -46,6 +46,7 @@ public sealed class Autoplay : Behaviour
         if (info is null) yield break;
         foreach (var id in grid.instantiateFigureScripts.Select(p => p.id).ToArray())
         {
+            yield return DismissLessons();
             // Look the piece up anew: taking it out of the expanse replaces its object.
             var piece = grid.instantiateFigureScripts.FirstOrDefault(p => p != null && p.id == id);
             if (piece == null || piece.isElementInGrid) continue;
@@ -56,6 +57,21 @@ public sealed class Autoplay : Behaviour
             yield return PlacePiece(piece, info);
             yield return new WaitForSeconds(pauseSeconds);
         }
+    }
+
+    /// <summary>Goes on from any lesson on screen with the lesson's own control, as a player would.</summary>
+    private static IEnumerator DismissLessons()
+    {
+        var lessons = Tutorial.obj;
+        if (lessons == null) yield break;
+        if (lessons.tutorialRotate is { ActiveSelf: true })
+        {
+            lessons.TutorialRotateFigure();
+            yield return new WaitForSeconds(0.4f);
+        }
+        if (lessons.tutorialHint is { ActiveSelf: true }) lessons.HideTutorialHint();
+        yield return null;
+        if (lessons.tutorialExpanse is { ActiveSelf: true }) lessons.HideTutorialExpanse();
     }
 
     private IEnumerator PlacePiece(Element2DManager piece, LevelInfo info)

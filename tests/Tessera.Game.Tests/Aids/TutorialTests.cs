@@ -16,6 +16,7 @@ public sealed class TutorialTests : IDisposable
     {
         f.World.Audio = audio;
         f.Prefs.SetInt(PrefKeys.Tutorial1, 0);
+        f.Prefs.SetInt(PrefKeys.TutorialExpanse, 0);
         f.Reopen();
     }
 
