@@ -48,7 +48,7 @@ public sealed class TutorialTests : IDisposable
 
         Lessons.TutorialRotateFigure();
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.Tutorial1));
-        Assert.Contains("select", audio.Played);
+        Assert.Contains(Tessera.Game.Audio.SoundController.obj!.selectFigure!.Name, audio.Played);
         f.Host.RunSeconds(0.05f);
         Assert.False(Lessons.tutorialHint!.ActiveSelf);
         f.Host.RunSeconds(0.4f);
