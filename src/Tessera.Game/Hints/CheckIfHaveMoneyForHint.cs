@@ -35,13 +35,13 @@ public sealed class CheckIfHaveMoneyForHint : Behaviour, IPointerClickHandler
 
     private void Apply()
     {
-        if (button1 != null) button1!.interactable = affordable && !(HintsManager.obj?.isBusy ?? false);
+        if (button1 != null) button1.interactable = affordable && !(HintsManager.obj?.isBusy ?? false);
     }
 
     public void OnPointerClick(PointerEventData eventData)
     {
         // A hint that did not start (or ended at once with nothing to show) costs nothing.
-        if (button1 == null || !button1!.interactable || HintsManager.obj is not { isBusy: true } hints) return;
+        if (button1 == null || !button1.interactable || HintsManager.obj is not { isBusy: true } hints) return;
         if (InfoGame.obj is not { } info) return;
         info.SetCoins(info.GetCurrentCoins() - price);
         hints.pricePaid = price;

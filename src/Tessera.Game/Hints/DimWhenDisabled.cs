@@ -13,7 +13,7 @@ public sealed class DimWhenDisabled : Behaviour
     protected override void LateUpdate()
     {
         if (button == null) return;
-        var tint = button!.interactable ? Color.white : dimmed;
+        var tint = button.interactable ? Color.white : dimmed;
         foreach (var g in graphics) if (g != null) g.Tint = tint;
     }
 }

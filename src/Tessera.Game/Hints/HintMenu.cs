@@ -17,14 +17,14 @@ public sealed class HintMenu : Behaviour
 
     protected override void Awake() => obj = this;
 
-    public bool IsOpen => panel != null && panel!.ActiveSelf;
+    public bool IsOpen => panel != null && panel.ActiveSelf;
 
     public void Open()
     {
         if (panel == null) return;
         // The expanse and the menu both cover the panel; the hints work on the panel's own pieces.
         if (AnimationPanelWithElements.obj is { isExpanse: true } expanse) expanse.StartAnimationOut();
-        panel!.SetActive(true);
+        panel.SetActive(true);
     }
 
     public void Close() => panel?.SetActive(false);

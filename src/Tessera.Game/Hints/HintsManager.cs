@@ -127,7 +127,7 @@ public sealed class HintsManager : Behaviour
         SetPanelButton(false);
         initialHint = InitialHint.ShowPositionSelectedPiece;
         selectPieceMessage?.SetActive(true);
-        if (btnHintMenu != null) btnHintMenu!.interactable = false;
+        if (btnHintMenu != null) btnHintMenu.interactable = false;
         BeginHint();
         stopAnimation = false;
         isShowHint = false;
@@ -244,7 +244,7 @@ public sealed class HintsManager : Behaviour
             CancelChoosePiece();
             return true;
         }
-        if (hintImageEvents != null && hintImageEvents!.ActiveSelf)
+        if (hintImageEvents != null && hintImageEvents.ActiveSelf)
         {
             OffAnimation();
             return true;
@@ -398,7 +398,7 @@ public sealed class HintsManager : Behaviour
         var grid = GridManager.obj;
         int cell = entry.indexStaticElement, id = entry.idFigure;
         if (grid == null || LevelCreator.obj is not { } creator || id < 0 || id >= creator.sortedMonoFigures.Length
-            || cell < 0 || cell >= grid!.gridElements.Length) return;
+            || cell < 0 || cell >= grid.gridElements.Length) return;
         var marker = Instantiate(creator.sortedMonoFigures[id], monoFigureParent?.Transform);
         instantiateObject.Add(marker);
         if (marker.GetComponent<ReferenceFigure>() is { } reference)
@@ -426,7 +426,7 @@ public sealed class HintsManager : Behaviour
 
     private void EndPositionHint()
     {
-        if (btnHintMenu != null) btnHintMenu!.interactable = true;
+        if (btnHintMenu != null) btnHintMenu.interactable = true;
         foreach (var cube in objectForDiable) if (cube != null) cube.SetActive(true);
         SetPieces(canMove: true);
         foreach (var marker in instantiateObject) if (marker != null) Destroy(marker);
@@ -441,7 +441,7 @@ public sealed class HintsManager : Behaviour
         selectPieceMessage?.SetActive(false);
         SetPieces(canMove: true);
         SetPanelButton(true);
-        if (btnHintMenu != null) btnHintMenu!.interactable = true;
+        if (btnHintMenu != null) btnHintMenu.interactable = true;
         canPress = true;
         isShowHint = true;
         if (pricePaid > 0 && InfoGame.obj is { } info) info.SetCoins(info.GetCurrentCoins() + pricePaid);
@@ -456,7 +456,7 @@ public sealed class HintsManager : Behaviour
     private void SetMessage(string message, Color color)
     {
         if (hintMessage == null) return;
-        hintMessage!.text = message;
+        hintMessage.text = message;
         hintMessage.color = color;
     }
 

@@ -47,7 +47,7 @@ public sealed class ReferenceFigure : Behaviour, IPointerDownHandler
     {
         SoundController.obj?.SoundTapFailed();
         var grid = GridManager.obj;
-        if (DeveloperManager.obj != null || grid == null || index < 0 || index >= grid!.indexElementsInGrid.Length) return;
+        if (DeveloperManager.obj != null || grid == null || index < 0 || index >= grid.indexElementsInGrid.Length) return;
         var own = grid.indexElementsInGrid[index];
         if (own == null || own.referenceFigure != this || own.tileTemplate == null) return;
         foreach (var cell in grid.indexElementsInGrid)

@@ -12,6 +12,6 @@ public sealed class ShowCurrentCoins : Behaviour
 
     protected override void Update()
     {
-        if (text != null && InfoGame.obj is { } info) text!.text = info.currentCoins.ToString(CultureInfo.InvariantCulture);
+        if (text != null && InfoGame.obj is { } info) text.text = info.currentCoins.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -30,7 +30,7 @@ public sealed class WinCoins : Behaviour
     {
         // The win is kept under "LevelComplete", not under the progress component's own completion flag.
         var info = InfoGame.obj;
-        wonBefore = info == null || Prefs.GetInt(PrefKeys.LevelComplete(info!.GetCurrentLevel())) == 1;
+        wonBefore = info == null || Prefs.GetInt(PrefKeys.LevelComplete(info.GetCurrentLevel())) == 1;
         if (GameManager.obj is { } game) game.LevelWon += Credit;
     }
 
@@ -49,7 +49,7 @@ public sealed class WinCoins : Behaviour
         while (true)
         {
             float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
-            if (text != null) text!.text = "+" + ((int)MathF.Round(coins * t)).ToString(CultureInfo.InvariantCulture) + " coins";
+            if (text != null) text.text = "+" + ((int)MathF.Round(coins * t)).ToString(CultureInfo.InvariantCulture) + " coins";
             if (t >= 1f) yield break;
             yield return null;
             seconds += Time.DeltaTime;

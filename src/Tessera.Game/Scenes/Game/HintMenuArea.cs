@@ -29,13 +29,10 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
         var lockTemplate = Ui.Node("Lock", templates, new Vector2(84, 84));
         Ui.Image(lockTemplate, GameArt.Lock, Color.white);
 
-        var (hintButton, coinLabel) = BuildTopBar(root.Transform, menu);
+        var hintButton = BuildTopBar(root.Transform, menu);
         hints.btnHintMenu = hintButton;
-        var (overlay, _) = BuildBanner(root.Transform, "HintOverlay", "", "Got it", hints.OffAnimation);
-        hints.hintImageEvents = overlay;
-        hints.hintMessage = overlay.Transform.Find("Message")!.GameObject.GetComponent<Text>();
-        var (choose, _) = BuildBanner(root.Transform, "ChoosePiece", "Tap a piece to see where it goes", "Cancel", hints.CancelChoosePiece);
-        hints.selectPieceMessage = choose;
+        (hints.hintImageEvents, hints.hintMessage) = BuildBanner(root.Transform, "HintOverlay", "", "Got it", hints.OffAnimation);
+        (hints.selectPieceMessage, _) = BuildBanner(root.Transform, "ChoosePiece", "Tap a piece to see where it goes", "Cancel", hints.CancelChoosePiece);
 
         menu.panel = BuildMenu(root.Transform, hints, menu, out var rewards);
         BuildWinCoins(root, win.Menu.Transform.Find("Card")!.GameObject);
@@ -43,7 +40,7 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
     }
 
     // In the top bar's band, between the level's number and the time.
-    private static (Button, Text) BuildTopBar(Transform parent, HintMenu menu)
+    private static Button BuildTopBar(Transform parent, HintMenu menu)
     {
         var bar = Ui.Node("TopBarHints", parent, new Vector2(GameLayout.Width - 40, 150), new Vector2(GameLayout.Width / 2, GameLayout.TopBarY));
         var pill = Ui.Local("Coins", bar.Transform, new Vector2(170, 76), new Vector2(-95, 0));
@@ -55,20 +52,20 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
         var hint = Ui.Local("HintButton", bar.Transform, new Vector2(100, 100), new Vector2(340, 0));
         var button = Ui.Button(hint, GameArt.RoundButton(Palette.ButtonWarning), Color.white, menu.Open);
         Ui.Image(Ui.Local("Icon", hint.Transform, new Vector2(64, 64), Vector2.Zero), GameArt.Icon(IconKind.Hint), Color.white);
-        return (button, label);
+        return button;
     }
 
     // A message line over the preview strip with one control at its right end.
-    private static (GameObject, Button) BuildBanner(Transform parent, string name, string message, string action, Action onClick)
+    private static (GameObject, Text) BuildBanner(Transform parent, string name, string message, string action, Action onClick)
     {
         var banner = Ui.Node(name, parent, BannerSize, new Vector2(GameLayout.Width / 2, GameLayout.StripY));
         Ui.Image(banner, GameArt.Panel((int)BannerSize.X, (int)BannerSize.Y, 40, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
-        Ui.Label(Ui.Local("Message", banner.Transform, new Vector2(700, 110), new Vector2(-150, 0)), message, 46, Palette.TextPrimary);
+        var line = Ui.Label(Ui.Local("Message", banner.Transform, new Vector2(700, 110), new Vector2(-150, 0)), message, 46, Palette.TextPrimary);
         var control = Ui.Local("Control", banner.Transform, new Vector2(250, 110), new Vector2(375, 0));
-        var button = Ui.Button(control, Ui.WideButton(control, Palette.ButtonSecondary), Color.white, onClick);
+        Ui.Button(control, Ui.WideButton(control, Palette.ButtonSecondary), Color.white, onClick);
         Ui.Label(Ui.Local("Caption", control.Transform, new Vector2(230, 90), Vector2.Zero), action, 44, Palette.TextPrimary);
         banner.SetActive(false);
-        return (banner, button);
+        return (banner, line);
     }
 
     private static GameObject BuildMenu(Transform parent, HintsManager hints, HintMenu menu, out List<Button> rewards)
