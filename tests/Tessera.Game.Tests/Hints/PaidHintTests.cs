@@ -99,6 +99,24 @@ public class PaidHintTests
         Assert.Null(Manager.pendingReward);
         Assert.Equal(2, GameManager.obj!.buttonsReward.Count);
     }
+
+    [Fact]
+    public void A_reward_granted_while_a_piece_is_held_waits_for_the_drop()
+    {
+        using var f = Open(TwoWays);
+        var piece = f.Piece(2);
+        f.DragCubeTo(piece, f.CellCentre(4), release: false);
+        Manager.typeReward = HintsManager.TypeReward.RandomHint;
+        Manager.GrantReward();
+        f.Host.RunFrames(2);
+        Assert.False(Manager.isBusy); // a position hint now would lock the piece in mid-air
+        Assert.True(piece.canMoveAndRotate);
+
+        f.Host.Release();
+        f.Host.RunFrames(1);
+        Assert.Null(Manager.pendingReward);
+        Assert.True(Manager.isBusy);
+    }
 }
 
 public class LockFlashTests
