@@ -124,7 +124,7 @@ public static class MapArt
         {
             // Along the left or right edge, where the path swings least near the buttons.
             bool left = (k + variant) % 2 == 0;
-            float x = left ? 60 + (float)rng.NextDouble() * 120 : w - 60 - (float)rng.NextDouble() * 120;
+            float x = left ? 150 + (float)rng.NextDouble() * 100 : w - 150 - (float)rng.NextDouble() * 100;
             float y = h * (0.15f + 0.35f * k) + (float)rng.NextDouble() * 90;
             var puff = c.Layer();
             for (int b = 0; b < 5; b++)

@@ -16,7 +16,7 @@ public static class ThemeArt
     public static Sprite Backdrop => GameArt.Painted("theme.backdrop", 270, 480, c =>
     {
         const int w = 270, h = 480;
-        c.FillAll(Paint.Vertical(0, Color.white, h, new Color(0.62f, 0.62f, 0.66f)));
+        c.FillAll(Paint.Vertical(0, Color.white, h, new Color(0.8f, 0.8f, 0.84f)));
         (float x, float y, float s, float a)[] squares = [(0.82f, 0.07f, 35, 18), (0.1f, 0.36f, 23, -12), (0.9f, 0.33f, 17, 30), (0.16f, 0.86f, 40, 24), (0.78f, 0.92f, 26, -20)];
         foreach (var (x, y, s, a) in squares)
         {

@@ -44,7 +44,7 @@ public static class ThemeChoice
             gridBackground = GameArt.BoardBackground,
             scrollBackground = GameArt.PanelBackground,
             buttonRestart = GameArt.RoundButton(Palette.ButtonSecondary),
-            bgColor = Color.FromRgb(0x2E2C74),
+            bgColor = Color.FromRgb(0x2A2870),
         },
     };
 
