@@ -24,12 +24,12 @@ public sealed record TutorialOverlays(Tutorial Tutorial)
         Info(tutorial.tutorialRotate.Transform, "Tap a piece to turn it a quarter turn.", new Vector2(540, 650), pointsDown: true, "Turn one", tutorial.TutorialRotateFigure);
 
         tutorial.tutorialHint = Darkening(root.Transform, "HintLesson");
-        tutorial.tutorialInfoHint = Info(root.Transform, "Stuck? This button shows where a piece goes.", new Vector2(880, 1700), pointsDown: false, "Got it", tutorial.HideTutorialHint);
+        tutorial.tutorialInfoHint = Info(root.Transform, "Stuck? This button shows where a piece goes.", Beside(hintButton.GameObject, -130), pointsDown: false, "Got it", tutorial.HideTutorialHint);
         tutorial.tutorialInfoHint.SetActive(false);
 
         tutorial.tutorialExpanse = Darkening(root.Transform, "ExpanseLesson");
         tutorial.parentExpanseButton = Ui.Node("LiftedButton", tutorial.tutorialExpanse.Transform, new Vector2(10, 10), GameLayout.Centre).Transform;
-        tutorial.tutorialInfoExpanse = Info(root.Transform, "All pieces shows every waiting piece at once.", new Vector2(540, 230), pointsDown: true, "Got it", tutorial.HideTutorialExpanse);
+        tutorial.tutorialInfoExpanse = Info(root.Transform, "This shows every waiting piece at once.", Beside(expanseButton, 120), pointsDown: true, "Got it", tutorial.HideTutorialExpanse);
         tutorial.tutorialInfoExpanse.SetActive(false);
 
         // Using the taught control is as good as "Got it".
@@ -41,6 +41,10 @@ public sealed record TutorialOverlays(Tutorial Tutorial)
         }
         return new TutorialOverlays(tutorial);
     }
+
+    /// <summary>Where the arrow goes: just above (or below, for a negative distance) the taught control.</summary>
+    private static Vector2 Beside(GameObject control, float distance) =>
+        new(control.Transform.Position.X, control.Transform.Position.Y + distance);
 
     private static GameObject Darkening(Transform parent, string name)
     {
@@ -59,7 +63,7 @@ public sealed record TutorialOverlays(Tutorial Tutorial)
         float dir = pointsDown ? 1 : -1;
         var card = Ui.Node("Card", info.Transform, new Vector2(900, 330), new Vector2(540, target.Y + dir * 260));
         Ui.Image(card, GameArt.Panel(900, 330, 44, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
-        Ui.Label(Ui.Local("Sentence", card.Transform, new Vector2(840, 150), new Vector2(0, 70)), sentence, 48, Palette.TextPrimary);
+        Ui.Label(Ui.Local("Sentence", card.Transform, new Vector2(840, 150), new Vector2(0, 70)), sentence, 44, Palette.TextPrimary);
         var go = Ui.Local("Continue", card.Transform, new Vector2(360, 110), new Vector2(0, -85));
         Ui.Button(go, Ui.WideButton(go, Palette.ButtonPrimary), Color.white, onClick);
         Ui.Label(Ui.Local("Caption", go.Transform, new Vector2(340, 90), Vector2.Zero), action, 46, Palette.TextPrimary);
