@@ -11,5 +11,7 @@ public sealed class DeveloperCreateMap : Behaviour
     {
         Log.Write("Open");
         for (int i = 0; i < InfoGame.LevelCount; i++) Prefs.SetInt(PrefKeys.IsOpen(i), 1);
+        // The map may have drawn its buttons already.
+        Menus.CreateMapForMorvel.obj?.Refresh();
     }
 }

@@ -18,7 +18,6 @@ public static class GameScenes
     /// <summary>The home screen with every level opened first, for trying any level.</summary>
     private static void DeveloperMapScene(World world)
     {
-        // Made before the map, so the levels are open by the time its buttons take their state.
         new GameObject("Developer").AddComponent<Levels.DeveloperCreateMap>();
         HomeScene.Build(world);
     }

@@ -202,6 +202,19 @@ public sealed class AuthoringTests : IDisposable
         }
     }
 
+    [Fact]
+    public void The_developer_map_opens_every_level_and_shows_them_open()
+    {
+        host.World.Scenes.LoadSceneNow(SceneIndex.DeveloperMap);
+        host.RunFrames(3);
+
+        Assert.All(Enumerable.Range(0, InfoGame.LevelCount), n => Assert.Equal(1, host.World.Prefs.GetInt(PrefKeys.IsOpen(n))));
+        Assert.Contains("Open", host.LogLines);
+        var last = host.World.Roots.SelectMany(r => r.GameObject.GetComponentsInChildren<Tessera.Game.Menus.LevelReference>())
+            .Single(b => b.level == InfoGame.LevelCount - 1);
+        Assert.False(last.lockGo!.ActiveSelf);
+    }
+
     private sealed class RecordingCapture : IScreenCapture
     {
         public List<string> Paths { get; } = new();
