@@ -159,6 +159,16 @@ public sealed class ScrollRect : Behaviour, IClipper,
 
     public void OnEndDrag(PointerEventData eventData) => dragging = false;
 
+    /// <summary>Whether a drag by <paramref name="delta"/> would move the content: it is longer than the view and not at its end that way.</summary>
+    public bool WouldMove(Vector2 delta)
+    {
+        if (!IsActiveAndEnabled || content is null) return false;
+        var step = Restrict(delta);
+        if (step == Vector2.Zero) return false;
+        if (movementType == MovementType.Unrestricted) return true;
+        return (step + EdgeOffset(step)).Length() > 0.01f;
+    }
+
     /// <summary>
     /// The wheel moves the content at once (turning it away shows what lies above, or to the right
     /// in a view that scrolls only sideways) and stops any coasting; it never passes the edges.

@@ -61,7 +61,8 @@ public sealed class DragElement : Behaviour,
         {
             determined = true;
             var d = data.Delta;
-            if (!Piece.isElementInGrid && MathF.Abs(d.X) > MathF.Abs(d.Y))
+            // Sideways scrolls the panel, unless the panel has nothing to show that way: then it picks the piece up.
+            if (!Piece.isElementInGrid && MathF.Abs(d.X) > MathF.Abs(d.Y) && Game?.scrollRect?.WouldMove(d) == true)
             {
                 isHorizontal = true;
             }

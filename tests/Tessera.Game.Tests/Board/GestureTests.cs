@@ -9,13 +9,15 @@ namespace Tessera.Game.Tests.Board;
 public class GestureTests
 {
     [Theory]
-    [InlineData(4f, 3f, false)] // mostly sideways: the panel scrolls for the whole gesture
-    [InlineData(3f, 3f, true)]  // exactly diagonal: the piece is picked up
-    [InlineData(0f, 4f, true)]
-    public void The_first_drag_movement_decides_between_scrolling_and_picking_up(float dx, float dy, bool picksUp)
+    [InlineData(199, -4f, 3f, false)] // mostly sideways: the panel scrolls for the whole gesture
+    [InlineData(199, 3f, 3f, true)]   // exactly diagonal: the piece is picked up
+    [InlineData(199, 0f, 4f, true)]
+    [InlineData(199, 4f, 3f, true)]   // sideways, but the panel is already at its start that way
+    [InlineData(0, -4f, 3f, true)]    // sideways on a panel whose pieces all fit: nothing to scroll
+    public void The_first_drag_movement_decides_between_scrolling_and_picking_up(int level, float dx, float dy, bool picksUp)
     {
-        using var f = new GameFixture(0);
-        var piece = f.Piece(16);
+        using var f = new GameFixture(level);
+        var piece = f.Grid.instantiateFigureScripts[0];
         var start = f.CubeCentre(piece);
         f.Host.Press(start);
         // Two steps: the first stays within the drag threshold, the second crosses it with (dx, dy).
