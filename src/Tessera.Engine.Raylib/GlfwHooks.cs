@@ -15,7 +15,7 @@ namespace Tessera.Engine.Raylib;
 /// </summary>
 internal static unsafe class GlfwHooks
 {
-    private static readonly List<(bool down, Vector2 at)> buttonChanges = new();
+    private static readonly List<(bool down, Vector2 at, bool right)> buttonChanges = new();
     private static Vector2 wheel;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibScroll;
@@ -94,7 +94,7 @@ internal static unsafe class GlfwHooks
         }
     }
 
-    public static IReadOnlyList<(bool down, Vector2 at)> TakeButtonChanges()
+    public static IReadOnlyList<(bool down, Vector2 at, bool right)> TakeButtonChanges()
     {
         var taken = buttonChanges.ToArray();
         buttonChanges.Clear();
@@ -113,7 +113,7 @@ internal static unsafe class GlfwHooks
     {
         if (raylibButton != null) raylibButton(window, button, action, mods);
         // raylib has just taken the cursor's latest position from the same batch of events.
-        if (button == 0 && action is 0 or 1) buttonChanges.Add((action == 1, Raylib_cs.Raylib.GetMousePosition()));
+        if (button is 0 or 1 && action is 0 or 1) buttonChanges.Add((action == 1, Raylib_cs.Raylib.GetMousePosition(), button == 1));
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -11,8 +11,10 @@ internal interface IRawInput
 
     bool LeftDown { get; }
 
-    /// <summary>Left-button presses (true) and releases since the last call, oldest first; null when they are not recorded.</summary>
-    IReadOnlyList<(bool down, Vector2 at)>? TakeButtonChanges();
+    bool RightDown { get; }
+
+    /// <summary>Left- and right-button presses (down) and releases since the last call, oldest first; null when they are not recorded.</summary>
+    IReadOnlyList<(bool down, Vector2 at, bool right)>? TakeButtonChanges();
 
     /// <summary>The next key pressed since the last frame, or <see cref="KeyboardKey.Null"/> when none is left.</summary>
     KeyboardKey TakeKeyPressed();
@@ -33,7 +35,9 @@ internal sealed class RaylibRawInput : IRawInput
 
     public bool LeftDown => Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
 
-    public IReadOnlyList<(bool down, Vector2 at)>? TakeButtonChanges() => GlfwHooks.Installed ? GlfwHooks.TakeButtonChanges() : null;
+    public bool RightDown => Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
+
+    public IReadOnlyList<(bool down, Vector2 at, bool right)>? TakeButtonChanges() => GlfwHooks.Installed ? GlfwHooks.TakeButtonChanges() : null;
 
     // raylib queues every key press of a frame, even one released in the same frame.
     public KeyboardKey TakeKeyPressed() => (KeyboardKey)Raylib_cs.Raylib.GetKeyPressed();

@@ -11,7 +11,7 @@ public sealed class RaylibPointer : IPointerSource
 {
     private readonly Func<Letterbox> letterbox;
     private readonly IRawInput input;
-    private bool lastDown;
+    private bool lastDown, lastRightDown;
 
     public RaylibPointer(RaylibWindow window) : this(() => window.Letterbox, new RaylibRawInput()) { }
 
@@ -33,14 +33,16 @@ public sealed class RaylibPointer : IPointerSource
         if (recorded is null)
         {
             // Without a record only a change of state between frames can be seen.
-            bool down = input.LeftDown;
+            bool down = input.LeftDown, right = input.RightDown;
+            if (right != lastRightDown) changes.Add(new PointerChange(right, Position, Secondary: true));
             if (down != lastDown) changes.Add(new PointerChange(down, Position));
+            lastDown = down;
+            lastRightDown = right;
         }
         else
         {
-            foreach (var (down, at) in recorded) changes.Add(new PointerChange(down, box.ToVirtual(at)));
+            foreach (var (down, at, right) in recorded) changes.Add(new PointerChange(down, box.ToVirtual(at), right));
         }
-        lastDown = changes.Count > 0 ? changes[^1].Down : lastDown;
         return changes;
     }
 

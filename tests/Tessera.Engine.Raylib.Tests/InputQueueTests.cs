@@ -143,21 +143,28 @@ public sealed class InputQueueTests : IDisposable
 
     private sealed class FakeInput : IRawInput
     {
-        private readonly List<(bool, Vector2)> changes = new();
+        private readonly List<(bool, Vector2, bool)> changes = new();
         public bool Recorded { get; set; } = true;
         public Queue<KeyboardKey> Keys { get; } = new();
         public Vector2 MousePosition { get; private set; }
         public bool LeftDown { get; private set; }
+        public bool RightDown { get; private set; }
 
         public void Move(Vector2 to) => MousePosition = to;
 
         public void Button(bool down)
         {
             LeftDown = down;
-            changes.Add((down, MousePosition));
+            changes.Add((down, MousePosition, false));
         }
 
-        public IReadOnlyList<(bool down, Vector2 at)>? TakeButtonChanges()
+        public void RightButton(bool down)
+        {
+            RightDown = down;
+            changes.Add((down, MousePosition, true));
+        }
+
+        public IReadOnlyList<(bool down, Vector2 at, bool right)>? TakeButtonChanges()
         {
             var taken = changes.ToArray();
             changes.Clear();
@@ -173,8 +180,25 @@ public sealed class InputQueueTests : IDisposable
         public Vector2 TakeWheel() => Vector2.Zero;
     }
 
-    private sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_right_click_is_a_secondary_click_and_starts_no_gesture(bool recorded)
     {
+        var log = Target(new Vector2(540, 960));
+        input.Recorded = recorded;
+        input.Move(Box.ToWindow(new Vector2(540, 960)));
+        input.RightButton(true);
+        host.RunFrames(1);
+        input.RightButton(false);
+        host.RunFrames(1);
+
+        Assert.Equal("secondary", log.Summary);
+    }
+
+    private sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ISecondaryClickHandler
+    {
+        public void OnSecondaryClick(PointerEventData eventData) => events.Add("secondary");
         private readonly List<string> events = new();
         public string Summary => string.Join(" ", events);
         public int Clicks => events.Count(e => e == "click");

@@ -13,7 +13,8 @@ namespace Tessera.Engine.Input;
 /// then one drag event per frame in which the pointer moved; on lifting: release, click (no drag
 /// began and the pointer is still over the click receiver), end drag (a drag began). Every press and
 /// release the pointer source queued since the last frame is replayed in order first, so a click
-/// within one frame is a press, a release and a click. A press outside the screen reaches nothing;
+/// within one frame is a press, a release and a click. A secondary-button press and release on one
+/// object is a secondary click, apart from any gesture. A press outside the screen reaches nothing;
 /// the wheel goes to the first scroll handler under the pointer.
 /// A gesture with no drag receiver never begins a drag, so a plain button still clicks after a
 /// small slide; inside a scroll view the view receives the drag and the click is dropped.
@@ -32,6 +33,7 @@ public sealed class EventSystem
     private PointerEventData? data;
     private bool wasDown;
     private Vector2 lastPosition;
+    private GameObject? secondaryPress;
 
     internal EventSystem(World world) => this.world = world;
 
@@ -87,7 +89,11 @@ public sealed class EventSystem
     {
         var pointer = world.Pointer;
         // Changes first, in order, so a press and a release within one frame still make a click.
-        foreach (var change in pointer.TakeChanges()) Apply(change.Down, change.Position);
+        foreach (var change in pointer.TakeChanges())
+        {
+            if (change.Secondary) ApplySecondary(change.Down, change.Position);
+            else Apply(change.Down, change.Position);
+        }
         Apply(pointer.IsDown, pointer.Position);
         var wheel = pointer.TakeWheel();
         if (wheel != Vector2.Zero && Enabled) Scroll(pointer.Position, wheel);
@@ -104,6 +110,20 @@ public sealed class EventSystem
         }
         wasDown = down;
         lastPosition = position;
+    }
+
+    private void ApplySecondary(bool down, Vector2 position)
+    {
+        var target = Enabled && OnScreen(position) ? FirstWith<ISecondaryClickHandler>(RaycastTop(position)) : null;
+        if (down)
+        {
+            secondaryPress = target;
+            return;
+        }
+        if (target is null || target != (object?)secondaryPress) return;
+        secondaryPress = null;
+        var d = new PointerEventData { Position = position, PressPosition = position, CurrentRaycastTarget = target };
+        Send<ISecondaryClickHandler>(target, h => h.OnSecondaryClick(d));
     }
 
     /// <summary>The letterbox bars lie outside the screen: what is drawn beyond its edges cannot be pressed.</summary>

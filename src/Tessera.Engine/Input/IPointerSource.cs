@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Tessera.Engine.Input;
 
-/// <summary>A press (Down) or a release of the pointer, where it happened.</summary>
-public readonly record struct PointerChange(bool Down, Vector2 Position);
+/// <summary>A press (Down) or a release of the pointer, where it happened; Secondary for the right mouse button.</summary>
+public readonly record struct PointerChange(bool Down, Vector2 Position, bool Secondary = false);
 
 /// <summary>The one pointer the game reads: the mouse in the window, or a script in tests.</summary>
 public interface IPointerSource
@@ -42,6 +42,14 @@ public sealed class ScriptedPointer : IPointerSource
     }
 
     public void Scroll(Vector2 notches) => wheel += notches;
+
+    /// <summary>A press and a release of the secondary (right) button at a point, before the next frame.</summary>
+    public void SecondaryClick(Vector2 at)
+    {
+        Position = at;
+        changes.Add(new PointerChange(true, at, Secondary: true));
+        changes.Add(new PointerChange(false, at, Secondary: true));
+    }
 
     public IReadOnlyList<PointerChange> TakeChanges()
     {

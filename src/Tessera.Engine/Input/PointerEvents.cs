@@ -91,6 +91,12 @@ public interface IEndDragHandler : IEventHandler
     void OnEndDrag(PointerEventData eventData);
 }
 
+/// <summary>A press and release of the secondary (right) button on the same object; it starts no gesture.</summary>
+public interface ISecondaryClickHandler : IEventHandler
+{
+    void OnSecondaryClick(PointerEventData eventData);
+}
+
 public interface IScrollHandler : IEventHandler
 {
     void OnScroll(PointerEventData eventData);

@@ -9,7 +9,7 @@ using Tessera.Game.Panel;
 namespace Tessera.Game.Board;
 
 /// <summary>A quick tap on a piece off the board turns it a quarter turn, with its small copy.</summary>
-public sealed class RotateOnClick : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed class RotateOnClick : Behaviour, IPointerDownHandler, IPointerUpHandler, ISecondaryClickHandler
 {
     public delegate void EndRotationAction();
 
@@ -42,6 +42,13 @@ public sealed class RotateOnClick : Behaviour, IPointerDownHandler, IPointerUpHa
         bool quick = Time.TimeSinceStart - mouseDownTime < delay - 1e-4f;
         bool determined = piece.dragScript?.determined ?? GetComponent<DragElement>()?.determined ?? false;
         if (quick && !piece.isElementInGrid && !determined) Rotate();
+    }
+
+    /// <summary>A right-click turns a waiting piece as a tap does.</summary>
+    public void OnSecondaryClick(PointerEventData data)
+    {
+        var drag = Piece.dragScript ?? GetComponent<DragElement>();
+        if (Accepts && !Piece.isElementInGrid && drag is not { onPointerDown: true }) Rotate();
     }
 
     public void Rotate()

@@ -9,8 +9,11 @@ namespace Tessera.Game.Panel;
 /// Press on the expanse's background to keep it open; let go and it settles down and closes, so a
 /// tap beside the pieces puts the expanse away.
 /// </summary>
-public sealed class DragScroll : Behaviour, IPointerDownHandler, IPointerUpHandler
+public sealed class DragScroll : Behaviour, IPointerDownHandler, IPointerUpHandler, IScrollHandler
 {
+    /// <summary>How far one wheel notch moves the open expanse.</summary>
+    public const float WheelStep = 120f;
+
     public float velocity;
     public Vector3 top;
     public Vector3 down;
@@ -41,6 +44,18 @@ public sealed class DragScroll : Behaviour, IPointerDownHandler, IPointerUpHandl
         }
         if (settle is not null) StopCoroutine(settle);
         settle = null;
+    }
+
+    /// <summary>The wheel moves the open expanse up and down between where it rose to and its top, as a swipe does.</summary>
+    public void OnScroll(PointerEventData data)
+    {
+        var panel = AnimationPanelWithElements.obj;
+        if (panel?.rect is not { } rect || !panel.isExpanse || panel.isAnimationIn || panel.isAnimationOut) return;
+        UpdateTop();
+        // While open, the rise's end is where it came to rest.
+        float rest = panel.finalPosition.Y;
+        var p = rect.AnchoredPosition;
+        rect.AnchoredPosition = new Vector2(p.X, Math.Clamp(p.Y - data.ScrollDelta.Y * WheelStep, rest, MathF.Max(rest, top.Y)));
     }
 
     public void OnPointerUp(PointerEventData data)

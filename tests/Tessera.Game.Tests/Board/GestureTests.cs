@@ -33,6 +33,36 @@ public class GestureTests
         Assert.False(piece.isElementInGrid);
     }
 
+    [Fact]
+    public void A_right_click_turns_a_waiting_piece_as_a_tap_does_and_never_a_board_piece()
+    {
+        using var f = new GameFixture(0);
+        var waiting = f.Piece(11);
+        f.Host.Pointer.SecondaryClick(f.CubeCentre(waiting));
+        f.Host.RunSeconds(0.4f);
+        Assert.Equal(1, GameFixture.QuarterTurns(waiting));
+        Assert.Equal(1, GameFixture.QuarterTurns(waiting.smallCopyScript!));
+
+        var placed = f.Piece(13);
+        f.PlaceBySolution(placed);
+        int turns = GameFixture.QuarterTurns(placed);
+        f.Host.Pointer.SecondaryClick(f.CubeCentre(placed));
+        f.Host.RunSeconds(0.4f);
+        Assert.Equal(turns, GameFixture.QuarterTurns(placed));
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_the_pieces_panel_sideways()
+    {
+        using var f = new GameFixture(199);
+        var first = f.Grid.instantiateFigureScripts[0];
+        float before = f.CubeCentre(first).X;
+        f.Host.Pointer.Position = f.CubeCentre(first);
+        f.Host.Pointer.Scroll(new Vector2(0, -2)); // towards the player: what lies to the right comes in
+        f.Host.RunFrames(1);
+        Assert.True(f.CubeCentre(first).X < before - 100, "the panel did not move");
+    }
+
     [Theory]
     [InlineData(18, true)]  // released 0.19 s after the press
     [InlineData(19, false)] // 0.20 s

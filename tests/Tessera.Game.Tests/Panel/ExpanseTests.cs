@@ -41,6 +41,24 @@ public class ExpanseTests
         Assert.Equal(expected, AnimationPanelWithElements.CellSizeFor(pieces, 1080));
 
     [Fact]
+    public void The_wheel_moves_the_open_expanse_within_its_rest_and_its_top()
+    {
+        using var f = new GameFixture(199);
+        Open(f);
+        f.Host.RunSeconds(1f);
+        var rect = Panel.rect!;
+        float rest = rect.AnchoredPosition.Y;
+        f.Host.Pointer.Position = f.CubeCentre(CopyOf(f.Grid.instantiateFigureScripts[0]));
+        f.Host.Pointer.Scroll(new Vector2(0, -1));
+        f.Host.RunFrames(1);
+        Assert.Equal(rest + Tessera.Game.Panel.DragScroll.WheelStep, rect.AnchoredPosition.Y, 1);
+        f.Host.Pointer.Scroll(new Vector2(0, 10));
+        f.Host.RunFrames(1);
+        Assert.Equal(rest, rect.AnchoredPosition.Y, 1);
+        Assert.True(Panel.isExpanse);
+    }
+
+    [Fact]
     public void Opening_sizes_the_grid_and_scales_the_copies_to_it()
     {
         using var f = new GameFixture(199);
