@@ -131,7 +131,7 @@ public sealed class HintsManager : Behaviour
         BeginHint();
         stopAnimation = false;
         isShowHint = false;
-        foreach (var piece in Pieces())
+        foreach (var piece in Pieces().Concat(ExpanseCopies()))
         {
             piece.canMoveAndRotate = false;
             if (piece.GetComponent<ShowHintOnClick>() is null) piece.GameObject.AddComponent<ShowHintOnClick>();
@@ -286,7 +286,7 @@ public sealed class HintsManager : Behaviour
     // A held piece would be locked in mid-air by a position hint, so the reward waits for the drop too.
     private void RunPendingReward()
     {
-        if (pendingReward is not { } reward || isBusy || Pieces().Any(p => p.dragScript?.dragging == true)) return;
+        if (pendingReward is not { } reward || isBusy || Pieces().Concat(ExpanseCopies()).Any(p => p.dragScript?.dragging == true)) return;
         pendingReward = null;
         if (reward == TypeReward.RandomHint) ShowRandomHint();
         else ShowIncorectRandomOnePiece();
@@ -369,6 +369,13 @@ public sealed class HintsManager : Behaviour
             if (go != null && go.GetComponent<Element2DManager>() is { } piece) yield return piece;
     }
 
+    // Copies in the open expanse are pieces to the player too: the hint locks, frees and listens to them alike.
+    private static IEnumerable<Element2DManager> ExpanseCopies()
+    {
+        foreach (var copy in AnimationPanelWithElements.obj?.instantiateObject ?? [])
+            if (copy != null && copy.GetComponentInChildren<Element2DManager>() is { } piece) yield return piece;
+    }
+
     private void BeginHint()
     {
         isBusy = true;
@@ -417,7 +424,7 @@ public sealed class HintsManager : Behaviour
     // The choice is over either way: the pieces lose their tap behaviour and are locked or freed.
     private void SetPieces(bool canMove)
     {
-        foreach (var piece in Pieces())
+        foreach (var piece in Pieces().Concat(ExpanseCopies()))
         {
             piece.canMoveAndRotate = canMove;
             if (piece.GetComponent<ShowHintOnClick>() is { } tap) DestroyImmediate(tap);

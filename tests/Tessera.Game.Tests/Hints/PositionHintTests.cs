@@ -109,6 +109,25 @@ public class PositionHintTests
         Assert.All(f.Piece(0).cubes, c => Assert.True(c.ActiveSelf));
     }
 
+    [Fact]
+    public void A_copy_tapped_in_the_expanse_shows_its_piece_and_the_copies_move_again_after_the_stop()
+    {
+        using var f = new GameFixture(199);
+        var expanse = AnimationPanelWithElements.obj!;
+        Manager.ShowHintsOnePiece();
+        expanse.StartAnimationIn(); // a vertical swipe on the panel opens it while the player chooses
+        Assert.True(f.Host.RunUntil(() => expanse.isExpanse, 1f));
+        var copies = expanse.instantiateObject.Select(c => c.GetComponentInChildren<Element2DManager>()!).ToArray();
+        Assert.All(copies, c => Assert.False(c.canMoveAndRotate));
+
+        var copy = copies[^1];
+        f.Host.Tap(f.CubeCentre(copy));
+        Assert.Equal(f.SolutionCells(copy.id).Order(), Manager.instantiateObject.Select(m => CellUnder(f, m)).Order());
+        f.EndHint();
+        Assert.All(copies, c => Assert.True(c.canMoveAndRotate));
+        Assert.All(copies, c => Assert.Null(c.GetComponent<ShowHintOnClick>()));
+    }
+
     public enum WayOut { Esc, CancelControl }
 
     [Theory]
