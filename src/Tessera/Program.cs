@@ -134,7 +134,7 @@ internal static class Program
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                return Fail($"cannot read the level file '{file}': {e.Message}", 1);
+                return Fail($"--level-file: cannot read '{file}': {e.Message}", 1);
             }
         }
 

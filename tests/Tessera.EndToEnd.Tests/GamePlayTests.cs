@@ -21,6 +21,20 @@ public sealed class GamePlayTests
     }
 
     [XvfbFact]
+    public void A_level_file_is_played_to_the_win_without_touching_saved_progress()
+    {
+        using var data = new TempFolder();
+        string level = data.File("42.json");
+        File.Copy(Path.Combine(Path.GetDirectoryName(TesseraProcess.DllPath)!, "content", "levels", "3.json"), level);
+
+        var run = TesseraProcess.RunUnderXvfb(["--data-dir", data.File("data"), "--level-file", level, "--autoplay", "--exit-on-win"], timeout: PlayTimeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var store = new SqlitePreferencesStore(data.File("data", DataFolder.PreferencesFileName));
+        Assert.False(store.HasKey("LevelComplete0"));
+    }
+
+    [XvfbFact]
     public void Pieces_placed_before_a_kill_are_back_in_their_places_after_a_restart()
     {
         using var data = new TempFolder();

@@ -142,6 +142,7 @@ public sealed class LaunchTests
     [InlineData("--level", "-1")]
     [InlineData("--window-size", "10x10")]
     [InlineData("--no-such-option", "1")]
+    [InlineData("--level-file", "/no/such/level.json")]
     public void Bad_arguments_exit_1_with_a_message_before_any_window_opens(string option, string value)
     {
         var run = TesseraProcess.Run([option, value], NoDisplay);
