@@ -141,4 +141,16 @@ public class LockFlashTests
         Assert.True(f.Host.RunUntil(() => !tiles[0]!.inAnimation, 0.5f));
         Assert.All(new[] { 0, 1, 6, 11 }, i => Assert.False(tiles[i]!.lockImage!.ActiveSelf));
     }
+
+    [Fact]
+    public void In_the_authoring_scene_a_tile_gets_no_lock_and_a_touch_flashes_nothing()
+    {
+        using var f = new GameFixture(0);
+        var tiles = f.Grid.indexElementsInGrid.Select(c => c.referenceFigure).ToArray();
+        new GameObject("Authoring").AddComponent<DeveloperManager>();
+        var palette = GameObject.Instantiate(LevelCreator.obj!.sortedMonoFigures[4], f.Game.staticElements!.Transform);
+        Assert.Null(palette.GetComponent<ReferenceFigure>()!.lockImage);
+        f.Host.Tap(f.CellCentre(6));
+        Assert.All(tiles, t => Assert.False(t?.inAnimation ?? false));
+    }
 }
