@@ -24,7 +24,8 @@ public sealed record DesktopHost(
     RaylibScreenCapture ScreenCapture,
     DevLog Log,
     string DataDirectory,
-    string ContentDirectory);
+    string ContentDirectory,
+    Task<SqlitePreferencesStore> Store);
 
 public static class GameRunnerFactory
 {

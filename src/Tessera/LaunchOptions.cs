@@ -42,6 +42,9 @@ public sealed record LaunchOptions
     /// <summary>The text of <see cref="LevelFile"/>, read before the window opens.</summary>
     public string? LevelFileText { get; init; }
 
+    /// <summary>Print the start-up phases and the frame intervals at exit.</summary>
+    public bool Stats { get; init; }
+
     /// <summary>Client size of the window in pixels; null means 9:16 at about 85 % of the monitor height.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 

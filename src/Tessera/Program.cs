@@ -37,6 +37,7 @@ internal static class Program
         var adFill = new Option<double?>("--ad-fill-rate") { Description = "Share of ad loads the local ad network fills, 0 … 1 (default 1; 0 fails every load)", HelpName = "R" };
         var adLatency = new Option<double?>("--ad-latency") { Description = "Seconds an ad load takes, 0 … 60 (default: 0.5 to 1.5)", HelpName = "S" };
         var adSeed = new Option<int?>("--ad-seed") { Description = "Draw the ad network's fills and ads from this seed, the same every run", HelpName = "N" };
+        var stats = new Option<bool>("--stats") { Description = "Print the start-up phases and the frame intervals (p50, p99) at exit" };
         var windowSize = new Option<string?>("--window-size") { Description = "Window client size in pixels, e.g. 720x1280 (default: 9:16 at 85 % of the screen height)", HelpName = "WxH" };
 
         screenshot.Validators.Add(result =>
@@ -58,7 +59,7 @@ internal static class Program
 
         var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
         {
-            dataDir, verbose, screenshot, frames, level, autoplay, exitOnWin, demo, author, developer, openAll, levelFile, windowSize, adFill, adLatency, adSeed,
+            dataDir, verbose, screenshot, frames, level, autoplay, exitOnWin, demo, author, developer, openAll, levelFile, stats, windowSize, adFill, adLatency, adSeed,
         };
         root.SetAction(parse => Run(new LaunchOptions
         {
@@ -74,6 +75,7 @@ internal static class Program
             Developer = parse.GetValue(developer),
             OpenAll = parse.GetValue(openAll),
             LevelFile = parse.GetValue(levelFile),
+            Stats = parse.GetValue(stats),
             WindowSize = parse.GetValue(windowSize) is { } s ? ParseSize(s) : null,
             AdFillRate = parse.GetValue(adFill),
             AdLatency = parse.GetValue(adLatency),
@@ -115,6 +117,7 @@ internal static class Program
 
     internal static int Run(LaunchOptions options)
     {
+        var stats = new RunStats();
         string dataDirectory;
         try
         {
@@ -148,17 +151,23 @@ internal static class Program
             return Fail(problem + ".", NoDisplayExitCode);
         }
 
+        // The store opens (and its native library loads) while the window does; the first scene waits for it.
+        string storePath = Path.Combine(dataDirectory, Tessera.Engine.DataFolder.PreferencesFileName);
+        var store = Task.Run(() => new SqlitePreferencesStore(storePath, log));
+        stats.Phase("log");
         var settings = new WindowSettings { Width = options.WindowSize?.Width, Height = options.WindowSize?.Height };
         using var window = RaylibPlatform.TryOpenWindow(settings, log.Write, out string error);
+        stats.Phase("window");
         if (window is null)
         {
             log.Write("window: " + error);
+            store.Result.Dispose();
             return Fail(error + ".", NoDisplayExitCode);
         }
 
         try
         {
-            return RunWindow(options, window, log, dataDirectory);
+            return RunWindow(options, window, log, dataDirectory, store, stats);
         }
         catch (Exception e)
         {
@@ -168,17 +177,24 @@ internal static class Program
         }
     }
 
-    private static int RunWindow(LaunchOptions options, RaylibWindow window, DevLog log, string dataDirectory)
+    private static int RunWindow(LaunchOptions options, RaylibWindow window, DevLog log, string dataDirectory, Task<SqlitePreferencesStore> store, RunStats stats)
     {
         string contentDirectory = Path.Combine(AppContext.BaseDirectory, "content");
         using var renderer = new RaylibRenderer(window, Path.Combine(contentDirectory, "fonts", "DejaVuSans.ttf"), log.Write);
         using var audio = new RaylibAudio(log.Write);
         using var capture = new RaylibScreenCapture(window, log.Write);
         var pointer = new RaylibPointer(window);
-        var host = new DesktopHost(options, window, renderer, pointer, audio, capture, log, dataDirectory, contentDirectory);
+        var host = new DesktopHost(options, window, renderer, pointer, audio, capture, log, dataDirectory, contentDirectory, store);
         window.FocusChanged += focused => log.Write("window: focus " + (focused ? "gained" : "lost"));
         window.MinimizedChanged += minimized => log.Write("window: " + (minimized ? "minimised" : "restored"));
         using var runner = GameRunnerFactory.Create(host);
+        stats.Phase("scene");
+        window.FrameDrawn += FirstFrame;
+        void FirstFrame()
+        {
+            stats.Phase("first frame");
+            window.FrameDrawn -= FirstFrame;
+        }
 
         bool? screenshotSaved = null;
         capture.Saved += (_, ok) => screenshotSaved = ok;
@@ -186,6 +202,7 @@ internal static class Program
         bool runnerQuit = false;
         window.Run(dt =>
         {
+            stats.FrameStarted();
             // The world's step updates the audio as one of its phases.
             bool keepGoing = runner.Step(dt);
             runnerQuit = !keepGoing;
@@ -202,6 +219,7 @@ internal static class Program
             return Fail(why + $" (see {log.FilePath}).", 1);
         }
         log.Write($"exit: after {window.FrameCount} frames");
+        if (options.Stats) Console.WriteLine(stats.Report() + $"{Environment.NewLine}textures: {renderer.TextureCount} sprite sizes, {renderer.CachedFrames} frames copied whole");
         return runnerQuit ? runner.ExitCode : 0;
     }
 }

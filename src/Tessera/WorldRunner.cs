@@ -26,7 +26,7 @@ public sealed class WorldRunner : IGameRunner
         world.Audio = host.Audio;
         world.ScreenCapture = host.ScreenCapture;
         world.LogWriter = host.Log.Write;
-        store = new SqlitePreferencesStore(Path.Combine(host.DataDirectory, DataFolder.PreferencesFileName), host.Log);
+        store = host.Store.Result;
         world.Prefs = store;
         world.Ads = new Tessera.Engine.Ads.LocalAdNetwork(host.Options.AdNetwork());
         if (store.MovedAsidePath is not null)

@@ -116,7 +116,6 @@ public sealed class PixelCanvas
         return a <= 0 ? Color.clear : new Color(px[i] * ToUnit / a, px[i + 1] * ToUnit / a, px[i + 2] * ToUnit / a, a);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(Shape shape, Paint paint, Blend blend = Blend.Normal, float opacity = 1f)
     {
         float s = Scale, inv = 1 / s;
@@ -153,7 +152,6 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Fills the whole canvas with a paint (e.g. a background gradient).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FillAll(Paint paint, Blend blend = Blend.Normal, float opacity = 1f)
     {
         float inv = 1 / Scale;
@@ -163,7 +161,6 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Draws another canvas of the same scale on this one at (dx, dy) design units, whole pixels.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(PixelCanvas src, float dx, float dy, Blend blend = Blend.Normal, float opacity = 1f)
     {
         int ox = (int)MathF.Round(dx * Scale), oy = (int)MathF.Round(dy * Scale);
@@ -188,7 +185,6 @@ public sealed class PixelCanvas
     /// Draws a sprite (its design-size pixels) stretched into a rectangle of design units with a tint
     /// multiplied in, bilinear filtered, the way the backend draws it. Used for composing previews.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawSprite(Sprite sprite, float x, float y, float w, float h, Color tint, Blend blend = Blend.Normal)
     {
         (x, y, w, h) = (x * Scale, y * Scale, w * Scale, h * Scale);
@@ -248,7 +244,6 @@ public sealed class PixelCanvas
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void BoxPass(byte[] src, byte[] dst, int w, int h, int r, bool horizontal)
     {
         int lines = horizontal ? h : w, len = horizontal ? w : h;
@@ -274,7 +269,6 @@ public sealed class PixelCanvas
     }
 
     /// <summary>Sets every pixel's colour to <paramref name="c"/>, keeping its alpha (a silhouette).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Recolor(Color c)
     {
         for (int i = 0; i < px.Length; i += 4)
@@ -318,7 +312,6 @@ public sealed class PixelCanvas
     /// The finished picture as straight-alpha RGBA8, converted in place: the canvas hands over its own
     /// buffer and must not be painted on afterwards.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public byte[] ToPixels()
     {
         for (int i = 0; i < px.Length; i += 4)

@@ -4,11 +4,10 @@ using System.Runtime.CompilerServices;
 namespace Tessera.Game.Art;
 
 /// <summary>
-/// A shape given by its signed distance in pixels (negative inside). Filling by distance gives
+/// A shape given by its signed distance in design units (negative inside). Filling by distance gives
 /// anti-aliased edges for free and lets shapes be grown, hollowed and combined without extra code.
-/// Coordinates are canvas pixels, y down, pixel centres at half-integers.
-/// Hot paths are compiled fully optimised at once: art renders at start-up, before tiered
-/// compilation would have caught up.
+/// Coordinates are design units, y down; a canvas maps them onto its pixels at its scale.
+/// The hot paths carry no compile attributes, so the precompiled (ReadyToRun) code is used at start-up.
 /// </summary>
 public abstract class Shape
 {
@@ -43,7 +42,6 @@ public abstract class Shape
         private readonly float cx = x + MathF.Max(w, 0) * 0.5f, cy = y + MathF.Max(h, 0) * 0.5f, hx = MathF.Max(w, 0) * 0.5f, hy = MathF.Max(h, 0) * 0.5f;
         private readonly float r = Math.Clamp(radius, 0, MathF.Max(0, MathF.Min(w, h) * 0.5f));
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
             float qx = MathF.Abs(px - cx) - hx + r, qy = MathF.Abs(py - cy) - hy + r;
@@ -56,7 +54,6 @@ public abstract class Shape
 
     private sealed class CircleShape(float cx, float cy, float r) : Shape
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
             float dx = px - cx, dy = py - cy;
@@ -72,7 +69,6 @@ public abstract class Shape
     {
         private readonly float cos = MathF.Cos(-angleDegrees * MathF.PI / 180), sin = MathF.Sin(-angleDegrees * MathF.PI / 180);
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
             float dx = px - cx, dy = py - cy;
@@ -89,7 +85,6 @@ public abstract class Shape
 
     private sealed class Capsule(float x0, float y0, float x1, float y1, float r) : Shape
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
             float ax = px - x0, ay = py - y0, bx = x1 - x0, by = y1 - y0;
@@ -118,7 +113,6 @@ public abstract class Shape
             end = new Vector2(cx + r * MathF.Cos(from + sweep), cy + r * MathF.Sin(from + sweep));
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
             float dx = px - cx, dy = py - cy;
@@ -145,7 +139,6 @@ public abstract class Shape
         }
 
         // Distance to the nearest edge, signed by the winding test (works for non-convex outlines such as a star).
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float px, float py)
         {
             var p = new Vector2(px, py);
@@ -175,7 +168,6 @@ public abstract class Shape
 
     private sealed class Grown(Shape inner, float by) : Shape
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => inner.Distance(x, y) - by;
 
         public override (float, float, float, float) Bounds
@@ -186,21 +178,18 @@ public abstract class Shape
 
     private sealed class Hollow(Shape inner, float thickness) : Shape
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => MathF.Abs(inner.Distance(x, y) + thickness * 0.5f) - thickness * 0.5f;
         public override (float, float, float, float) Bounds => inner.Bounds;
     }
 
     private sealed class Difference(Shape a, Shape b) : Shape
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => MathF.Max(a.Distance(x, y), -b.Distance(x, y));
         public override (float, float, float, float) Bounds => a.Bounds;
     }
 
     private sealed class UnionOfTwo(Shape a, Shape b) : Shape
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => MathF.Min(a.Distance(x, y), b.Distance(x, y));
 
         public override (float, float, float, float) Bounds
@@ -216,7 +205,6 @@ public abstract class Shape
 
     private sealed class Intersection(Shape a, Shape b) : Shape
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => MathF.Max(a.Distance(x, y), b.Distance(x, y));
 
         public override (float, float, float, float) Bounds
@@ -232,7 +220,6 @@ public abstract class Shape
 
     private sealed class Moved(Shape inner, float dx, float dy) : Shape
     {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => inner.Distance(x - dx, y - dy);
 
         public override (float, float, float, float) Bounds
@@ -251,7 +238,6 @@ public abstract class Shape
             this.parts = parts;
         }
 
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float d = float.MaxValue;
@@ -279,7 +265,6 @@ public abstract class Shape
         private readonly float cos = MathF.Cos(degrees * MathF.PI / 180), sin = MathF.Sin(degrees * MathF.PI / 180);
 
         // Rotating the point the other way is the same as rotating the shape.
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float dx = x - cx, dy = y - cy;

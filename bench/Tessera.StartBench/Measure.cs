@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Tessera.StartBench;
+
+/// <summary>What one run of a program showed.</summary>
+public sealed record RunResult(double WallSeconds, double PeakRssMiB, double? CpuSeconds, double? P50Ms, double? P99Ms, double? FramesSeconds, int ExitCode, string Errors);
+
+/// <summary>
+/// Runs a program and watches it from outside, through /proc: wall time from start to exit, peak resident
+/// memory (the kernel's high-water mark, read until the end), CPU time between two moments, and the frame
+/// line the program prints with --stats.
+/// </summary>
+public static partial class Measure
+{
+    private static readonly double TicksPerSecond = 100; // USER_HZ, 100 on every Linux build in use
+
+    /// <summary>
+    /// Runs <paramref name="exe"/> to its end, or for <paramref name="killAfter"/> when given. With
+    /// <paramref name="cpuFrom"/> and <paramref name="cpuTo"/>, the CPU seconds spent between those moments.
+    /// </summary>
+    public static RunResult Run(string exe, IEnumerable<string> args, TimeSpan? killAfter = null, TimeSpan? cpuFrom = null, TimeSpan? cpuTo = null)
+    {
+        var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(start) ?? throw new InvalidOperationException($"{exe} did not start");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        double peakKb = 0;
+        double? cpuAtFrom = null, cpuAtTo = null;
+        while (!p.HasExited)
+        {
+            peakKb = Math.Max(peakKb, ReadHighWater(p.Id));
+            var now = clock.Elapsed;
+            if (cpuFrom is { } f && cpuAtFrom is null && now >= f) cpuAtFrom = ReadCpu(p.Id);
+            if (cpuTo is { } t && cpuAtTo is null && now >= t) cpuAtTo = ReadCpu(p.Id);
+            if (killAfter is { } k && now >= k)
+            {
+                p.Kill();
+                break;
+            }
+            p.WaitForExit(5);
+        }
+        p.WaitForExit();
+        double wall = clock.Elapsed.TotalSeconds;
+        string output = stdout.Result;
+        var frames = FrameLine().Match(output);
+        double? Group(string name) => frames.Success ? double.Parse(frames.Groups[name].Value, CultureInfo.InvariantCulture) : null;
+        double? cpu = cpuAtFrom is { } a0 && cpuAtTo is { } a1 ? a1 - a0 : null;
+        return new RunResult(wall, peakKb / 1024, cpu, Group("p50"), Group("p99"), Group("span"), killAfter is null ? p.ExitCode : 0, stderr.Result.Trim());
+    }
+
+    [GeneratedRegex(@"frames: (?<count>\d+) intervals in (?<span>[\d.]+) s, p50 (?<p50>[\d.]+) ms, p99 (?<p99>[\d.]+) ms")]
+    private static partial Regex FrameLine();
+
+    private static double ReadHighWater(int pid)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{pid}/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { } // gone between the check and the read
+        return 0;
+    }
+
+    private static double? ReadCpu(int pid)
+    {
+        try
+        {
+            // Fields after the parenthesised name; utime and stime are the 14th and 15th of the line.
+            string stat = File.ReadAllText($"/proc/{pid}/stat");
+            var rest = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (double.Parse(rest[11], CultureInfo.InvariantCulture) + double.Parse(rest[12], CultureInfo.InvariantCulture)) / TicksPerSecond;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    public static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        if (sorted.Length == 0) return double.NaN;
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tessera;
+
+/// <summary>
+/// Start-up phases and frame intervals of one run, printed at exit with --stats: where the time to the
+/// first frame goes, and how even the frames are.
+/// </summary>
+public sealed class RunStats
+{
+    private readonly List<(string Phase, double Ms)> phases = new();
+    private readonly List<long> frameStarts = new();
+    private long last = Stopwatch.GetTimestamp();
+
+    public RunStats()
+    {
+        // The time the runtime took before Main ran.
+        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        phases.Add(("runtime", sinceStart));
+    }
+
+    /// <summary>Ends a start-up phase: the time since the previous one ended.</summary>
+    public void Phase(string name)
+    {
+        long now = Stopwatch.GetTimestamp();
+        phases.Add((name, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds));
+        last = now;
+    }
+
+    /// <summary>Called as each frame begins.</summary>
+    public void FrameStarted() => frameStarts.Add(Stopwatch.GetTimestamp());
+
+    /// <summary>Frame intervals in milliseconds, the first frame's own start-up time left out.</summary>
+    public IReadOnlyList<double> Intervals()
+    {
+        var list = new List<double>();
+        for (int i = 2; i < frameStarts.Count; i++) list.Add(Stopwatch.GetElapsedTime(frameStarts[i - 1], frameStarts[i]).TotalMilliseconds);
+        return list;
+    }
+
+    /// <summary>The value below which a share <paramref name="q"/> of the samples lie (nearest rank).</summary>
+    public static double Percentile(IReadOnlyList<double> samples, double q)
+    {
+        if (samples.Count == 0) return 0;
+        var sorted = samples.OrderBy(x => x).ToArray();
+        int rank = (int)Math.Ceiling(q * sorted.Length) - 1;
+        return sorted[Math.Clamp(rank, 0, sorted.Length - 1)];
+    }
+
+    public string Report()
+    {
+        var ci = CultureInfo.InvariantCulture;
+        var lines = new List<string>
+        {
+            "startup: " + string.Join(", ", phases.Select(p => string.Format(ci, "{0} {1:F0} ms", p.Phase, p.Ms)))
+                + string.Format(ci, ", total {0:F0} ms", phases.Sum(p => p.Ms)),
+        };
+        var intervals = Intervals();
+        double span = intervals.Sum();
+        lines.Add(string.Format(ci, "frames: {0} intervals in {1:F3} s, p50 {2:F2} ms, p99 {3:F2} ms",
+            intervals.Count, span / 1000, Percentile(intervals, 0.5), Percentile(intervals, 0.99)));
+        return string.Join(Environment.NewLine, lines);
+    }
+}
