@@ -19,6 +19,7 @@ internal sealed class LayerCache : IDisposable
 
     // GL blend factors: colour blends as usual, alpha adds up as coverage, so the texture ends premultiplied.
     private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
+    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
 
     private readonly Executor execute;
     private readonly Dictionary<object, Layer> layers = new(ReferenceEqualityComparer.Instance);
@@ -28,14 +29,19 @@ internal sealed class LayerCache : IDisposable
 
     public LayerCache(Executor execute) => this.execute = execute;
 
+    // Raylib-cs binds rlBlitFramebuffer without its arguments; the native function takes these.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+
     /// <summary>Frames shown as a copy of the frame before.</summary>
     public int CachedFrames { get; private set; }
 
     /// <summary>
-    /// Plays the frame. <paramref name="paintingsNow"/> counts the sprite paintings so far: a new one may
+    /// Plays the frame onto the screen, clearing it first with <paramref name="clearScreen"/> unless the
+    /// frame is copied whole. <paramref name="paintingsNow"/> counts the sprite paintings so far: a new one may
     /// be a sharper picture of a sprite in a kept texture, so every kept picture is redrawn.
     /// </summary>
-    public void Play(List<DrawCommand> commands, int width, int height, int paintingsNow)
+    public void Play(List<DrawCommand> commands, int width, int height, int paintingsNow, Action clearScreen)
     {
         if (paintingsNow != paintings || width != windowWidth || height != windowHeight)
         {
@@ -54,11 +60,12 @@ internal sealed class LayerCache : IDisposable
         Prepare(all);
         if (repeat && frame.Render(all, this, 0, 0, width, height))
         {
-            frame.Blit(0, 0, this);
+            frame.CopyToScreen();
             CachedFrames++;
         }
         else
         {
+            clearScreen();
             Run(all, 0, 0);
         }
         DropUnseen();
@@ -239,6 +246,19 @@ internal sealed class LayerCache : IDisposable
             // Render textures are stored bottom row first.
             DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), new Vector2(x - dx, y - dy), RlColor.White);
             cache.UseDrawingBlend();
+        }
+
+        /// <summary>
+        /// Copies a window-sized picture onto the screen as it stands, replacing what was there (so the screen
+        /// need not be cleared first), without drawing a quad: the cheapest way to show a frame again.
+        /// </summary>
+        public void CopyToScreen()
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            BlitFramebuffer(0, 0, width, height, x, y, width, height, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
         }
 
         public void Dispose()

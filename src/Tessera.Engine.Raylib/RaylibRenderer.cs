@@ -30,6 +30,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         renditions = new SpriteRenditions<Texture2D>(Upload, UnloadTexture, log);
         layers = new LayerCache(Execute);
         window.FrameEnding += Flush;
+        window.RendererClears = true;
     }
 
     private Letterbox Box => window.Letterbox;
@@ -132,7 +133,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void Flush()
     {
         renditions.Settle();
-        layers.Play(commands, Box.WindowWidth, Box.WindowHeight, renditions.Paintings);
+        layers.Play(commands, Box.WindowWidth, Box.WindowHeight, renditions.Paintings, window.ClearScreen);
         commands.Clear();
         clips.Clear();
         EndScissorMode();
@@ -199,6 +200,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         window.FrameEnding -= Flush;
+        window.RendererClears = false;
         layers.Dispose();
         renditions.Dispose();
         fonts.Dispose();

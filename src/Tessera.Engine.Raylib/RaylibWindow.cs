@@ -117,6 +117,11 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Raised at the end of every frame, after the callback, to undo state it may have left (open clips).</summary>
     internal event Action? FrameEnding;
 
+    /// <summary>Set by a renderer that plays the frame at its end: it clears the screen then, or not at all when it copies a whole frame.</summary>
+    internal bool RendererClears { get; set; }
+
+    internal void ClearScreen() => ClearBackground(RaylibRenderer.ToRaylib(settings.BarColor));
+
     public void SetSize(int width, int height) => SetWindowSize(Math.Max(1, width), Math.Max(1, height));
 
     public void ToggleFullscreen()
@@ -141,7 +146,7 @@ public sealed class RaylibWindow : IDisposable
 
         BeginDrawing();
         InFrame = true;
-        ClearBackground(RaylibRenderer.ToRaylib(settings.BarColor));
+        if (!RendererClears) ClearScreen();
         Letterbox = Letterbox.Fit(GetScreenWidth(), GetScreenHeight());
         bool keepGoing;
         try
