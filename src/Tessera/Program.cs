@@ -151,9 +151,7 @@ internal static class Program
             return Fail(problem + ".", NoDisplayExitCode);
         }
 
-        // The store opens (and its native library loads) while the window does; the first scene waits for it.
-        string storePath = Path.Combine(dataDirectory, Tessera.Engine.DataFolder.PreferencesFileName);
-        var store = Task.Run(() => new SqlitePreferencesStore(storePath, log));
+        var store = OpenStore(dataDirectory, log);
         stats.Phase("log");
         var settings = new WindowSettings { Width = options.WindowSize?.Width, Height = options.WindowSize?.Height };
         using var window = RaylibPlatform.TryOpenWindow(settings, log.Write, out string error);
@@ -175,6 +173,13 @@ internal static class Program
             log.Write("crash: " + e);
             return Fail($"stopped by an unexpected error: {e.Message} (details in {log.FilePath}).", 1);
         }
+    }
+
+    // The store opens (and its native library loads) while the window does; the first scene waits for it.
+    private static Task<SqlitePreferencesStore> OpenStore(string dataDirectory, DevLog log)
+    {
+        string path = Path.Combine(dataDirectory, Tessera.Engine.DataFolder.PreferencesFileName);
+        return Task.Run(() => new SqlitePreferencesStore(path, log));
     }
 
     private static int RunWindow(LaunchOptions options, RaylibWindow window, DevLog log, string dataDirectory, Task<SqlitePreferencesStore> store, RunStats stats)
