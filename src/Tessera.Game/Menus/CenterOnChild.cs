@@ -20,7 +20,7 @@ public sealed class CenterOnChild : Behaviour
         if (!execute) return;
         execute = false;
         if (scrollRect == null || child1 == null) return;
-        var v = GetCenteredContentPosition(child1!, scrollRect!);
+        var v = GetCenteredContentPosition(child1, scrollRect);
         Log.Write("Result" + string.Create(CultureInfo.InvariantCulture, $"({v.X:0.00}, {v.Y:0.00}, {v.Z:0.00})"));
     }
 

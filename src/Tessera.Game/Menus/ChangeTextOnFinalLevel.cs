@@ -14,6 +14,6 @@ public sealed class ChangeTextOnFinalLevel : Behaviour
         text = GetComponent<Text>();
         int level = InfoGame.obj?.GetCurrentLevel() ?? Prefs.GetInt(PrefKeys.Level);
         Log.Write(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        if (level == InfoGame.LastLevelIndex && text != null) text!.text = "PLAY AGAIN";
+        if (level == InfoGame.LastLevelIndex && text != null) text.text = "PLAY AGAIN";
     }
 }

@@ -14,15 +14,17 @@ public sealed class CreateMap : LevelMapBuilder
 
     protected override IReadOnlyList<PaternMap> Patterns()
     {
-        createMaps = new PaternMap[paternTemplates.Length];
-        for (int p = 0; p < paternTemplates.Length; p++)
+        var made = new List<PaternMap>(paternTemplates.Length);
+        foreach (var template in paternTemplates)
         {
-            var copy = Instantiate(paternTemplates[p], parentPaterns ?? Transform);
+            var copy = Instantiate(template, parentPaterns ?? Transform);
             copy.Transform.LocalPosition = Vector3.Zero;
             copy.Transform.LocalRotation = Quaternion.Identity;
             copy.SetActive(true);
-            createMaps[p] = copy.GetComponent<PaternMap>()!;
+            if (copy.GetComponent<PaternMap>() is { } pattern) made.Add(pattern);
+            else Log.Write($"Map pattern template {template.Name} has no pattern; left out");
         }
+        createMaps = [.. made];
         return createMaps;
     }
 

@@ -38,7 +38,7 @@ public abstract class LevelMapBuilder : Behaviour
         BeforeBuilding(current);
         int n = paternTemplates.Length;
         initialOffset = currentOffset = -height * n / 2 + height / 2;
-        if (viewSize != null) viewSize!.SizeDelta = new Vector2(viewSize.SizeDelta.X, height * n);
+        if (viewSize != null) viewSize.SizeDelta = new Vector2(viewSize.SizeDelta.X, height * n);
 
         int s = 0;
         var patterns = Patterns();
@@ -52,7 +52,7 @@ public abstract class LevelMapBuilder : Behaviour
             {
                 var button = pattern.levelsReference[i];
                 levelReferenceList.Add(button);
-                if (button.textLevel != null) button.textLevel!.text = (s + i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                if (button.textLevel != null) button.textLevel.text = (s + i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 button.level = s + i;
                 button.paternMap = pattern;
                 if (s + i != current) continue;
@@ -103,7 +103,7 @@ public abstract class LevelMapBuilder : Behaviour
     public void SetNewLevel(int level, LevelReference levelReference)
     {
         if (Button(level) is not { } next) return;
-        if (lastSelectLevel != null && Button(lastSelectLevel!.level) is { } previous)
+        if (lastSelectLevel != null && Button(lastSelectLevel.level) is { } previous)
         {
             previous.selectLevel?.SetActive(false);
             previous.ShowOpenOrLocked(IsOpen(previous.level));
@@ -121,9 +121,9 @@ public abstract class LevelMapBuilder : Behaviour
     public void CenterOnItem(RectTransform target)
     {
         if (mask == null || content == null) return;
-        var anchor = mask!.Position + new Vector3(mask.Rect.center, 0);
+        var anchor = mask.Position + new Vector3(mask.Rect.center, 0);
         var delta = anchor - target.Position;
-        var p = content!.Position;
+        var p = content.Position;
         content.Position = new Vector3(p.X, p.Y + delta.Y, p.Z);
     }
 }

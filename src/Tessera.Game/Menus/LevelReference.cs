@@ -33,7 +33,7 @@ public sealed class LevelReference : Behaviour, IPointerClickHandler
         Log.Write("OnPointerDown");
         var map = CreateMapForMorvel.obj;
         var info = InfoGame.obj;
-        if (info != null && info!.IsOpenLevel(level))
+        if (info != null && info.IsOpenLevel(level))
         {
             info.SelectNewLevel(level);
             map?.SetNewLevel(level, this);

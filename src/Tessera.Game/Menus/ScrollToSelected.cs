@@ -25,14 +25,14 @@ public sealed class ScrollToSelected : Behaviour
     protected override void Update()
     {
         if (target == null || scrollRect == null || rectTransform == null || contentPanel == null) return;
-        if (target!.Parent != contentPanel) return;
+        if (target.Parent != contentPanel) return;
         // Once per new target, not every frame: the log would otherwise grow by sixty lines a second.
         if (selected != target) Log.Write("Else");
         selected = target;
 
-        float c = contentPanel!.SizeDelta.Y, v = rectTransform!.SizeDelta.Y;
+        float c = contentPanel.SizeDelta.Y, v = rectTransform.SizeDelta.Y;
         if (c - v <= 0) return;
-        var position = scrollRect!.NormalizedPosition;
+        var position = scrollRect.NormalizedPosition;
         float offset = (c - v) * position.Y;
         float d = rectTransform.LocalPosition.Y - selected.LocalPosition.Y;
         float y = c - d, h = selected.SizeDelta.Y;

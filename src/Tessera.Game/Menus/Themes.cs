@@ -45,10 +45,10 @@ public sealed class Themes : Behaviour
 
     public void SetUIColor()
     {
-        if (btnRestart != null) btnRestart!.sprite = settingsMain.buttonRestart;
-        if (bgGrid != null) bgGrid!.sprite = settingsMain.gridBackground;
-        if (bgScroll != null) bgScroll!.sprite = settingsMain.scrollBackground;
-        if (bg != null) bg!.color = settingsMain.bgColor;
+        if (btnRestart != null) btnRestart.sprite = settingsMain.buttonRestart;
+        if (bgGrid != null) bgGrid.sprite = settingsMain.gridBackground;
+        if (bgScroll != null) bgScroll.sprite = settingsMain.scrollBackground;
+        if (bg != null) bg.color = settingsMain.bgColor;
     }
 
     protected override void OnDestroy()
