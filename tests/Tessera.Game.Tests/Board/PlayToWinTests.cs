@@ -66,6 +66,25 @@ public class PlayToWinTests
     }
 
     [Theory]
+    [InlineData(198, "Level complete!", "Play again", Tessera.Game.Scenes.SceneIndex.Game)]
+    [InlineData(199, "All 200 levels done!", "Start screen", Tessera.Game.Scenes.SceneIndex.Home)]
+    public void The_last_level_win_card_says_every_level_is_done_and_leads_to_the_start_screen(int level, string title, string second, int opens)
+    {
+        using var f = new GameFixture(level);
+        var card = f.Game.menuWin!;
+        card.SetActive(true);
+        f.Host.RunFrames(1);
+        Assert.Equal(title, card.Transform.Find("Card/Title")!.GameObject.GetComponent<Tessera.Engine.UI.Text>()!.text);
+        var again = card.Transform.Find("Card/Again")!;
+        Assert.Equal(second, again.Find("Caption")!.GameObject.GetComponent<Tessera.Engine.UI.Text>()!.text);
+        int loaded = -1;
+        f.World.Scenes.SceneLoaded += i => loaded = i;
+        f.Host.Tap(GameFixture.Flat(again.Position));
+        f.Host.RunFrames(2);
+        Assert.Equal(opens, loaded);
+    }
+
+    [Theory]
     [InlineData(5, 6)]
     [InlineData(199, 199)]
     public void Next_level_opens_and_selects_the_following_level(int level, int expected)

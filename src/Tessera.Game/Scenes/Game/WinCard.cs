@@ -18,7 +18,9 @@ public sealed record WinCard(GameObject Menu)
         var card = Ui.Local("Card", win.Transform, new Vector2(860, 720), new Vector2(0, 80));
         Ui.Image(card, GameArt.Panel(860, 720, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
         Ui.Image(Ui.Local("Star", card.Transform, new Vector2(180, 180), new Vector2(0, 250)), GameArt.Star, Color.white);
-        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(800, 110), new Vector2(0, 100)), "Level complete!", 72, Palette.TextPrimary);
+        var title = Ui.Label(Ui.Local("Title", card.Transform, new Vector2(800, 110), new Vector2(0, 100)), "Level complete!", 72, Palette.TextPrimary);
+        var final = win.AddComponent<FinalWinCard>();
+        final.title = title;
         var summary = Ui.Label(Ui.Local("Summary", card.Transform, new Vector2(800, 80), new Vector2(0, 10)), "", 44, Palette.TextSecondary);
         win.AddComponent<WinSummary>().text = summary;
         var next = Ui.Local("Next", card.Transform, new Vector2(520, 130), new Vector2(0, -130));
@@ -26,8 +28,8 @@ public sealed record WinCard(GameObject Menu)
         var nextCaption = Ui.Label(Ui.Local("Caption", next.Transform, new Vector2(500, 100), Vector2.Zero), "Next level", 52, Palette.TextPrimary);
         nextCaption.GameObject.AddComponent<ChangeTextOnFinalLevel>();
         var again = Ui.Local("Again", card.Transform, new Vector2(520, 110), new Vector2(0, -270));
-        Ui.Button(again, Ui.WideButton(again, Palette.ButtonSecondary), Color.white, () => GameManager.obj?.RestartTable());
-        Ui.Label(Ui.Local("Caption", again.Transform, new Vector2(500, 90), Vector2.Zero), "Play again", 44, Palette.TextPrimary);
+        Ui.Button(again, Ui.WideButton(again, Palette.ButtonSecondary), Color.white, final.Second);
+        final.secondCaption = Ui.Label(Ui.Local("Caption", again.Transform, new Vector2(500, 90), Vector2.Zero), "Play again", 44, Palette.TextPrimary);
         win.SetActive(false);
         return new WinCard(win);
     }
