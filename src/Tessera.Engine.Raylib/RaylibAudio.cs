@@ -19,11 +19,14 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private static AudioMixer? streaming;
 
     private readonly AudioMixer mixer = new(SampleRate);
+    private readonly Action<string> log;
     private AudioStream stream;
+    private int voices;
     private bool disposed;
 
     public RaylibAudio(Action<string> log)
     {
+        this.log = log;
         IsAvailable = TryOpen(out string problem);
         log(IsAvailable ? "audio: device open" : "audio: " + problem + "; sound is off");
     }
@@ -36,7 +39,10 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         try
         {
             QuietAlsa();
+            // Without a device raylib warns as well; the one line of ours says it.
+            SetTraceLogLevel(TraceLogLevel.Error);
             InitAudioDevice();
+            SetTraceLogLevel(TraceLogLevel.Warning);
             if (!IsAudioDeviceReady()) return false;
             stream = LoadAudioStream(SampleRate, 32, 1);
             if (!IsAudioStreamValid(stream))
@@ -95,8 +101,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
     private static extern unsafe int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
 
-    public int Play(AudioClip clip, float volume, bool loop) =>
-        IsAvailable && !disposed ? mixer.Play(clip, volume, loop) : 0;
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        if (!IsAvailable || disposed) return 0;
+        voices++;
+        return mixer.Play(clip, volume, loop);
+    }
 
     public void Stop(int handle) => mixer.Stop(handle);
 
@@ -116,5 +126,6 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         UnloadAudioStream(stream);
         CloseAudioDevice();
         streaming = null;
+        log($"audio: closed after {voices} sounds");
     }
 }

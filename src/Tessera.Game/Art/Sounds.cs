@@ -3,8 +3,8 @@ using Tessera.Engine.Audio;
 namespace Tessera.Game.Art;
 
 /// <summary>
-/// The sound effects, synthesised on first use: short chimes and glides, a few milliseconds each to
-/// make, no samples on disk. Kept soft and low, under the music's level.
+/// The sound effects: short chimes and glides, synthesised in the background on first use (a few
+/// milliseconds in all), no samples on disk. Kept soft and low, under the music's level.
 /// </summary>
 public static class Sounds
 {
@@ -68,10 +68,14 @@ public static class Sounds
     /// <summary>A panel pops up: a short rising bubble.</summary>
     public static readonly AudioClip Popup = Make("popup", 0.12, b => Synth.Glide(b, 0, 0.12, 400f, 820f, 0.14f));
 
-    private static AudioClip Make(string name, double seconds, Action<SampleBuffer> draw)
-    {
-        var buffer = new SampleBuffer((int)Math.Ceiling(seconds * Rate), Rate, wrap: false);
-        draw(buffer);
-        return new AudioClip(name, Synth.ToPcm(buffer.Data), Rate);
-    }
+    /// <summary>Every effect, in catalogue order.</summary>
+    public static IReadOnlyList<AudioClip> All => [Select, Move, Swipe, Failed, Win, ButtonPress, TapSuccess, LevelOpen, LevelFailed, Popup];
+
+    private static AudioClip Make(string name, double seconds, Action<SampleBuffer> draw) =>
+        AudioClip.Generate(name, Rate, () =>
+        {
+            var buffer = new SampleBuffer((int)Math.Ceiling(seconds * Rate), Rate, wrap: false);
+            draw(buffer);
+            return Synth.ToPcm(buffer.Data);
+        });
 }

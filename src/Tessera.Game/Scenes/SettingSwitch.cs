@@ -36,7 +36,7 @@ public static class SettingSwitch
         var on = Ui.Local("On", knob.Transform, new Vector2(54, 54), Vector2.Zero);
         Ui.Image(on, GameArt.Icon(music ? IconKind.Music : IconKind.Speaker), Palette.TextDark);
         var off = Ui.Local("Off", knob.Transform, new Vector2(54, 54), Vector2.Zero);
-        Ui.Image(off, GameArt.Icon(music ? IconKind.MusicOff : IconKind.SpeakerOff), Palette.TextDisabled);
+        Ui.Image(off, GameArt.Icon(music ? IconKind.MusicOff : IconKind.SpeakerOff), Palette.TextDark.WithAlpha(0.7f));
 
         var toggle = node.AddComponent<ToggleController>();
         toggle.key = key;

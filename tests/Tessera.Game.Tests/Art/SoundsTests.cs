@@ -1,17 +1,14 @@
-using Tessera.Engine.Audio;
 using Tessera.Game.Art;
 
 namespace Tessera.Game.Tests.Art;
 
 public class SoundsTests
 {
-    private static readonly AudioClip[] Effects =
-        [Sounds.Select, Sounds.Move, Sounds.Swipe, Sounds.Failed, Sounds.Win, Sounds.ButtonPress, Sounds.TapSuccess, Sounds.LevelOpen, Sounds.LevelFailed, Sounds.Popup];
-
     [Fact]
-    public void Every_effect_is_short_starts_and_ends_at_rest_and_stays_below_the_music_peak()
+    public async Task Every_effect_is_short_starts_and_ends_at_rest_and_stays_below_the_music_peak()
     {
-        Assert.All(Effects, e =>
+        await Task.WhenAll(Sounds.All.Select(e => e.Ready));
+        Assert.All(Sounds.All, e =>
         {
             short[] s = e.Samples;
             Assert.InRange(e.Length, 0.05f, 1.2f);
