@@ -1,7 +1,9 @@
+using Xunit.Abstractions;
+
 namespace Tessera.EndToEnd.Tests;
 
 /// <summary>The game with sound on, through an ALSA device that plays into nothing, set up for this run only.</summary>
-public sealed class SoundTests
+public sealed class SoundTests(ITestOutputHelper output)
 {
     private const string AlsaConfig = "/usr/share/alsa/alsa.conf";
 
@@ -9,7 +11,11 @@ public sealed class SoundTests
     public void A_level_runs_with_sound_on_and_logs_no_audio_error()
     {
         // xunit 2 cannot skip from inside a test; without ALSA there is no device to open, so say so and pass.
-        if (!File.Exists(AlsaConfig)) return;
+        if (!File.Exists(AlsaConfig))
+        {
+            output.WriteLine($"not run: {AlsaConfig} is missing (ALSA is not installed)");
+            return;
+        }
         using var data = new TempFolder();
         string config = data.File("asound.conf");
         // The system's configuration, with the default device replaced by the null device.
