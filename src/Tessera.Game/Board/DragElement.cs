@@ -32,7 +32,7 @@ public sealed class DragElement : Behaviour,
 
     protected override void Awake() => elementManager = GetComponent<Element2DManager>();
 
-    private Element2DManager Piece => elementManager ??= GetComponent<Element2DManager>()!;
+    private Element2DManager Piece => elementManager ??= RequireComponent<Element2DManager>();
     private static GameManager? Game => GameManager.obj;
     private static AnimationPanelWithElements? Panel => AnimationPanelWithElements.obj;
     private static bool ExpanseOpen => AnimationPanelWithElements.IsOpen;
@@ -103,16 +103,16 @@ public sealed class DragElement : Behaviour,
         var piece = Piece;
         var panel = Panel;
         if (!piece.canMoveAndRotate || piece.isInAnimationLocal) return;
-        if (panel != null && (panel!.isAnimationIn || panel.isAnimationOut)) return;
+        if (panel != null && (panel.isAnimationIn || panel.isAnimationOut)) return;
         if (ExpanseOpen && GetComponent<ReferenceOriginal>() == null) return;
         var game = Game;
         if (game == null || GridManager.obj?.isLevelClosed == true) return;
 
         initialVerticalScroll = ExpanseOpen;
-        if (panel != null) panel!.lastDragingElement = this;
+        if (panel != null) panel.lastDragingElement = this;
         mouseDownTime = Time.TimeSinceStart;
         onPointerDown = true;
-        var content = PanelContent(game!);
+        var content = PanelContent(game);
         initialPlaceElement = Transform.Parent?.Parent == (object?)content ? PlaceElement.Scroll : PlaceElement.Grid;
         Transform.SetParent(game.parentSelectedObject!.Transform, worldPositionStays: true);
         piece.SetFreeGrid();
@@ -156,7 +156,7 @@ public sealed class DragElement : Behaviour,
         if (game?.minXTransform is null || game.maxXTRansform is null || scale == null) return;
         float y0 = game.minXTransform.Transform.Position.Y, y1 = game.maxXTRansform.Transform.Position.Y;
         float t = y1 == y0 ? 1f : Math.Clamp((Transform.Position.Y - y0) / (y1 - y0), 0f, 1f);
-        float s = scale!.initialScale + (scale.newScale - scale.initialScale) * t;
+        float s = scale.initialScale + (scale.newScale - scale.initialScale) * t;
         Transform.LocalScale = new Vector3(s, s, s);
         // Taken after the scale is set, so a snap adds an offset measured at board scale.
         if (t == 1f) Piece.RefreshOffset();
@@ -276,14 +276,14 @@ public sealed class DragElement : Behaviour,
 
     private float DistanceToPickUp(Element2DManager piece, out int index)
     {
-        index = ExpanseOpen && border != null ? border!.Transform.GetSiblingIndex() : FindSiblingIndex();
+        index = ExpanseOpen && border != null ? border.Transform.GetSiblingIndex() : FindSiblingIndex();
         return Vector3.Distance(Transform.Position, piece.finalPosition);
     }
 
     public int FindSiblingIndex()
     {
         var grid = GridManager.obj;
-        if (grid == null || grid!.instantiateFigure.Count == 0) return 0;
+        if (grid == null || grid.instantiateFigure.Count == 0) return 0;
         GameObject? nearest = null;
         float best = 100000f;
         foreach (var other in grid.instantiateFigure)
@@ -321,10 +321,10 @@ public sealed class DragElement : Behaviour,
 
     public GameObject CreateBorder()
     {
-        if (border != null) return border!;
+        if (border != null) return border;
         var slot = Instantiate(Game!.panelSlotTemplate!);
         slot.Transform.LocalScale = Vector3.One;
-        slot.GetComponent<BorderReference>()!.figure = GameObject;
+        slot.RequireComponent<BorderReference>().figure = GameObject;
         border = slot;
         return slot;
     }

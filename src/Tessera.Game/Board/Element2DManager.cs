@@ -93,11 +93,11 @@ public sealed class Element2DManager : Behaviour
             var p = cubes[i].Transform.Position;
             var hit = GameObject.World.Physics.OverlapPoint(new Vector2(p.X, p.Y));
             var info = rectangleInfo[i];
-            if (hit != null && hit!.CompareTag("Scroll")) overPanel = true;
-            if (hit != null && hit!.CompareTag("Grid") && hit!.GetComponent<IndexElementInGrid>() is { } cell)
+            if (hit != null && hit.CompareTag("Scroll")) overPanel = true;
+            if (hit != null && hit.CompareTag("Grid") && hit.GetComponent<IndexElementInGrid>() is { } cell)
             {
                 info.indexRaycastTarget = cell.index;
-                info.hitCell = hit!.GameObject;
+                info.hitCell = hit.GameObject;
             }
             else
             {
@@ -128,7 +128,7 @@ public sealed class Element2DManager : Behaviour
         foreach (var info in rectangleInfo)
         {
             if (info.indexRaycastTarget == -1) return false;
-            if (grid!.busyElements[info.indexRaycastTarget]) return false;
+            if (grid.busyElements[info.indexRaycastTarget]) return false;
         }
         return true;
     }
@@ -138,7 +138,7 @@ public sealed class Element2DManager : Behaviour
     {
         var grid = GridManager.obj;
         if (grid == null) return;
-        foreach (var cell in grid!.gridElements)
+        foreach (var cell in grid.gridElements)
         {
             var picture = CellPicture(cell);
             if (picture is null) { Log.Write("null"); continue; }
@@ -167,7 +167,7 @@ public sealed class Element2DManager : Behaviour
         var grid = GridManager.obj;
         if (grid != null)
             foreach (var info in rectangleInfo)
-                if (info.indexRaycastTarget != -1) grid!.busyElements[info.indexRaycastTarget] = false;
+                if (info.indexRaycastTarget != -1) grid.busyElements[info.indexRaycastTarget] = false;
         background?.SetActive(true);
         Prefs.SetInt(PrefKeys.Figure(CurrentLevel, id), 0);
     }
@@ -214,7 +214,7 @@ public sealed class Element2DManager : Behaviour
             GameLogs.obj?.AddEvent(GameLogs.TypeEvent.MoveInGrid, id, Transform.Position, Transform.EulerAngles);
             if (ShowMoves.obj != null)
             {
-                ShowMoves.obj!.moves++;
+                ShowMoves.obj.moves++;
                 ShowMoves.obj.ShowMovesNow();
             }
         }

@@ -51,7 +51,7 @@ public sealed class GridManager : Behaviour
         level = InfoGame.obj?.GetCurrentLevel() ?? 0;
         if (ShowMoves.obj != null)
         {
-            ShowMoves.obj!.moves = Math.Max(0, Prefs.GetInt(PrefKeys.MoveCount(level)));
+            ShowMoves.obj.moves = Math.Max(0, Prefs.GetInt(PrefKeys.MoveCount(level)));
             ShowMoves.obj.ShowMovesNow();
         }
         bool authoring = DeveloperManager.obj != null;
@@ -60,9 +60,9 @@ public sealed class GridManager : Behaviour
         var game = GameManager.obj;
         for (int i = 0; i < gridElements.Length; i++)
         {
-            var cell = gridElements[i].GetComponent<IndexElementInGrid>()!;
+            var cell = gridElements[i].RequireComponent<IndexElementInGrid>();
             indexElementsInGrid[i] = cell;
-            if (Themes.obj != null && cell.parent?.GetComponent<Image>() is { } picture) picture.sprite = Themes.obj!.settingsMain.grid;
+            if (Themes.obj != null && cell.parent?.GetComponent<Image>() is { } picture) picture.sprite = Themes.obj.settingsMain.grid;
             cell.index = i;
             if (cell.parent == null) Log.Write("Null");
             if (game?.staticElements is { } statics) cell.StartCoroutine(cell.DelayedSetup(this, statics.Transform));
@@ -76,7 +76,7 @@ public sealed class GridManager : Behaviour
             IsSetUp = true;
             return;
         }
-        if (game != null) CreatePieces(game!);
+        if (game != null) CreatePieces(game);
 
         AnimationPanelWithElements.obj?.CalculateColumn();
         StartCoroutine(RestoreSavedPlacements());
@@ -91,10 +91,10 @@ public sealed class GridManager : Behaviour
             var piece = Instantiate(template, slot.Transform);
             piece.Transform.LocalPosition = Vector3.Zero;
             piece.Transform.LocalScale = Vector3.One * (ScaleUI.obj?.initialScale ?? 1f);
-            var drag = piece.GetComponent<DragElement>()!;
+            var drag = piece.RequireComponent<DragElement>();
             drag.border = slot;
-            slot.GetComponent<BorderReference>()!.figure = piece;
-            var script = piece.GetComponent<Element2DManager>()!;
+            slot.RequireComponent<BorderReference>().figure = piece;
+            var script = piece.RequireComponent<Element2DManager>();
             instantiateFigure.Add(piece);
             instantiateFigureScripts.Add(script);
 
@@ -106,7 +106,7 @@ public sealed class GridManager : Behaviour
             small.Transform.LocalScale = new Vector3(0.1f, 0.1f, 0.1f);
             entry.figure = small;
             script.smallCopyScript = small.GetComponent<Element2DManager>();
-            small.GetComponent<RotateOnClick>()!.isMainELement = false;
+            small.RequireComponent<RotateOnClick>().isMainELement = false;
             script.smallCopy = holder;
             topPanleFigures.Add(entry);
         }
@@ -134,7 +134,7 @@ public sealed class GridManager : Behaviour
             p.dragScript?.SetBoardScale();
             if (p.smallCopy != null)
             {
-                p.smallCopy!.SetActive(false);
+                p.smallCopy.SetActive(false);
                 p.smallCopy.Transform.SetParent(game.topELementsDisactiveParent!.Transform, worldPositionStays: true);
             }
             p.SetEulerAnglesKeepingShadows(rot);
@@ -159,7 +159,7 @@ public sealed class GridManager : Behaviour
             p.PutElementNearGrid(false);
             Log.Write($"Restored piece {p.id} to its saved place");
             if (p.dragScript?.border is { } slot) DestroyImmediate(slot);
-            if (p.dragScript != null) p.dragScript!.border = null;
+            if (p.dragScript != null) p.dragScript.border = null;
         }
         AnimationPanelWithElements.obj?.SubscribeEventPuElement();
         ScaleTopFigure();
@@ -179,16 +179,16 @@ public sealed class GridManager : Behaviour
         var slot = p.dragScript?.border;
         if (slot != null)
         {
-            p.Transform.SetParent(slot!.Transform, worldPositionStays: false);
+            p.Transform.SetParent(slot.Transform, worldPositionStays: false);
             p.Transform.LocalPosition = Vector3.Zero;
         }
         p.dragScript?.SetFinishScale();
         if (p.smallCopy != null)
         {
-            p.smallCopy!.Transform.SetParent(game.topELementsParent!.Transform, worldPositionStays: false);
+            p.smallCopy.Transform.SetParent(game.topELementsParent!.Transform, worldPositionStays: false);
             p.smallCopy.SetActive(true);
             // The strip keeps the panel's order.
-            if (slot != null) p.smallCopy.Transform.SetSiblingIndex(slot!.Transform.GetSiblingIndex());
+            if (slot != null) p.smallCopy.Transform.SetSiblingIndex(slot.Transform.GetSiblingIndex());
         }
     }
 
@@ -212,13 +212,13 @@ public sealed class GridManager : Behaviour
         {
             if (element.isElementInGrid)
             {
-                element.smallCopy!.Transform.SetParent(game!.topELementsDisactiveParent!.Transform, worldPositionStays: false);
+                element.smallCopy.Transform.SetParent(game.topELementsDisactiveParent!.Transform, worldPositionStays: false);
                 element.smallCopy.SetActive(false);
             }
-            else if (AnimationPanelWithElements.obj == null || !AnimationPanelWithElements.obj!.isExpanse)
+            else if (AnimationPanelWithElements.obj == null || !AnimationPanelWithElements.obj.isExpanse)
             {
                 int s = element.Transform.Parent?.GetSiblingIndex() ?? 0;
-                element.smallCopy!.Transform.SetParent(game!.topELementsParent!.Transform, worldPositionStays: false);
+                element.smallCopy.Transform.SetParent(game.topELementsParent!.Transform, worldPositionStays: false);
                 element.smallCopy.SetActive(true);
                 element.smallCopy.Transform.SetSiblingIndex(s);
             }
@@ -271,14 +271,14 @@ public sealed class GridManager : Behaviour
     {
         var scale = ScaleUI.obj;
         if (scale == null) return;
-        int k = topPanleFigures.Count(t => t.figure != null && t.figure!.ActiveInHierarchy);
-        float w = Math.Clamp(k == 0 ? float.PositiveInfinity : screenSizeX / k, scale!.minWidth, scale.maxWidth);
+        int k = topPanleFigures.Count(t => t.figure != null && t.figure.ActiveInHierarchy);
+        float w = Math.Clamp(k == 0 ? float.PositiveInfinity : screenSizeX / k, scale.minWidth, scale.maxWidth);
         float s = scale.maxWidth == scale.minWidth ? scale.maxScale
             : scale.minScale + (scale.maxScale - scale.minScale) * Math.Clamp((w - scale.minWidth) / (scale.maxWidth - scale.minWidth), 0f, 1f);
         foreach (var entry in topPanleFigures)
         {
-            if (entry.rect != null) entry.rect!.SizeDelta = new Vector2(w, w);
-            if (entry.figure != null) entry.figure!.Transform.LocalScale = new Vector3(s, s, s);
+            if (entry.rect != null) entry.rect.SizeDelta = new Vector2(w, w);
+            if (entry.figure != null) entry.figure.Transform.LocalScale = new Vector3(s, s, s);
         }
     }
 

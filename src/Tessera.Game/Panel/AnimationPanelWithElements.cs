@@ -43,7 +43,7 @@ public sealed class AnimationPanelWithElements : Behaviour
     {
         obj = this;
         rect = panel?.RectTransform;
-        if (rect != null) initialPositionPanel = new Vector3(rect!.AnchoredPosition, 0);
+        if (rect != null) initialPositionPanel = new Vector3(rect.AnchoredPosition, 0);
     }
 
     protected override void Start() => maxSize = 320f;
@@ -73,12 +73,12 @@ public sealed class AnimationPanelWithElements : Behaviour
         instantiateObject = new List<GameObject>();
         if (originalContent != null && gridContent != null)
         {
-            foreach (var slot in originalContent!.Transform.Children.ToArray())
+            foreach (var slot in originalContent.Transform.Children.ToArray())
             {
                 var copy = Instantiate(slot.GameObject);
                 copy.AddComponent<ReferenceOriginal>();
                 copy.Transform.Position = Vector3.Zero;
-                copy.Transform.SetParent(gridContent!.Transform, worldPositionStays: true);
+                copy.Transform.SetParent(gridContent.Transform, worldPositionStays: true);
                 copy.Transform.LocalScale = Vector3.One;
                 instantiateObject.Add(copy);
             }
@@ -108,7 +108,7 @@ public sealed class AnimationPanelWithElements : Behaviour
 
     public void SubscribeEventPuElement()
     {
-        if (GridManager.obj != null) GridManager.obj!.OnEndPutElement += TriggerPutElement;
+        if (GridManager.obj != null) GridManager.obj.OnEndPutElement += TriggerPutElement;
     }
 
     public void TriggerPutElement()
@@ -132,7 +132,7 @@ public sealed class AnimationPanelWithElements : Behaviour
     }
 
     /// <summary>The expanse grid is the panel view in use (open or collapsing).</summary>
-    public static bool IsOpen => obj != null && obj!.isVerticalGrid;
+    public static bool IsOpen => obj != null && obj.isVerticalGrid;
 
     /// <summary>The expanse is opening, open or collapsing.</summary>
     private bool Busy => isAnimationIn || isAnimationOut || isExpanse || isVerticalGrid;
@@ -143,15 +143,15 @@ public sealed class AnimationPanelWithElements : Behaviour
     public void StartAnimationIn()
     {
         var board = GridManager.obj;
-        if (board != null && board!.instantiateFigureScripts.Any(p => p != null && p.isInAnimationLocal)) return;
+        if (board != null && board.instantiateFigureScripts.Any(p => p != null && p.isInAnimationLocal)) return;
         // A piece held from the panel would otherwise be dropped into the expanse's grid.
-        if (board != null && board!.instantiateFigureScripts.Any(p => p != null && p.dragScript is { } d && (d.dragging || d.onPointerDown))) return;
+        if (board != null && board.instantiateFigureScripts.Any(p => p != null && p.dragScript is { } d && (d.dragging || d.onPointerDown))) return;
         // Also refused while already open, so a second request makes no second set of copies.
         if (Busy || originalContent == null || gridContent == null) return;
 
         buttonBack?.SetActive(false);
         isAnimationIn = true;
-        var slots = originalContent!.Transform.Children.ToArray();
+        var slots = originalContent.Transform.Children.ToArray();
         int n = slots.Length;
         float width = GameManager.obj?.canvasRect?.SizeDelta.X ?? World.ScreenWidth;
         Log.Write("ScreenWidth" + width);
@@ -160,7 +160,7 @@ public sealed class AnimationPanelWithElements : Behaviour
         var layout = GameManager.obj?.gridLayoutGroup ?? this.grid;
         if (layout != null)
         {
-            layout!.cellSize = new Vector2(size, size);
+            layout.cellSize = new Vector2(size, size);
             layout.constraintCount = Math.Max(1, GetCountInOneLine(size, (int)width, 40, 60));
         }
         float copyScale = size / maxSize;
@@ -176,7 +176,7 @@ public sealed class AnimationPanelWithElements : Behaviour
             var copyPiece = copy.GetComponent<BorderReference>()?.figure;
             if (copyPiece is not null) copyPiece.AddComponent<ReferenceOriginal>().original = source;
             copy.Transform.Position = Vector3.Zero;
-            copy.Transform.SetParent(gridContent!.Transform, worldPositionStays: true);
+            copy.Transform.SetParent(gridContent.Transform, worldPositionStays: true);
             copy.Transform.LocalScale = Vector3.One;
             instantiateObject.Add(copy);
             copy.Transform.LocalScale = new Vector3(copyScale, copyScale, copyScale);
@@ -194,14 +194,14 @@ public sealed class AnimationPanelWithElements : Behaviour
         yield return null;
         finalPosition = initialPositionAnimation + new Vector3(0, 340, 0);
         localInitialPosition = initialPositionAnimation;
-        if (rect != null) rect!.AnchoredPosition = Flat(initialPositionAnimation);
+        if (rect != null) rect.AnchoredPosition = Flat(initialPositionAnimation);
         seconds = 0;
         while (seconds < timeAnimation)
         {
             seconds += Time.DeltaTime;
             float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
-            if (rect != null) rect!.AnchoredPosition = Flat(Vector3.Lerp(localInitialPosition, finalPosition, t));
-            if (buttonBackScrollVerticalImage != null) buttonBackScrollVerticalImage!.Transform.LocalEulerAngles = new Vector3(0, 0, -90 + 180 * t);
+            if (rect != null) rect.AnchoredPosition = Flat(Vector3.Lerp(localInitialPosition, finalPosition, t));
+            if (buttonBackScrollVerticalImage != null) buttonBackScrollVerticalImage.Transform.LocalEulerAngles = new Vector3(0, 0, -90 + 180 * t);
             yield return null;
         }
         isVerticalGrid = true;
@@ -229,16 +229,16 @@ public sealed class AnimationPanelWithElements : Behaviour
         {
             seconds += Time.DeltaTime;
             float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
-            if (rect != null) rect!.AnchoredPosition = Flat(Vector3.Lerp(localInitialPosition, finalPosition, t));
-            if (buttonBackScrollVerticalImage != null) buttonBackScrollVerticalImage!.Transform.LocalEulerAngles = new Vector3(0, 0, 90 - 180 * t);
+            if (rect != null) rect.AnchoredPosition = Flat(Vector3.Lerp(localInitialPosition, finalPosition, t));
+            if (buttonBackScrollVerticalImage != null) buttonBackScrollVerticalImage.Transform.LocalEulerAngles = new Vector3(0, 0, 90 - 180 * t);
             var held = lastDragingElement;
             if (held != null)
             {
-                var piece = held!.GetComponent<Element2DManager>();
-                if (held.border != null && piece is not null) piece.finalPosition = held.border!.Transform.Position;
+                var piece = held.GetComponent<Element2DManager>();
+                if (held.border != null && piece is not null) piece.finalPosition = held.border.Transform.Position;
                 if ((held.dragging || piece?.isInAnimationLocal == true) && scale != null)
                 {
-                    float s = scale!.initialScale + (scale.newScale - scale.initialScale) * t;
+                    float s = scale.initialScale + (scale.newScale - scale.initialScale) * t;
                     held.Transform.LocalScale = new Vector3(s, s, s);
                 }
             }
@@ -260,7 +260,7 @@ public sealed class AnimationPanelWithElements : Behaviour
         var last = lastDragingElement;
         if (last != null)
         {
-            if (last!.border != null) last.GetComponent<Element2DManager>()!.finalPosition = last.border!.Transform.Position;
+            if (last.border != null) last.RequireComponent<Element2DManager>().finalPosition = last.border.Transform.Position;
             StartCoroutine(SetFinalPosition());
         }
         isExpanse = false;
@@ -273,8 +273,8 @@ public sealed class AnimationPanelWithElements : Behaviour
     {
         yield return null;
         var last = lastDragingElement;
-        if (last != null && last!.border != null)
-            last.GetComponent<Element2DManager>()!.finalPosition = last.border!.Transform.Position;
+        if (last != null && last.border != null)
+            last.RequireComponent<Element2DManager>().finalPosition = last.border.Transform.Position;
     }
 
     /// <summary>The held copy takes the place of the piece it copies, in that piece's panel slot.</summary>
@@ -286,11 +286,11 @@ public sealed class AnimationPanelWithElements : Behaviour
         // The held piece left its slot at the pick-up, so the slot goes alone.
         DestroyImmediate(copySlot);
         drag.border = sourceDrag?.border;
-        if (drag.border != null) drag.border!.GetComponent<BorderReference>()!.figure = copy.GameObject;
+        if (drag.border != null) drag.border.RequireComponent<BorderReference>().figure = copy.GameObject;
         var grid = GridManager.obj;
         if (grid != null && source is not null)
         {
-            grid!.instantiateFigure.Remove(source.GameObject);
+            grid.instantiateFigure.Remove(source.GameObject);
             grid.instantiateFigure.Add(copy.GameObject);
             grid.instantiateFigureScripts.Remove(source);
             grid.instantiateFigureScripts.Add(copy);
@@ -312,7 +312,7 @@ public sealed class AnimationPanelWithElements : Behaviour
         (localInitialPosition, finalPosition) = (finalPosition, localInitialPosition);
         foreach (var copy in instantiateObject) Destroy(copy);
         instantiateObject = new List<GameObject>();
-        if (rect != null) rect!.AnchoredPosition = Flat(initialPositionPanel);
+        if (rect != null) rect.AnchoredPosition = Flat(initialPositionPanel);
         bool wasOpen = Busy;
         isExpanse = false;
         isVerticalGrid = false;
@@ -330,6 +330,6 @@ public sealed class AnimationPanelWithElements : Behaviour
     protected override void OnDestroy()
     {
         if (obj == this) obj = null;
-        if (GridManager.obj != null) GridManager.obj!.OnEndPutElement -= TriggerPutElement;
+        if (GridManager.obj != null) GridManager.obj.OnEndPutElement -= TriggerPutElement;
     }
 }

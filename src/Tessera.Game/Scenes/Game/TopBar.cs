@@ -27,6 +27,6 @@ public sealed record TopBar(Text Time, Text Moves, Transform Bar, Image Restart)
         var restart = Ui.Local("Restart", bar.Transform, new Vector2(100, 100), new Vector2(455, 0));
         Ui.Button(restart, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, () => GameManager.obj?.RestartTable());
         Ui.Image(Ui.Local("Icon", restart.Transform, new Vector2(64, 64), Vector2.Zero), GameArt.Icon(IconKind.Restart), Color.white);
-        return new TopBar(time, moves, bar.Transform, restart.GetComponent<Image>()!);
+        return new TopBar(time, moves, bar.Transform, restart.RequireComponent<Image>());
     }
 }
