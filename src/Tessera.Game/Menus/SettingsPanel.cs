@@ -69,17 +69,31 @@ public sealed class SettingsPanel : Behaviour
 
     public void AskReset() => confirmReset?.SetActive(true);
 
-    /// <summary>Starts the levels afresh; the old store stays on disk beside the new one.</summary>
+    /// <summary>
+    /// Starts the levels afresh, once the scene has gone: a level in play writes its clock and
+    /// pieces as it closes, and those must land in the old store, not the new one.
+    /// </summary>
     public void ConfirmReset()
     {
-        var prefs = GameObject.World.Prefs;
+        var world = GameObject.World;
+        void AfterUnload(int _)
+        {
+            world.Scenes.SceneUnloaded -= AfterUnload;
+            StartAfresh(world.Prefs);
+        }
+        world.Scenes.SceneUnloaded += AfterUnload;
+        world.Scenes.LoadScene(Scenes.SceneIndex.Home);
+    }
+
+    /// <summary>The old store stays on disk beside the new one; the settings come along.</summary>
+    private static void StartAfresh(IPreferencesStore prefs)
+    {
         var kept = keptKeys.Where(prefs.HasKey).Select(k => (k, prefs.GetInt(k))).ToArray();
         if (prefs is SqlitePreferencesStore { IsPersistent: true } file)
         {
             if (file.MoveAsideAndStartFresh() is null)
             {
                 Notice.pending = "Progress could not be reset.\ntessera.log in the data folder says why.";
-                GameObject.World.Scenes.LoadScene(GameObject.World.Scenes.ActiveSceneIndex);
                 return;
             }
             Notice.pending = "Progress reset. The old progress was kept aside\nin the data folder.";
@@ -90,6 +104,5 @@ public sealed class SettingsPanel : Behaviour
             Notice.pending = "Progress reset.";
         }
         foreach (var (key, value) in kept) prefs.SetInt(key, value);
-        GameObject.World.Scenes.LoadScene(Scenes.SceneIndex.Home);
     }
 }

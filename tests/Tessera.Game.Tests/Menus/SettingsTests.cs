@@ -83,6 +83,31 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_reset_from_a_level_in_play_leaves_nothing_of_that_level_in_the_fresh_store()
+    {
+        using var f = new GameFixture(0);
+        var piece = f.Grid.instantiateFigureScripts[0];
+        f.PlaceBySolution(piece);
+        f.Host.RunSeconds(2);
+        void Tap(string path)
+        {
+            var at = f.World.Roots[0].Find(path)!.Position;
+            f.Host.Tap(new Vector2(at.X, at.Y));
+        }
+        Tap("SettingsCorner/SettingsButton");
+        Tap("Settings/Card/ResetProgress");
+        Tap("Settings/ConfirmReset/Card/Confirm");
+        f.Host.RunFrames(2);
+
+        Assert.Equal(SceneIndex.Home, f.World.Scenes.ActiveSceneIndex);
+        Assert.False(f.Prefs.HasKey(PrefKeys.Figure(0, piece.id)));
+        Assert.False(f.Prefs.HasKey(PrefKeys.FigurePos(0, piece.id)));
+        Assert.False(f.Prefs.HasKey(PrefKeys.Timer(0)));
+        Assert.False(f.Prefs.HasKey(PrefKeys.MoveCount(0)));
+        Assert.False(f.Prefs.HasKey(PrefKeys.Logs(0)));
+    }
+
+    [Fact]
     public void A_chosen_theme_is_stored_and_dresses_the_next_scenes()
     {
         using var f = new HomeFixture();
