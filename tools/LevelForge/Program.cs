@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 using Tessera.Game.Levels;
@@ -64,9 +65,17 @@ static class Cli
     {
         var clock = Stopwatch.StartNew();
         var texts = new string[Generator.LevelCount];
+        var bar = new ProgressBar(texts.Length, Console.Out, !Console.IsOutputRedirected);
         // Every level is a function of its number alone, so generating them side by side gives the
-        // same files as one after another.
-        Parallel.For(0, Generator.LevelCount, n => texts[n] = Tessera.Engine.Json.ToJson(Generator.Generate(n)));
+        // same files as one after another. The big boards go first, one level at a time, so no
+        // thread is left with a run of them at the end.
+        var order = Enumerable.Range(0, Generator.LevelCount).Reverse().ToList();
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), n =>
+        {
+            texts[n] = Tessera.Engine.Json.ToJson(Generator.Generate(n).Level);
+            bar.Step();
+        });
+        bar.Finish();
         Directory.CreateDirectory(content);
         var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
         for (int n = 0; n < texts.Length; n++) File.WriteAllText(LevelDirectory.FileOf(content, n), texts[n], utf8);

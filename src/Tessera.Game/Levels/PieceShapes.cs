@@ -14,12 +14,14 @@ public readonly record struct Cell(int Col, int Row)
 /// The shapes of the piece catalogue, built by code: every one-sided polyomino of 2 to
 /// <see cref="MaxSize"/> cells exactly once, ordered by size. Pieces turn but never flip, so
 /// mirror images are different pieces; keeping congruent shapes out of the catalogue means no
-/// level can be solved by swapping two pieces.
+/// level can be solved by swapping two pieces. Ordering by size keeps every id stable when a
+/// larger size joins: the 28 pieces of 2 to 5 cells come first (ids 0 … 27), the 60 hexominoes
+/// after them (ids 28 … 87).
 /// </summary>
 public static class PieceShapes
 {
     public const int MinSize = 2;
-    public const int MaxSize = 5;
+    public const int MaxSize = 6;
 
     private static readonly Cell[][] shapes = BuildCatalogue();
     // The solver asks for these for every placement it builds, so they are made once.

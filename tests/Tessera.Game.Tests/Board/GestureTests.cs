@@ -37,13 +37,13 @@ public class GestureTests
     public void A_right_click_turns_a_waiting_piece_as_a_tap_does_and_never_a_board_piece()
     {
         using var f = new GameFixture(0);
-        var waiting = f.Piece(11);
+        var waiting = f.Piece(62);
         f.Host.Pointer.SecondaryClick(f.CubeCentre(waiting));
         f.Host.RunSeconds(0.4f);
         Assert.Equal(1, GameFixture.QuarterTurns(waiting));
         Assert.Equal(1, GameFixture.QuarterTurns(waiting.smallCopyScript!));
 
-        var placed = f.Piece(13);
+        var placed = f.Piece(36);
         f.PlaceBySolution(placed);
         int turns = GameFixture.QuarterTurns(placed);
         f.Host.Pointer.SecondaryClick(f.CubeCentre(placed));
@@ -69,7 +69,7 @@ public class GestureTests
     public void A_quick_tap_turns_a_panel_piece_and_a_slow_one_does_not(int framesHeld, bool turns)
     {
         using var f = new GameFixture(0, fixedStep: 0.01f);
-        var piece = f.Piece(11);
+        var piece = f.Piece(62);
         var at = f.CubeCentre(piece);
         f.Host.Press(at);
         f.Host.RunFrames(framesHeld);
@@ -83,7 +83,7 @@ public class GestureTests
     public void Four_turns_restore_the_orientation_and_the_shadows_keep_offset_and_angle()
     {
         using var f = new GameFixture(0);
-        var piece = f.Piece(13);
+        var piece = f.Piece(36);
         Vector3 ShadowOffset(int i) => piece.cubes[i].Transform.Position - piece.shadows[i].Transform.Position;
         var offsets = Enumerable.Range(0, piece.cubes.Length).Select(ShadowOffset).ToArray();
         var cubePositions = piece.cubes.Select(c => c.Transform.Position).ToArray();
@@ -105,21 +105,21 @@ public class GestureTests
             Assert.Equal(cubePositions[i].X, piece.cubes[i].Transform.Position.X, 2);
 
         var log = Json.FromJson<Logs>(f.Prefs.GetString(PrefKeys.Logs(0)));
-        Assert.Equal(8, log.events.Count(e => e.typeEvent == GameLogs.TypeEvent.Rotate && e.id == 13));
+        Assert.Equal(8, log.events.Count(e => e.typeEvent == GameLogs.TypeEvent.Rotate && e.id == 36));
     }
 
     [Fact]
     public void A_tap_on_a_board_piece_or_a_small_copy_turns_nothing()
     {
         using var f = new GameFixture(0);
-        var piece = f.Piece(16);
+        var piece = f.Piece(61);
         f.PlaceBySolution(piece);
         int before = GameFixture.QuarterTurns(piece);
         f.Host.Tap(f.CubeCentre(piece));
         f.Host.RunSeconds(0.3f);
         Assert.Equal(before, GameFixture.QuarterTurns(piece));
 
-        var other = f.Piece(11);
+        var other = f.Piece(62);
         var small = other.smallCopyScript!;
         f.Host.Tap(f.CubeCentre(small));
         f.Host.RunSeconds(0.3f);
@@ -130,7 +130,7 @@ public class GestureTests
     public void Losing_focus_while_holding_a_piece_drops_it()
     {
         using var f = new GameFixture(0);
-        var piece = f.Piece(16);
+        var piece = f.Piece(61);
         f.DragCubeTo(piece, f.CellCentre(18), release: false);
         Assert.True(piece.GetComponent<DragElement>()!.dragging);
         f.World.NotifyFocus(false);

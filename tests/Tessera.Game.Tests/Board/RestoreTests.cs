@@ -11,32 +11,32 @@ public class RestoreTests
     public void Leaving_and_reopening_a_half_done_level_restores_every_placed_piece()
     {
         var store = new MemoryPreferencesStore();
-        Vector3 pos13, pos16;
-        float rot13;
+        Vector3 pos36, pos61;
+        float rot36;
         using (var f = new GameFixture(0, store))
         {
-            f.PlaceBySolution(f.Piece(13));
-            f.PlaceBySolution(f.Piece(16));
-            pos13 = f.Piece(13).Transform.Position;
-            pos16 = f.Piece(16).Transform.Position;
-            rot13 = f.Piece(13).Transform.EulerAngles.Z;
+            f.PlaceBySolution(f.Piece(36));
+            f.PlaceBySolution(f.Piece(61));
+            pos36 = f.Piece(36).Transform.Position;
+            pos61 = f.Piece(61).Transform.Position;
+            rot36 = f.Piece(36).Transform.EulerAngles.Z;
             Assert.Equal(2, store.GetInt(PrefKeys.MoveCount(0)));
         }
 
         using var g = new GameFixture(0, store);
-        var p13 = g.Piece(13);
-        var p16 = g.Piece(16);
-        Assert.True(p13.isElementInGrid);
-        Assert.True(p16.isElementInGrid);
-        Assert.False(g.Piece(11).isElementInGrid);
-        Assert.Equal(pos13.X, p13.Transform.Position.X, 2);
-        Assert.Equal(pos13.Y, p13.Transform.Position.Y, 2);
-        Assert.Equal(pos16.X, p16.Transform.Position.X, 2);
-        Assert.Equal(rot13, p13.Transform.EulerAngles.Z, 2);
-        Assert.All(g.SolutionCells(13).Concat(g.SolutionCells(16)), c => Assert.True(g.Grid.busyElements[c]));
+        var p36 = g.Piece(36);
+        var p61 = g.Piece(61);
+        Assert.True(p36.isElementInGrid);
+        Assert.True(p61.isElementInGrid);
+        Assert.False(g.Piece(62).isElementInGrid);
+        Assert.Equal(pos36.X, p36.Transform.Position.X, 2);
+        Assert.Equal(pos36.Y, p36.Transform.Position.Y, 2);
+        Assert.Equal(pos61.X, p61.Transform.Position.X, 2);
+        Assert.Equal(rot36, p36.Transform.EulerAngles.Z, 2);
+        Assert.All(g.SolutionCells(36).Concat(g.SolutionCells(61)), c => Assert.True(g.Grid.busyElements[c]));
         Assert.All(g.Info.monoFigure, m => Assert.True(g.Grid.busyElements[m.indexStaticElement]));
-        Assert.False(p13.smallCopy!.ActiveSelf);
-        Assert.Null(p13.GetComponent<DragElement>()!.border);
+        Assert.False(p36.smallCopy!.ActiveSelf);
+        Assert.Null(p36.GetComponent<DragElement>()!.border);
         Assert.Equal(2, g.Prefs.GetInt(PrefKeys.MoveCount(0)));
         Assert.Equal("2", Tessera.Game.Aids.ShowMoves.obj!.text!.text);
     }
@@ -45,20 +45,20 @@ public class RestoreTests
     public void A_saved_placement_that_no_longer_fits_leaves_the_piece_in_the_panel()
     {
         var store = new MemoryPreferencesStore();
-        using (var f = new GameFixture(0, store)) f.PlaceBySolution(f.Piece(13));
-        // Move the saved position of piece 13 onto the static corner of the board.
+        using (var f = new GameFixture(0, store)) f.PlaceBySolution(f.Piece(36));
+        // Move the saved position of piece 36 onto a static cell of the board.
         using (var probe = new GameFixture(0, new MemoryPreferencesStore()))
         {
-            var corner = probe.Grid.gridElements[0].Transform.Position;
-            store.SetString(PrefKeys.FigurePos(0, 13), Json.ToJson(corner));
+            var locked = probe.Grid.gridElements[7].Transform.Position;
+            store.SetString(PrefKeys.FigurePos(0, 36), Json.ToJson(locked));
         }
 
         using var g = new GameFixture(0, store);
-        var piece = g.Piece(13);
+        var piece = g.Piece(36);
         Assert.False(piece.isElementInGrid);
-        Assert.Equal(0, store.GetInt(PrefKeys.Figure(0, 13)));
+        Assert.Equal(0, store.GetInt(PrefKeys.Figure(0, 36)));
         Assert.NotNull(piece.GetComponent<DragElement>()!.border);
-        Assert.All(g.SolutionCells(13), c => Assert.False(g.Grid.busyElements[c]));
+        Assert.All(g.SolutionCells(36), c => Assert.False(g.Grid.busyElements[c]));
         // Its preview is back in the strip, in the panel's order.
         Assert.True(piece.smallCopy!.ActiveInHierarchy);
         Assert.Equal(piece.GetComponent<DragElement>()!.border!.Transform.GetSiblingIndex(), piece.smallCopy.Transform.GetSiblingIndex());
@@ -72,11 +72,11 @@ public class RestoreTests
     {
         var store = new MemoryPreferencesStore();
         using var f = new GameFixture(0, store);
-        f.PlaceBySolution(f.Piece(13));
+        f.PlaceBySolution(f.Piece(36));
         float played = Tessera.Game.Aids.Timer.obj!.seconds;
         f.Game.RestartTable();
         f.Host.RunFrames(5);
-        Assert.False(f.Piece(13).isElementInGrid);
+        Assert.False(f.Piece(36).isElementInGrid);
         Assert.Equal(1, store.GetInt(PrefKeys.MoveCount(0)));
         // The time goes on from the whole seconds stored as the scene went.
         Assert.InRange(Tessera.Game.Aids.Timer.obj!.seconds, (int)played, played + 0.2f);

@@ -15,10 +15,13 @@ public class PieceShapesTests
     private static bool SameSet(IEnumerable<Cell> a, IEnumerable<Cell> b) => a.ToHashSet().SetEquals(b);
 
     [Fact]
-    public void CatalogueHoldsEveryOneSidedPolyominoOfTwoToFiveCellsOnce()
+    public void CatalogueHoldsEveryOneSidedPolyominoOfTwoToSixCellsOnce()
     {
         var sizes = Enumerable.Range(0, PieceShapes.Count).GroupBy(PieceShapes.Size).ToDictionary(g => g.Key, g => g.Count());
-        Assert.Equal(new Dictionary<int, int> { [2] = 1, [3] = 2, [4] = 7, [5] = 18 }, sizes);
+        Assert.Equal(new Dictionary<int, int> { [2] = 1, [3] = 2, [4] = 7, [5] = 18, [6] = 60 }, sizes);
+        // The hexominoes come after the 28 older pieces, so stored keys and shipped ids keep their piece.
+        Assert.All(Enumerable.Range(0, 28), id => Assert.True(PieceShapes.Size(id) <= 5));
+        Assert.All(Enumerable.Range(28, 60), id => Assert.Equal(6, PieceShapes.Size(id)));
 
         for (int a = 0; a < PieceShapes.Count; a++)
         {
@@ -98,8 +101,8 @@ public class PieceShapesTests
             chiral++;
             Assert.False(PieceShapes.TryMatch(id, mirror, out _, out _), $"piece {id}");
         }
-        // S/Z, L/J tetrominoes and six pentomino pairs: each pair has both hands in the catalogue.
-        Assert.Equal(2 * 2 + 6 * 2, chiral);
+        // S/Z, L/J tetrominoes, six pentomino and 25 hexomino pairs: each pair has both hands in the catalogue.
+        Assert.Equal(2 * 2 + 6 * 2 + 25 * 2, chiral);
     }
 
     [Theory]

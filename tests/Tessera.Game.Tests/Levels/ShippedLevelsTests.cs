@@ -15,6 +15,20 @@ public class ShippedLevelsTests
         return LevelDirectory.FindUpward(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("content/levels");
     }
 
+    private static LevelInfo[] Levels() =>
+        Enumerable.Range(0, LevelCount).Select(n => Json.FromJson<LevelInfo>(File.ReadAllText(LevelDirectory.FileOf(Directory(), n)))).ToArray();
+
+    [Fact]
+    public void TheShippedLevelsMeetTheirGoals()
+    {
+        // Few locks per board size and per level, one solution each, at most 16 pieces on 10 × 10,
+        // an effort that rises with the level and a gentle first level.
+        var figures = Levels().Select((level, n) => LevelGoals.Measure(n, level)).ToList();
+        var misses = LevelGoals.Misses(figures);
+        Assert.True(misses.Count == 0, string.Join("\n", misses));
+        Assert.Contains(figures, f => f.Size == 10 && f.Pieces == LevelGoals.MostPiecesOnTen);
+    }
+
     [Fact]
     public void EveryShippedLevelIsSoundAndHasOneSolution()
     {
