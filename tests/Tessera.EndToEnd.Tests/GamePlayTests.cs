@@ -76,10 +76,13 @@ public sealed class GamePlayTests
         Assert.True(store.IsPersistent);
     }
 
+    // Piece ids of the catalogue: 2- to 6-cell pieces.
+    private const int CatalogueCount = 88;
+
     private static int[] PlacedPieces(string db, int level)
     {
         if (!File.Exists(db)) return [];
         using var store = new SqlitePreferencesStore(db);
-        return Enumerable.Range(0, 28).Where(id => store.GetInt($"Level{level}FigureId{id}") == 1).ToArray();
+        return Enumerable.Range(0, CatalogueCount).Where(id => store.GetInt($"Level{level}FigureId{id}") == 1).ToArray();
     }
 }

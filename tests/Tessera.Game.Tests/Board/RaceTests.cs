@@ -84,7 +84,7 @@ public class RaceTests
     [Fact]
     public void A_piece_pressed_just_before_the_win_cannot_be_picked_up_after_it()
     {
-        using var f = new GameFixture(0);
+        using var f = FixtureLevels.Open(FixtureLevels.ThreePieces);
         var pieces = f.Grid.instantiateFigureScripts.ToArray();
         foreach (var piece in pieces[..^1]) f.PlaceBySolution(piece);
         var last = pieces[^1];
@@ -103,7 +103,7 @@ public class RaceTests
         f.Host.Release();
         f.Host.RunSeconds(0.6f);
 
-        Assert.All(pieces, p => Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Figure(0, p.id))));
+        Assert.All(pieces, p => Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Figure(7, p.id))));
         Assert.True(held.isElementInGrid);
         Assert.All(f.Grid.busyElements, Assert.True);
         f.AssertCubesOnCells(held);

@@ -17,9 +17,9 @@ public class HintPlayThroughTests
         var store = new Tessera.Engine.MemoryPreferencesStore();
         store.SetInt(PrefKeys.Coins, HintPrices.OneWrongPiece);
         using var f = new GameFixture(0, store);
-        // Level 0: piece 16 belongs on 18, 19, 22, 23, 24; on 13, 14, 17, 18, 19 it covers piece 13's cells.
-        var piece = f.Piece(16);
-        f.PlaceOn(piece, 13, 14, 17, 18, 19);
+        // Level 0: piece 21 belongs on 4, 9, 14, 18, 19; one column to the left it covers cells of pieces 62 and 36.
+        var piece = f.Piece(21);
+        f.PlaceOn(piece, 3, 8, 13, 17, 18);
 
         f.Click(Manager.btnHintMenu!);
         f.Click(Paid(HintIcon.OneWrongPiece));

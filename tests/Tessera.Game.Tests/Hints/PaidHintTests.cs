@@ -125,7 +125,7 @@ public class LockFlashTests
     [Fact]
     public void Touching_a_static_tile_flashes_every_tile_of_its_piece_once_at_half_opacity()
     {
-        using var f = new GameFixture(0);
+        using var f = FixtureLevels.Open(FixtureLevels.ThreePieces);
         var tiles = f.Grid.indexElementsInGrid.Select(c => c.referenceFigure).ToArray();
         f.Host.Tap(f.CellCentre(6));
         Assert.All(new[] { 0, 1, 6, 11 }, i => Assert.True(tiles[i]!.inAnimation));
