@@ -13,10 +13,10 @@ public class GestureTests
     [InlineData(199, 3f, 3f, true)]   // exactly diagonal: the piece is picked up
     [InlineData(199, 0f, 4f, true)]
     [InlineData(199, 4f, 3f, true)]   // sideways, but the panel is already at its start that way
-    [InlineData(0, -4f, 3f, true)]    // sideways on a panel whose pieces all fit: nothing to scroll
+    [InlineData(-1, -4f, 3f, true)]   // sideways on a panel whose three pieces all fit: nothing to scroll
     public void The_first_drag_movement_decides_between_scrolling_and_picking_up(int level, float dx, float dy, bool picksUp)
     {
-        using var f = new GameFixture(level);
+        using var f = level < 0 ? FixtureLevels.Open(FixtureLevels.ThreePieces) : new GameFixture(level);
         var piece = f.Grid.instantiateFigureScripts[0];
         var start = f.CubeCentre(piece);
         f.Host.Press(start);
