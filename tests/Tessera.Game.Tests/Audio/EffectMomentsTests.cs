@@ -1,10 +1,13 @@
 using Tessera.Game.Art;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
+using Tessera.Game.Tests.Hints;
 
 namespace Tessera.Game.Tests.Audio;
 
-/// <summary>Level 0: a 5 × 5 board, cells 0–4, 6–9 and 11 static; pieces 11, 13 and 16.</summary>
+/// <summary>
+/// A 3 × 3 board, cell 8 static: domino (0) on 1–2, straight three (1) on 0–3–6, corner (2) on 4–5–7.
+/// </summary>
 public class EffectMomentsTests
 {
     public enum Gesture { Turn, Place, PanelPieceRefused, BoardPieceRefused, StaticTileTouched, Win }
@@ -18,16 +21,16 @@ public class EffectMomentsTests
     [InlineData(Gesture.Win, new[] { "selectFigure", "move", "levelComplete" })]
     public void Each_moment_of_play_sounds_its_effect(Gesture gesture, string[] expected)
     {
-        using var f = new GameFixture(0);
-        var piece = f.Piece(11);
+        using var f = HintGestures.Open(HintGestures.TwoWays, keepWinPolling: true);
+        var piece = f.Piece(0);
         int solutionCell = Prepare(f, piece, gesture);
 
         int from = f.Host.Audio.History.Count;
         switch (gesture)
         {
             case Gesture.Turn: f.Host.Tap(f.CubeCentre(piece)); break;
-            case Gesture.StaticTileTouched: f.Host.Tap(f.CellCentre(6)); break;
-            case Gesture.PanelPieceRefused or Gesture.BoardPieceRefused: f.DragCubeTo(piece, f.CellCentre(1)); break;
+            case Gesture.StaticTileTouched: f.Host.Tap(f.CellCentre(8)); break;
+            case Gesture.PanelPieceRefused or Gesture.BoardPieceRefused: f.DragCubeTo(piece, f.CellCentre(8)); break;
             default: f.DragCubeTo(piece, f.CellCentre(solutionCell)); break;
         }
         f.Host.RunSeconds(gesture == Gesture.Win ? 3f : 0.6f);
@@ -42,8 +45,8 @@ public class EffectMomentsTests
         if (gesture is Gesture.Turn or Gesture.StaticTileTouched or Gesture.PanelPieceRefused) return -1;
         if (gesture == Gesture.Win)
         {
-            f.PlaceBySolution(f.Piece(13));
-            f.PlaceBySolution(f.Piece(16));
+            f.PlaceBySolution(f.Piece(1));
+            f.PlaceBySolution(f.Piece(2));
         }
         f.BringIntoView(piece);
         Assert.True(PieceShapes.TryMatch(piece.id, f.SolutionCells(piece.id), f.Info.sizeLevel, out int turns, out int first));
