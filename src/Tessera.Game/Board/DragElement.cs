@@ -30,12 +30,16 @@ public sealed class DragElement : Behaviour,
     public bool determined;
     public bool isHorizontal;
 
+    /// <summary>While set, the held piece follows this point instead of the mouse: the keyboard steers it.</summary>
+    public Vector2? steeredPointer;
+
     protected override void Awake() => elementManager = GetComponent<Element2DManager>();
 
     private Element2DManager Piece => elementManager ??= RequireComponent<Element2DManager>();
     private static GameManager? Game => GameManager.obj;
     private static AnimationPanelWithElements? Panel => AnimationPanelWithElements.obj;
     private static bool ExpanseOpen => AnimationPanelWithElements.IsOpen;
+    private Vector2 PointerPosition => steeredPointer ?? GameObject.World.Pointer.Position;
 
     // ---- pointer events ----
 
@@ -118,7 +122,7 @@ public sealed class DragElement : Behaviour,
         piece.SetFreeGrid();
         piece.finalPosition = Transform.Position;
         dragging = true;
-        var pointer = GameObject.World.Pointer.Position;
+        var pointer = PointerPosition;
         mOffset = Transform.Position - new Vector3(pointer, 0);
     }
 
@@ -135,7 +139,7 @@ public sealed class DragElement : Behaviour,
         if (ExpanseOpen && !panel!.isAnimationOut && Time.TimeSinceStart - mouseDownTime > delay) panel.StartAnimationOut();
         piece.RefreshRectangleInfo();
         piece.ShowGridWherePutElement();
-        var pointer = GameObject.World.Pointer.Position;
+        var pointer = PointerPosition;
         Transform.Position = new Vector3(pointer, 0) + mOffset;
         if (!ExpanseOpen) RefreshScale();
     }

@@ -30,6 +30,9 @@ public sealed class RotateOnClick : Behaviour, IPointerDownHandler, IPointerUpHa
     private bool CopyDuringCollapse =>
         AnimationPanelWithElements.obj is { isAnimationOut: true } && GetComponent<ReferenceOriginal>() != null;
 
+    /// <summary>A tap now would turn the piece (its timing aside): the keyboard's turn asks the same.</summary>
+    public bool TurnsOnTap => Accepts && !Piece.isElementInGrid;
+
     public void OnPointerDown(PointerEventData data)
     {
         if (Accepts) mouseDownTime = Time.TimeSinceStart;

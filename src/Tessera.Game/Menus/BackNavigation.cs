@@ -1,4 +1,5 @@
 using Tessera.Engine;
+using Tessera.Game.Board;
 using Tessera.Game.Hints;
 using Tessera.Game.Panel;
 using Tessera.Game.Scenes;
@@ -6,7 +7,7 @@ using Tessera.Game.Scenes;
 namespace Tessera.Game.Menus;
 
 /// <summary>
-/// Esc: closes the ad in front (once it may close); else the settings panel when it shows. On the home
+/// Esc: closes the ad in front (once it may close); else puts back a piece the keyboard holds; else the settings panel when it shows. On the home
 /// screen that is all; in the game scene it then closes the hint menu, leaves the choice of a piece for a
 /// hint or dismisses the hint on show; else closes the expanse when it is open; otherwise goes back to
 /// the start screen.
@@ -28,6 +29,8 @@ public sealed class BackNavigation : Behaviour
             ad.Close();
             return;
         }
+        // A piece the keyboard holds goes back first.
+        if (KeyboardPlay.obj?.PutBack() == true) return;
         if (SettingsPanel.shown?.Back() == true || !leavesScene) return;
         if (HintMenu.obj?.Back() == true || HintsManager.obj?.Back() == true) return;
         var panel = AnimationPanelWithElements.obj;

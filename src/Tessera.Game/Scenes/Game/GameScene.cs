@@ -25,6 +25,7 @@ public static partial class GameScene
         var panel = PiecesPanel.Build(c, t);
         var expanse = Expanse.Build(c);
         var held = HeldPieceLayer.Build(c);
+        KeyboardLayer.Build(c);
         var win = WinCard.Build(c);
         WinHomeButton.Build(win);
         var hints = HintMenuArea.Build(c, t, win);

@@ -1,0 +1,370 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.Input;
+using Tessera.Engine.UI;
+using Tessera.Game.Audio;
+using Tessera.Game.Hints;
+using Tessera.Game.Menus;
+using Tessera.Game.Panel;
+
+namespace Tessera.Game.Board;
+
+/// <summary>
+/// The whole game without the mouse. Tab, Shift+Tab, ← and → choose a waiting piece; ↑ and the arrows on
+/// the board choose a placed one. R or Space turns it, Enter lifts it as a ghost that the arrows move cell by
+/// cell, Enter drops it, Esc puts it back, Backspace sends a placed piece to the panel; E and H open and
+/// close the expanse and the hint menu. Every move is made by the piece's own drag and turn components, with
+/// the keyboard standing in for the pointer, so outcomes, moves, store and log are those of the mouse.
+/// </summary>
+public sealed class KeyboardPlay : Behaviour
+{
+    public static KeyboardPlay? obj;
+
+    /// <summary>The focus ring drawn round the chosen piece.</summary>
+    public FocusRing? ring;
+
+    /// <summary>The chosen piece; null until a key chooses one.</summary>
+    public Element2DManager? focused;
+
+    /// <summary>The piece the keyboard holds over the board, if any.</summary>
+    public DragElement? held;
+
+    /// <summary>The cell under the held piece's first cube.</summary>
+    public (int Row, int Col) target;
+
+    /// <summary>The ghost's cubes are see-through, so the cells a drop would take show under them.</summary>
+    public const float GhostAlpha = 0.6f;
+
+    private bool onBoard;
+    private bool keysInUse;
+
+    protected override void Awake() => obj = this;
+
+    private static GridManager? Grid => GridManager.obj;
+    private Keyboard Keys => GameObject.World.Keyboard;
+
+    /// <summary>Menus and cards in front, or a level not yet set up or already closed, leave the pieces alone.</summary>
+    private bool Blocked
+    {
+        get
+        {
+            var grid = Grid;
+            var game = GameManager.obj;
+            return grid == null || !grid.IsSetUp || grid.isLevelClosed || game == null
+                || game.loading?.ActiveSelf == true || game.menuWin?.ActiveSelf == true
+                || SettingsPanel.shown != null || GameObject.World.Ads.InFront != null;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (GameObject.World.Pointer.IsDown) keysInUse = false;
+        if (Keys.Presses.Count > 0) keysInUse = true;
+        if (held != null && !held.onPointerDown) Release();
+        if (Blocked) return;
+        if (held != null) SteerHeld();
+        else ChooseAndAct();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (held != null) PutFirstCubeOnTarget();
+        ring?.Follow(keysInUse && held == null ? focused : null);
+    }
+
+    // ---- choosing ----
+
+    private void ChooseAndAct()
+    {
+        var keys = Keys;
+        if (keys.WasPressed(Key.E)) ToggleExpanse();
+        if (keys.WasPressed(Key.H)) ToggleHintMenu();
+        if (AnimationPanelWithElements.IsOpen || HintMenu.obj?.IsOpen == true) return;
+        if (focused != null && !IsWaiting(focused) && !focused.isElementInGrid) focused = null;
+        if (keys.WasPressed(Key.Tab)) FocusWaiting(+1);
+        if (keys.WasPressed(Key.Tab, KeyModifiers.Shift)) FocusWaiting(-1);
+        if (keys.WasPressed(Key.Right)) Move(+1, 0);
+        if (keys.WasPressed(Key.Left)) Move(-1, 0);
+        if (keys.WasPressed(Key.Up)) Move(0, +1);
+        if (keys.WasPressed(Key.Down)) Move(0, -1);
+        if (focused == null) return;
+        if (keys.WasPressed(Key.R) || keys.WasPressed(Key.Space)) Turn(focused);
+        if (keys.WasPressed(Key.Enter)) Lift(focused);
+        else if (keys.WasPressed(Key.Backspace) && focused.isElementInGrid) SendToPanel(focused);
+    }
+
+    /// <summary>The waiting pieces in panel order.</summary>
+    public static List<Element2DManager> Waiting()
+    {
+        var content = GameManager.obj?.parentElementScroll?.Transform;
+        var list = new List<Element2DManager>();
+        if (content is null) return list;
+        foreach (var slot in content.Children)
+            if (slot.GameObject.GetComponent<BorderReference>()?.figure?.GetComponent<Element2DManager>() is { } piece
+                && piece.Transform.Parent == slot)
+                list.Add(piece);
+        return list;
+    }
+
+    private static bool IsWaiting(Element2DManager piece) => Waiting().Contains(piece);
+
+    private static IEnumerable<Element2DManager> Placed() =>
+        Grid?.instantiateFigureScripts.Where(p => p != null && p.isElementInGrid && p.dragScript is { onPointerDown: false }) ?? [];
+
+    private void FocusWaiting(int step)
+    {
+        var waiting = Waiting();
+        if (waiting.Count == 0) return;
+        int at = focused != null && !onBoard ? waiting.IndexOf(focused) : -1;
+        int next = at < 0 ? (step > 0 ? 0 : waiting.Count - 1) : ((at + step) % waiting.Count + waiting.Count) % waiting.Count;
+        Focus(waiting[next], board: false);
+    }
+
+    /// <summary>An arrow: along the panel, or to the nearest placed piece that way on the board; down off the board's lowest piece, back to the panel.</summary>
+    private void Move(int dx, int dy)
+    {
+        if (!onBoard || focused == null)
+        {
+            if (dy > 0) FocusNearestPlaced(focused, Vector2.UnitY);
+            else if (dx != 0) FocusWaiting(dx);
+            return;
+        }
+        if (!FocusNearestPlaced(focused, new Vector2(dx, dy)) && dy < 0) FocusWaiting(+1);
+    }
+
+    private bool FocusNearestPlaced(Element2DManager? from, Vector2 direction)
+    {
+        var origin = from != null ? Middle(from) : new Vector2(World.ScreenWidth / 2, 0);
+        Element2DManager? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var piece in Placed())
+        {
+            if (piece == from) continue;
+            var d = Middle(piece) - origin;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            // Straight ahead beats a little nearer but far aside.
+            float score = along + 2f * MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            if (score < bestScore) (best, bestScore) = (piece, score);
+        }
+        if (best == null) return false;
+        Focus(best, board: true);
+        return true;
+    }
+
+    private void Focus(Element2DManager piece, bool board)
+    {
+        focused = piece;
+        onBoard = board;
+        if (!board) KeepInView(piece);
+    }
+
+    /// <summary>The middle of a piece's cubes on the screen.</summary>
+    public static Vector2 Middle(Element2DManager piece)
+    {
+        if (piece.cubes.Length == 0) return Flat(piece.Transform.Position);
+        var sum = Vector2.Zero;
+        foreach (var cube in piece.cubes) sum += Flat(cube.Transform.Position);
+        return sum / piece.cubes.Length;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    /// <summary>Scrolls the panel so the chosen waiting piece shows whole.</summary>
+    private static void KeepInView(Element2DManager piece)
+    {
+        var scroll = GameManager.obj?.scrollRect;
+        var content = scroll?.content;
+        var slot = piece.Transform.Parent;
+        if (scroll == null || content == null || slot is null) return;
+        float view = scroll.RectTransform?.SizeDelta.X ?? World.ScreenWidth;
+        float width = content.SizeDelta.X;
+        if (width <= view) return;
+        float x = slot.Position.X - content.Transform.Position.X;
+        float goal = Math.Clamp((x - view / 2) / (width - view), 0f, 1f);
+        scroll.StopMovement();
+        scroll.HorizontalNormalizedPosition = goal;
+    }
+
+    // ---- acting ----
+
+    /// <summary>R or Space: the turn a tap gives, under the tap's own rules, with the press's sound first.</summary>
+    private static void Turn(Element2DManager piece)
+    {
+        var turn = piece.rotatetOnClick;
+        if (turn == null || !turn.TurnsOnTap) return;
+        SoundController.obj?.PlayOnSelect();
+        turn.Rotate();
+    }
+
+    /// <summary>Enter: picks the piece up as a press and a first drag would, with the ghost on the board.</summary>
+    private void Lift(Element2DManager piece)
+    {
+        var drag = piece.dragScript;
+        var grid = Grid;
+        if (drag == null || grid == null || piece.cubes.Length == 0) return;
+        var footprint = PieceFootprint.Of(piece);
+        int size = BoardSize(grid);
+        var start = piece.isElementInGrid && piece.rectangleInfo.Length > 0 && piece.rectangleInfo[0].indexRaycastTarget >= 0
+            ? (piece.rectangleInfo[0].indexRaycastTarget / size, piece.rectangleInfo[0].indexRaycastTarget % size)
+            : footprint.FirstFit(size, grid.busyElements);
+        SoundController.obj?.PlayOnSelect();
+        drag.steeredPointer = Flat(piece.cubes[0].Transform.Position);
+        drag.PointerDown();
+        if (!drag.onPointerDown)
+        {
+            drag.steeredPointer = null;
+            return;
+        }
+        held = drag;
+        target = footprint.Clamp(start.Item1, start.Item2, size);
+        SetGhost(piece, GhostAlpha);
+        PutFirstCubeOnTarget();
+    }
+
+    private void SteerHeld()
+    {
+        var keys = Keys;
+        var piece = held!.elementManager;
+        if (piece == null) return;
+        int size = BoardSize(Grid!);
+        var footprint = PieceFootprint.Of(piece);
+        if (keys.WasPressed(Key.Left)) target = footprint.Clamp(target.Row, target.Col - 1, size);
+        if (keys.WasPressed(Key.Right)) target = footprint.Clamp(target.Row, target.Col + 1, size);
+        if (keys.WasPressed(Key.Up)) target = footprint.Clamp(target.Row - 1, target.Col, size);
+        if (keys.WasPressed(Key.Down)) target = footprint.Clamp(target.Row + 1, target.Col, size);
+        if (keys.WasPressed(Key.Enter)) Drop();
+        else if (keys.WasPressed(Key.Backspace) && held.initialPlaceElement == DragElement.PlaceElement.Grid) DropOver(PanelPoint(), piece);
+    }
+
+    /// <summary>Enter while held: the release, decided on a probe taken where the ghost shows.</summary>
+    private void Drop()
+    {
+        var drag = held!;
+        var piece = drag.elementManager!;
+        bool fromPanel = drag.initialPlaceElement == DragElement.PlaceElement.Scroll;
+        var waiting = Waiting();
+        int slotIndex = drag.border != null ? drag.border.Transform.GetSiblingIndex() : -1;
+        PutFirstCubeOnTarget();
+        piece.RefreshRectangleInfo();
+        Release();
+        drag.PointerUp();
+        // Placed from the panel: the piece that takes its place in the panel is chosen next.
+        if (fromPanel && piece.isElementInGrid)
+        {
+            waiting = Waiting();
+            if (waiting.Count > 0) Focus(waiting[Math.Clamp(slotIndex, 0, waiting.Count - 1)], board: false);
+        }
+    }
+
+    /// <summary>Esc: the held piece goes back where it was lifted from, as a release there would put it. False when nothing is held.</summary>
+    public bool PutBack()
+    {
+        if (held == null) return false;
+        var drag = held;
+        var piece = drag.elementManager!;
+        if (drag.initialPlaceElement == DragElement.PlaceElement.Scroll) drag.SetFinishScale();
+        piece.Transform.Position = piece.finalPosition;
+        piece.RefreshRectangleInfo();
+        Release();
+        drag.PointerUp();
+        return true;
+    }
+
+    /// <summary>Backspace on a placed piece: lifted and let go over the panel, which takes it next to the nearest piece.</summary>
+    private void SendToPanel(Element2DManager piece)
+    {
+        var drag = piece.dragScript;
+        if (drag == null) return;
+        SoundController.obj?.PlayOnSelect();
+        drag.steeredPointer = Flat(piece.cubes[0].Transform.Position);
+        drag.PointerDown();
+        if (!drag.onPointerDown)
+        {
+            drag.steeredPointer = null;
+            return;
+        }
+        held = drag;
+        DropOver(PanelPoint(), piece);
+        Focus(piece, board: false);
+    }
+
+    private void DropOver(Vector2 point, Element2DManager piece)
+    {
+        var drag = held!;
+        piece.Transform.Position += new Vector3(point - Flat(piece.cubes[0].Transform.Position), 0);
+        piece.RefreshRectangleInfo();
+        Release();
+        drag.PointerUp();
+    }
+
+    /// <summary>The middle of the panel's visible part, where a piece sent back is let go.</summary>
+    private static Vector2 PanelPoint()
+    {
+        var view = GameManager.obj?.scrollRect?.Transform.Position ?? new Vector3(World.ScreenWidth / 2, 420, 0);
+        return new Vector2(view.X, view.Y);
+    }
+
+    /// <summary>The keyboard lets go of the held piece: the pointer takes over again and the ghost is solid.</summary>
+    private void Release()
+    {
+        if (held == null) return;
+        held.steeredPointer = null;
+        if (held.elementManager is { } piece) SetGhost(piece, 1f);
+        held = null;
+    }
+
+    // ---- the ghost ----
+
+    /// <summary>Moves the steered pointer, and with it the piece, so the first cube lies on the target cell.</summary>
+    private void PutFirstCubeOnTarget()
+    {
+        var grid = Grid;
+        var drag = held;
+        var piece = drag?.elementManager;
+        if (grid == null || drag == null || piece == null || piece.cubes.Length == 0) return;
+        int size = BoardSize(grid);
+        int index = Math.Clamp(target.Row * size + target.Col, 0, grid.gridElements.Length - 1);
+        var cell = Flat(grid.gridElements[index].Transform.Position);
+        var shift = cell - Flat(piece.cubes[0].Transform.Position);
+        drag.steeredPointer = (drag.steeredPointer ?? cell) + shift;
+        piece.Transform.Position += new Vector3(shift, 0);
+    }
+
+    private static void SetGhost(Element2DManager piece, float alpha)
+    {
+        foreach (var cube in piece.cubes)
+            if (cube.GetComponent<Image>() is { } image) image.color = image.color.WithAlpha(alpha);
+    }
+
+    public static int BoardSize(GridManager grid) => Math.Max(1, (int)MathF.Round(MathF.Sqrt(grid.gridElements.Length)));
+
+    // ---- panels ----
+
+    /// <summary>E: the "All pieces" button's own path when it is offered; closes the expanse when it is open.</summary>
+    private static void ToggleExpanse()
+    {
+        var panel = AnimationPanelWithElements.obj;
+        if (panel == null) return;
+        if (panel.isExpanse)
+        {
+            panel.StartAnimationOut();
+            return;
+        }
+        var button = panel.buttonBack?.GetComponent<Button>();
+        if (button != null && button.interactable && button.IsActiveAndEnabled) AnimationController.obj?.StartIn();
+    }
+
+    private static void ToggleHintMenu()
+    {
+        var menu = HintMenu.obj;
+        if (menu == null) return;
+        if (menu.IsOpen) menu.Close();
+        else if (HintsManager.obj is not { isBusy: true }) menu.Open();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (obj == this) obj = null;
+    }
+}
