@@ -6,11 +6,11 @@ namespace Tessera.Game.Scenes.Game;
 /// <summary>The gear that opens the settings panel, in the bottom right corner beside the expanse button.</summary>
 public sealed record SettingsButton(GameObject Button)
 {
-    public static SettingsButton Build(Transform parent, SettingsArea settings)
+    /// <summary>The gear, drawn just below <paramref name="below"/> (the win card), so the card's dimming covers it.</summary>
+    public static SettingsButton Build(Transform parent, SettingsArea settings, GameObject below)
     {
         var corner = Ui.Node("SettingsCorner", parent, new Vector2(100, 100), new Vector2(GameLayout.Width - 100, GameLayout.ExpanseButtonY));
-        // Drawn below the panel it opens.
-        corner.Transform.SetSiblingIndex(settings.Panel.Transform.GetSiblingIndex());
+        corner.Transform.SetSiblingIndex(below.Transform.GetSiblingIndex());
         return new SettingsButton(SettingsArea.Gear(corner.Transform, Vector2.Zero, settings.Logic, 100));
     }
 }
