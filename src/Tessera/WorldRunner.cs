@@ -32,7 +32,10 @@ public sealed class WorldRunner : IGameRunner
         if (store.MovedAsidePath is not null)
             Tessera.Game.Menus.Notice.pending = "Saved progress could not be read.\nIt was kept aside, and the game starts afresh.";
         else if (!store.IsPersistent)
-            Tessera.Game.Menus.Notice.pending = "Progress cannot be saved this time.\ntessera.log in the data folder says why.";
+            Tessera.Game.Menus.Notice.pending = host.Log.FilePath is null || store.IsReadOnlyCopy
+                // The log cannot be written there either, so it explains nothing.
+                ? "Progress will not be saved this time:\nthe data folder cannot be written."
+                : "Progress cannot be saved this time.\ntessera.log in the data folder says why.";
         world.Resources = new FolderResources(host.ContentDirectory);
         host.Window.FocusChanged += world.NotifyFocus;
         host.Window.MinimizedChanged += world.NotifyPause;

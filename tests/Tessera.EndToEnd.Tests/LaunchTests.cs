@@ -142,6 +142,8 @@ public sealed class LaunchTests
     [InlineData("--level", "-1")]
     [InlineData("--window-size", "10x10")]
     [InlineData("--no-such-option", "1")]
+    [InlineData("--data-dir", "")]
+    [InlineData("--data-dir", "  ")]
     [InlineData("--level-file", "/no/such/level.json")]
     public void Bad_arguments_exit_1_with_a_message_before_any_window_opens(string option, string value)
     {

@@ -35,6 +35,12 @@ public sealed class SqlitePreferencesStore : PreferencesCache
     /// <summary>False when the store fell back to memory; nothing written then outlives the process.</summary>
     public bool IsPersistent => connection is not null;
 
+    /// <summary>
+    /// The file could not be opened for writing (a read-only folder, say) but its values were read:
+    /// the saved progress shows, and nothing written this time outlives the process.
+    /// </summary>
+    public bool IsReadOnlyCopy { get; private set; }
+
     /// <summary>Where a damaged file was moved at open, or null.</summary>
     public string? MovedAsidePath { get; private set; }
 
@@ -56,6 +62,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         catch (SqliteException e) when (IsEnvironmental(e))
         {
             Fallback($"Preferences store {Path} could not be opened ({Describe(e)}); keeping preferences in memory only.");
+            if (TryReadOnly()) log?.Write($"Preferences store {Path}: its saved values were read; changes are kept in memory only.");
             return;
         }
 
@@ -251,6 +258,32 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         {
             error = e.Message;
             return null;
+        }
+    }
+
+    /// <summary>Reads the values of a file that cannot be written, without changing it or its folder.</summary>
+    private bool TryReadOnly()
+    {
+        if (!File.Exists(Path)) return false;
+        // immutable: no -wal or -shm files are looked for or made, which a read-only folder would refuse.
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(Path).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        };
+        try
+        {
+            using var reader = new SqliteConnection(builder.ToString());
+            reader.Open();
+            foreach (var (key, entry) in ReadAll(reader)) Load(key, entry);
+            IsReadOnlyCopy = true;
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            log?.Write($"Preferences store {Path} could not be read either ({Describe(e)}).");
+            return false;
         }
     }
 

@@ -125,6 +125,77 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_that_can_be_read_but_not_written_shows_the_saved_values_and_keeps_new_ones_in_memory()
+    {
+        string folder = dir.File("read-only");
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "preferences.db");
+        using (var first = new SqlitePreferencesStore(path)) first.SetInt("Level", 41);
+        if (!MakeReadOnly(folder)) return; // this machine cannot take the folder's write permission away
+        try
+        {
+            var log = new DevLog();
+            using var store = new SqlitePreferencesStore(path, log);
+
+            Assert.False(store.IsPersistent);
+            Assert.True(store.IsReadOnlyCopy);
+            Assert.Equal(41, store.GetInt("Level"));
+            store.SetInt("Level", 42);
+            Assert.Equal(42, store.GetInt("Level"));
+        }
+        finally
+        {
+            MakeWritable(folder);
+        }
+        using var again = new SqlitePreferencesStore(path);
+        Assert.Equal(41, again.GetInt("Level"));
+    }
+
+    /// <summary>Takes away write permission; root ignores modes, so the immutable attribute is tried as well.</summary>
+    private static bool MakeReadOnly(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        if (!CanWrite(folder)) return true;
+        Run("chattr", "+i", folder);
+        return !CanWrite(folder);
+    }
+
+    private static void MakeWritable(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Run("chattr", "-i", folder);
+        File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    private static bool CanWrite(string folder)
+    {
+        try
+        {
+            string probe = Path.Combine(folder, "probe");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void Run(string tool, params string[] args)
+    {
+        try
+        {
+            using var p = Process.Start(new ProcessStartInfo(tool, args) { RedirectStandardError = true, UseShellExecute = false });
+            p?.WaitForExit();
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+        }
+    }
+
+    [Fact]
     public async Task A_value_written_just_before_the_process_is_killed_is_in_the_store()
     {
         string value = "placed 'piece' — ✓ " + Guid.NewGuid();
