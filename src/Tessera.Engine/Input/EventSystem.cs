@@ -46,6 +46,9 @@ public sealed class EventSystem
     /// <summary>Switched off, the pointer is ignored; a gesture running at that moment ends without a click.</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>The topmost raycast target under the pointer at the start of this frame, or null (off the screen, say).</summary>
+    public GameObject? Hovered { get; private set; }
+
     /// <summary>The data of the gesture in progress, or null while the pointer is up.</summary>
     public PointerEventData? CurrentGesture => gesture is null ? null : data;
 
@@ -95,6 +98,7 @@ public sealed class EventSystem
             else Apply(change.Down, change.Position);
         }
         Apply(pointer.IsDown, pointer.Position);
+        Hovered = Enabled && OnScreen(pointer.Position) ? RaycastTop(pointer.Position) : null;
         var wheel = pointer.TakeWheel();
         if (wheel != Vector2.Zero && Enabled) Scroll(pointer.Position, wheel);
     }

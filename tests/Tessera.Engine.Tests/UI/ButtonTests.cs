@@ -50,18 +50,26 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void The_button_tints_its_graphic_pressed_while_held_and_dimmed_when_not_interactable()
+    public void The_button_tints_its_graphic_pressed_held_hovered_and_dims_all_of_itself_when_not_interactable()
     {
         var button = MakeButton();
         var image = button.GetComponent<Image>()!;
+        var caption = UiKit.Rect("caption", At, new Vector2(100, 40), button.Transform).GameObject.AddComponent<Text>();
+        host.MoveTo(At + new Vector2(500, 0));
+        Assert.Equal(button.normalColor, image.DrawColor);
+        host.MoveTo(At);
+        Assert.Equal(button.hoverColor, image.DrawColor); // resting over it
         host.Press(At);
         Assert.Equal(button.pressedColor, image.DrawColor);
         host.Release();
+        host.MoveTo(At + new Vector2(500, 0));
         Assert.Equal(button.normalColor, image.DrawColor);
+        Assert.Equal(Color.white, caption.Tint);
 
         button.interactable = false;
-        host.RunFrames(1);
+        host.MoveTo(At);
         Assert.Equal(button.disabledColor, image.DrawColor);
+        Assert.Equal(button.disabledColor, caption.Tint); // the caption does not look pressable either
         host.Press(At);
         Assert.Equal(button.disabledColor, image.DrawColor);
     }
