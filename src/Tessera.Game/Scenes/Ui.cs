@@ -72,6 +72,25 @@ internal static class Ui
     }
 
     /// <summary>A plain button; it clicks audibly unless <paramref name="clickSound"/> is false (a control with a sound of its own).</summary>
+    /// <summary>
+    /// Makes <paramref name="view"/> a sideways scroll view. Its content grows to the right from the
+    /// view's left edge, so the first entry shows first.
+    /// </summary>
+    public static (ScrollRect Scroll, GameObject Content) SidewaysScroll(GameObject view, float spacing, RectOffset padding, float contentY = 0)
+    {
+        var size = view.RectTransform!.SizeDelta;
+        var content = Local("Content", view.Transform, size, new Vector2(-size.X / 2, contentY));
+        content.RectTransform!.Pivot = new Vector2(0, 0.5f);
+        var layout = content.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = spacing;
+        layout.padding = padding;
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.content = content.RectTransform;
+        scroll.horizontal = true;
+        scroll.vertical = false;
+        return (scroll, content);
+    }
+
     public static Button Button(GameObject go, Sprite? sprite, Color color, Action onClick, bool clickSound = true)
     {
         Image(go, sprite, color, raycast: true);

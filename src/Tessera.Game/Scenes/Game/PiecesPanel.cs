@@ -20,16 +20,7 @@ public sealed record PiecesPanel(GameObject Content, ScrollRect Scroll, GameObje
         view.Tag = "Scroll";
         view.AddComponent<BoxCollider2D>();
         Ui.Image(view, GameArt.PanelBackground, Color.white, raycast: true);
-        // The content grows to the right from the panel's left edge, so the first piece shows first.
-        var content = Ui.Local("Content", view.Transform, new Vector2(W, H), new Vector2(-W / 2, 0));
-        content.RectTransform!.Pivot = new Vector2(0, 0.5f);
-        var layout = content.AddComponent<HorizontalLayoutGroup>();
-        layout.spacing = 12;
-        layout.padding = new RectOffset(24, 24, 0, 0);
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.content = content.RectTransform;
-        scroll.horizontal = true;
-        scroll.vertical = false;
+        var (scroll, content) = Ui.SidewaysScroll(view, spacing: 12, new RectOffset(24, 24, 0, 0));
 
         var slot = Ui.Node("Slot", templates, new Vector2(290, H - 30));
         Ui.Image(slot, GameArt.Panel(290, 300, 36, Palette.PanelTop, Palette.PanelBottom), new Color(1, 1, 1, 0.55f), raycast: true);
