@@ -41,27 +41,7 @@ internal static class Program
         var windowSize = new Option<string?>("--window-size") { Description = "Window client size in pixels, e.g. 720x1280 (default: 9:16 at 85 % of the screen height)", HelpName = "WxH" };
 
         // An empty folder name would quietly mean the default folder: refused, so progress goes nowhere unexpected.
-        dataDir.Validators.Add(result =>
-        {
-            if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
-                result.AddError("--data-dir: DIR must name a folder; it is empty.");
-        });
-        screenshot.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<string?>() is { } path && !RaylibScreenCapture.IsSupported(path))
-                result.AddError($"--screenshot: '{path}' must end in .png or .bmp.");
-        });
-        // A custom parser rather than a validator: a validator reading a value that did not convert throws.
-        frames.CustomParser = result => WholeNumber(result, "--frames", 1, int.MaxValue, "at least 1");
-        level.CustomParser = result => WholeNumber(result, "--level", 0, LaunchOptions.LevelCount - 1, $"between 0 and {LaunchOptions.LevelCount - 1}");
-        adFill.CustomParser = result => Number(result, "--ad-fill-rate", 0, 1);
-        adLatency.CustomParser = result => Number(result, "--ad-latency", 0, 60);
-        adSeed.CustomParser = result => WholeNumber(result, "--ad-seed", 0, int.MaxValue, "at least 0");
-        windowSize.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
-                result.AddError($"--window-size: '{text}' is not WIDTHxHEIGHT with both between 64 and 16384.");
-        });
+        AddChecks(dataDir, screenshot, frames, level, adFill, adLatency, adSeed, windowSize);
 
         var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
         {
@@ -88,6 +68,33 @@ internal static class Program
             AdSeed = parse.GetValue(adSeed),
         }));
         return root;
+    }
+
+    /// <summary>Each option's range or format, with the message a wrong value gets.</summary>
+    private static void AddChecks(Option<string?> dataDir, Option<string?> screenshot, Option<int?> frames, Option<int?> level,
+        Option<double?> adFill, Option<double?> adLatency, Option<int?> adSeed, Option<string?> windowSize)
+    {
+        dataDir.Validators.Add(result =>
+        {
+            if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
+                result.AddError("--data-dir: DIR must name a folder; it is empty.");
+        });
+        screenshot.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } path && !RaylibScreenCapture.IsSupported(path))
+                result.AddError($"--screenshot: '{path}' must end in .png or .bmp.");
+        });
+        // A custom parser rather than a validator: a validator reading a value that did not convert throws.
+        frames.CustomParser = result => WholeNumber(result, "--frames", 1, int.MaxValue, "at least 1");
+        level.CustomParser = result => WholeNumber(result, "--level", 0, LaunchOptions.LevelCount - 1, $"between 0 and {LaunchOptions.LevelCount - 1}");
+        adFill.CustomParser = result => Number(result, "--ad-fill-rate", 0, 1);
+        adLatency.CustomParser = result => Number(result, "--ad-latency", 0, 60);
+        adSeed.CustomParser = result => WholeNumber(result, "--ad-seed", 0, int.MaxValue, "at least 0");
+        windowSize.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
+                result.AddError($"--window-size: '{text}' is not WIDTHxHEIGHT with both between 64 and 16384.");
+        });
     }
 
     private static int? WholeNumber(ArgumentResult result, string option, int min, int max, string range)

@@ -14,7 +14,7 @@ public sealed class CreateGridForLevel : Behaviour
 
     protected override void Start()
     {
-        if (grid != null) grid!.constraintCount = sizeLevel;
+        if (grid != null) grid.constraintCount = sizeLevel;
         var cells = new GameObject[sizeLevel * sizeLevel];
         for (int r = 0; r < sizeLevel; r++)
             for (int c = 0; c < sizeLevel; c++)

@@ -52,7 +52,7 @@ public sealed class LevelManager : Behaviour
             // Between the board's backing and the locked tiles, so the tiles draw over their cells.
             level.Transform.SetSiblingIndex(1);
             var grid = level.RequireComponent<GridManager>();
-            grid.figures = info!.idFigures.Select(id => creator!.sortedFigure[id]).ToList();
+            grid.figures = info!.idFigures.Select(id => creator.sortedFigure[id]).ToList();
             level.RequireComponent<CreateGridForLevel>().sizeLevel = info.sizeLevel;
         }
         else
