@@ -46,6 +46,9 @@ public sealed class GameManager : Behaviour
     /// <summary>Raised once the win menu is shown.</summary>
     public event Action? LevelWon;
 
+    /// <summary>Raised when the player restarts the level, before its scene reloads.</summary>
+    public event Action? Restarting;
+
     protected override void Awake()
     {
         // One pointer only: a second finger must not pick up a second piece.
@@ -99,6 +102,7 @@ public sealed class GameManager : Behaviour
 
     public void RestartTable()
     {
+        Restarting?.Invoke();
         GridManager.obj?.ResetLevelInfo();
         GameLogs.obj?.AddEvent(GameLogs.TypeEvent.Reset, 0);
         GameObject.World.Scenes.LoadScene(SceneIndex.Game);

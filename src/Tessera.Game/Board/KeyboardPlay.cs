@@ -93,27 +93,14 @@ public sealed class KeyboardPlay : Behaviour
         else if (keys.WasPressed(Key.Backspace) && focused.isElementInGrid) SendToPanel(focused);
     }
 
-    /// <summary>The waiting pieces in panel order.</summary>
-    public static List<Element2DManager> Waiting()
-    {
-        var content = GameManager.obj?.parentElementScroll?.Transform;
-        var list = new List<Element2DManager>();
-        if (content is null) return list;
-        foreach (var slot in content.Children)
-            if (slot.GameObject.GetComponent<BorderReference>()?.figure?.GetComponent<Element2DManager>() is { } piece
-                && piece.Transform.Parent == slot)
-                list.Add(piece);
-        return list;
-    }
-
-    private static bool IsWaiting(Element2DManager piece) => Waiting().Contains(piece);
+    private static bool IsWaiting(Element2DManager piece) => WaitingPieces.InPanel().Contains(piece);
 
     private static IEnumerable<Element2DManager> Placed() =>
         Grid?.instantiateFigureScripts.Where(p => p != null && p.isElementInGrid && p.dragScript is { onPointerDown: false }) ?? [];
 
     private void FocusWaiting(int step)
     {
-        var waiting = Waiting();
+        var waiting = WaitingPieces.InPanel();
         if (waiting.Count == 0) return;
         int at = focused != null && !onBoard ? waiting.IndexOf(focused) : -1;
         int next = at < 0 ? (step > 0 ? 0 : waiting.Count - 1) : ((at + step) % waiting.Count + waiting.Count) % waiting.Count;
@@ -243,7 +230,7 @@ public sealed class KeyboardPlay : Behaviour
         var drag = held!;
         var piece = drag.elementManager!;
         bool fromPanel = drag.initialPlaceElement == DragElement.PlaceElement.Scroll;
-        var waiting = Waiting();
+        var waiting = WaitingPieces.InPanel();
         int slotIndex = drag.border != null ? drag.border.Transform.GetSiblingIndex() : -1;
         PutFirstCubeOnTarget();
         piece.RefreshRectangleInfo();
@@ -252,7 +239,7 @@ public sealed class KeyboardPlay : Behaviour
         // Placed from the panel: the piece that takes its place in the panel is chosen next.
         if (fromPanel && piece.isElementInGrid)
         {
-            waiting = Waiting();
+            waiting = WaitingPieces.InPanel();
             if (waiting.Count > 0) Focus(waiting[Math.Clamp(slotIndex, 0, waiting.Count - 1)], board: false);
         }
     }

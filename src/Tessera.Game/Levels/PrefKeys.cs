@@ -37,5 +37,19 @@ public static class PrefKeys
     public static string FigurePos(int level, int id) => Figure(level, id) + "pos";
     public static string FigureRot(int level, int id) => Figure(level, id) + "rot";
 
+    // Records and the try they are measured on (ours, beside the keys of play).
+
+    /// <summary>Fewest whole seconds a win of the level took; absent until its first win.</summary>
+    public static string BestTime(int level) => "BestTime" + Num(level);
+
+    /// <summary>Fewest moves a win of the level took; absent until its first win.</summary>
+    public static string BestMoves(int level) => "BestMoves" + Num(level);
+
+    /// <summary>Seconds of the try in progress: since the last win or restart, across visits.</summary>
+    public static string TryTime(int level) => "TryTime" + Num(level);
+
+    /// <summary>Moves of the try in progress.</summary>
+    public static string TryMoves(int level) => "TryMoves" + Num(level);
+
     private static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -26,6 +26,9 @@ public sealed class LevelReference : Behaviour, IPointerClickHandler
     /// <summary>The won mark: part of the open look of a level won at least once.</summary>
     public GameObject? completeMark;
 
+    /// <summary>The level's best time and fewest moves, under its number once it has been won.</summary>
+    public Text? recordText;
+
     public void OnPointerClick(PointerEventData eventData) => Click();
 
     public void Click()
@@ -59,6 +62,10 @@ public sealed class LevelReference : Behaviour, IPointerClickHandler
         openLevel?.GameObject.SetActive(open);
         textLevel?.GameObject.SetActive(open);
         completeMark?.SetActive(open && Prefs.GetInt(PrefKeys.LevelComplete(level)) == 1);
+        if (recordText == null) return;
+        var records = open ? Aids.LevelRecords.Caption(level) : null;
+        recordText.GameObject.SetActive(records != null);
+        recordText.text = records ?? "";
     }
 
     /// <summary>The selected look: the marker over whatever number the open or locked look left.</summary>

@@ -70,3 +70,113 @@ public class KeyboardPlayTests
         Assert.Equal(pieces.Length, log.events.Count(e => e.typeEvent == GameLogs.TypeEvent.MoveInGrid));
     }
 }
+
+public class KeyboardGestureTests
+{
+    private static int Moves(GameFixture f) => ShowMoves.obj!.moves;
+
+    private static List<GameLogs.TypeEvent> Log(GameFixture f) =>
+        Tessera.Engine.Json.FromJson<Logs>(f.Prefs.GetString(PrefKeys.Logs(0)))?.events.Select(e => e.typeEvent).ToList() ?? [];
+
+    [Fact]
+    public void Esc_puts_a_lifted_piece_back_where_it_came_from_without_a_move()
+    {
+        using var f = new GameFixture(0);
+        var pieces = f.Grid.instantiateFigureScripts.ToArray();
+        f.PlaceByKeys(pieces[0]);
+        var order = WaitingPieces.InPanel().ToArray();
+        var cells = pieces[0].rectangleInfo.Select(r => r.indexRaycastTarget).ToArray();
+        int moves = Moves(f);
+
+        // From the panel: lifted, moved, and put back into its own slot.
+        f.FocusByTab(order[0]);
+        f.Press(Key.Enter);
+        f.Press(Key.Down);
+        f.World.NotifyBack();
+        f.Host.RunSeconds(0.4f);
+        Assert.Equal(order, WaitingPieces.InPanel());
+        Assert.False(order[0].isElementInGrid);
+
+        // From the board: back on its own cells.
+        f.Press(Key.Up);
+        Assert.Same(pieces[0], Keys.Play.focused);
+        f.Press(Key.Enter);
+        Assert.False(f.Grid.busyElements[cells[0]]);
+        f.Press(Key.Left);
+        f.World.NotifyBack();
+        f.Host.RunSeconds(0.4f);
+        Assert.True(pieces[0].isElementInGrid);
+        Assert.Equal(cells, pieces[0].rectangleInfo.Select(r => r.indexRaycastTarget));
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.Figure(0, pieces[0].id)));
+        Assert.Equal(moves, Moves(f));
+        Assert.Null(Keys.Play.held);
+    }
+
+    [Fact]
+    public void Backspace_sends_a_placed_piece_to_the_panel_as_a_drop_over_the_panel_does()
+    {
+        using var f = new GameFixture(0);
+        var piece = f.Grid.instantiateFigureScripts[0];
+        f.PlaceByKeys(piece);
+        int moves = Moves(f);
+        f.Press(Key.Up);
+        f.Press(Key.Backspace);
+        f.Host.RunFrames(2);
+        Assert.False(piece.isElementInGrid);
+        Assert.Contains(piece, WaitingPieces.InPanel());
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Figure(0, piece.id)));
+        Assert.Equal(GameLogs.TypeEvent.MoveToScrollView, Log(f)[^1]);
+        Assert.Equal(moves, Moves(f));
+        Assert.All(f.Grid.busyElements.Select((b, i) => (b, i)).Where(x => !f.Grid.indexElementsInGrid[x.i].isStatic), x => Assert.False(x.b));
+    }
+
+    [Fact]
+    public void A_refused_drop_slides_back_to_the_panel_as_a_failed_drag_does()
+    {
+        using var f = new GameFixture(0);
+        var piece = f.Grid.instantiateFigureScripts[0];
+        f.FocusByTab(piece);
+        f.Press(Key.Enter);
+        var footprint = PieceFootprint.Of(piece);
+        int size = f.Info.sizeLevel;
+        int cell = Enumerable.Range(0, size * size)
+            .First(i => footprint.Clamp(i / size, i % size, size) == (i / size, i % size) && !footprint.FitsAt(i / size, i % size, size, f.Grid.busyElements));
+        f.SteerTo(cell);
+        Assert.DoesNotContain(f.Grid.gridElements, c => c.GetComponent<CellPreviewGlow>()!.glow!.ActiveSelf);
+        f.Press(Key.Enter);
+        Assert.True(piece.isInAnimationLocal);
+        f.Host.RunSeconds(0.5f);
+        Assert.False(piece.isElementInGrid);
+        Assert.Equal(piece, WaitingPieces.InPanel()[0]);
+        Assert.Equal(0, Moves(f));
+    }
+
+    [Fact]
+    public void R_turns_a_waiting_piece_as_a_tap_does_and_never_a_placed_one_nor_one_locked_by_a_hint()
+    {
+        using var f = new GameFixture(0);
+        var pieces = f.Grid.instantiateFigureScripts.ToArray();
+        f.PlaceByKeys(pieces[0]);
+        int turns = GameFixture.QuarterTurns(pieces[0]);
+        f.Press(Key.Up);
+        f.Press(Key.R);
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(turns, GameFixture.QuarterTurns(pieces[0]));
+
+        f.FocusByTab(pieces[1]);
+        f.Press(Key.Space);
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(1, GameFixture.QuarterTurns(pieces[1]));
+        Assert.Equal(1, GameFixture.QuarterTurns(pieces[1].smallCopyScript!));
+        Assert.Equal([GameLogs.TypeEvent.Rotate, GameLogs.TypeEvent.Rotate], Log(f)[^2..]);
+
+        // Locked: neither turned nor lifted.
+        pieces[1].canMoveAndRotate = false;
+        f.Press(Key.R);
+        f.Press(Key.Enter);
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(1, GameFixture.QuarterTurns(pieces[1]));
+        Assert.Null(Keys.Play.held);
+        Assert.False(pieces[1].dragScript!.onPointerDown);
+    }
+}

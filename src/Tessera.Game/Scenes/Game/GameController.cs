@@ -23,6 +23,7 @@ public sealed record GameController(ScaleUI Scale, GameManager Game, Timer Timer
         var timer = controller.AddComponent<Timer>();
         var moves = controller.AddComponent<ShowMoves>();
         controller.AddComponent<GameLogs>();
+        controller.AddComponent<LevelRecords>();
         var loader = controller.AddComponent<LevelManager>();
         var panelLogic = controller.AddComponent<AnimationPanelWithElements>();
         controller.AddComponent<BackNavigation>();

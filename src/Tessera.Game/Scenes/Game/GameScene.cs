@@ -23,6 +23,7 @@ public static partial class GameScene
         var strip = PreviewStrip.Build(c, t);
         var board = BoardArea.Build(c, t);
         var panel = PiecesPanel.Build(c, t);
+        UndoButtons.Build(c);
         var expanse = Expanse.Build(c);
         var held = HeldPieceLayer.Build(c);
         KeyboardLayer.Build(c);

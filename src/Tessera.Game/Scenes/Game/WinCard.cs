@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.UI;
+using Tessera.Game.Aids;
 using Tessera.Game.Art;
 using Tessera.Game.Board;
 using Tessera.Game.Menus;
@@ -23,6 +24,7 @@ public sealed record WinCard(GameObject Menu)
         final.title = title;
         var summary = Ui.Label(Ui.Local("Summary", card.Transform, new Vector2(800, 80), new Vector2(0, 10)), "", 44, Palette.TextSecondary);
         win.AddComponent<WinSummary>().text = summary;
+        BuildRecords(win, card.Transform);
         var next = Ui.Local("Next", card.Transform, new Vector2(520, 130), new Vector2(0, -130));
         Ui.Button(next, Ui.WideButton(next, Palette.ButtonPrimary), Color.white, () => GameManager.obj?.OpenNextLevelAndPlay());
         var nextCaption = Ui.Label(Ui.Local("Caption", next.Transform, new Vector2(500, 100), Vector2.Zero), "Next level", 52, Palette.TextPrimary);
@@ -32,5 +34,18 @@ public sealed record WinCard(GameObject Menu)
         final.secondCaption = Ui.Label(Ui.Local("Caption", again.Transform, new Vector2(500, 90), Vector2.Zero), "Play again", 44, Palette.TextPrimary);
         win.SetActive(false);
         return new WinCard(win);
+    }
+
+    /// <summary>The records' line under the summary and the "New best!" ribbon beside the star.</summary>
+    private static void BuildRecords(GameObject win, Transform card)
+    {
+        var records = win.AddComponent<RecordLine>();
+        records.text = Ui.Label(Ui.Local("Records", card, new Vector2(820, 50), new Vector2(0, -42)), "", 30, Palette.TextSecondary);
+        var ribbon = Ui.Local("NewBest", card, new Vector2(300, 86), new Vector2(240, 270));
+        Ui.Image(ribbon, GameArt.Button(300, 86, Palette.Accent), Color.white);
+        Ui.Label(Ui.Local("Caption", ribbon.Transform, new Vector2(280, 76), Vector2.Zero), "New best!", 44, Palette.TextPrimary);
+        ribbon.Transform.LocalEulerAngles = new Vector3(0, 0, -12);
+        ribbon.SetActive(false);
+        records.newBest = ribbon;
     }
 }

@@ -1,0 +1,158 @@
+using Tessera.Engine;
+using Tessera.Game.Board;
+using Tessera.Game.Levels;
+
+namespace Tessera.Game.Aids;
+
+/// <summary>
+/// The best time and the fewest moves of each won level. They are measured on the try in progress, which
+/// runs from the last win or restart of the level across visits: the level's own clock and move count stop
+/// for good at its first win, while a record can be beaten on any later try. A try's moves are counted as the
+/// level's moves are (a put on other cells than the piece's previous put, an undo, a redo), but also after a win.
+/// </summary>
+public sealed class LevelRecords : Behaviour
+{
+    public static LevelRecords? obj;
+
+    /// <summary>What a win did to the records: this try, the records before it, and which it beat.</summary>
+    public sealed record Outcome(int Seconds, int Moves, int? BestSecondsBefore, int? BestMovesBefore)
+    {
+        public bool BeatTime => BestSecondsBefore is int best && Seconds < best;
+        public bool BeatMoves => BestMovesBefore is int best && Moves < best;
+
+        /// <summary>A record stood and this try did better on time or moves.</summary>
+        public bool NewBest => BeatTime || BeatMoves;
+
+        public int BestSeconds => Math.Min(Seconds, BestSecondsBefore ?? int.MaxValue);
+        public int BestMoves => Math.Min(Moves, BestMovesBefore ?? int.MaxValue);
+    }
+
+    public float trySeconds;
+    public int tryMoves;
+
+    /// <summary>Set once the win has been recorded; the card reads it.</summary>
+    public Outcome? outcome;
+
+    /// <summary>The window is in the background: the try's clock stands, as the level's does.</summary>
+    public bool inBackground;
+
+    private int level;
+    private int savedSeconds;
+    private bool watching;
+    private bool afresh;
+    private readonly Dictionary<Element2DManager, int[]> lastPut = new();
+
+    protected override void Awake() => obj = this;
+
+    protected override void Start()
+    {
+        level = InfoGame.obj?.GetCurrentLevel() ?? 0;
+        trySeconds = savedSeconds = Math.Max(0, Prefs.GetInt(PrefKeys.TryTime(level)));
+        tryMoves = Math.Max(0, Prefs.GetInt(PrefKeys.TryMoves(level)));
+        if (GameManager.obj is { } game)
+        {
+            game.LevelWon += () => RecordWin();
+            game.Restarting += StartAfresh;
+        }
+    }
+
+    protected override void Update()
+    {
+        var grid = GridManager.obj;
+        if (grid == null || !grid.IsSetUp || outcome != null) return;
+        if (!watching) Watch(grid);
+        if (grid.isLevelClosed || inBackground || GameManager.obj is { pause: true }) return;
+        trySeconds += Time.DeltaTime;
+        if ((int)trySeconds != savedSeconds) SaveTime();
+    }
+
+    /// <summary>From the end of the board's set-up: the restored pieces' cells are their previous puts.</summary>
+    private void Watch(GridManager grid)
+    {
+        watching = true;
+        foreach (var p in grid.instantiateFigureScripts)
+            if (p != null && p.isElementInGrid) lastPut[p] = Cells(p);
+        grid.OnEndPutElement += OnPut;
+    }
+
+    private static int[] Cells(Element2DManager p) => p.rectangleInfo.Select(r => r.indexRaycastTarget).ToArray();
+
+    private void OnPut()
+    {
+        var grid = GridManager.obj;
+        if (grid == null || outcome != null) return;
+        bool undoing = UndoHistory.obj is { applying: true };
+        foreach (var p in grid.instantiateFigureScripts)
+        {
+            if (p == null || !p.isElementInGrid || p.dragScript is { onPointerDown: true }) continue;
+            var cells = Cells(p);
+            if (lastPut.TryGetValue(p, out var previous) && previous.SequenceEqual(cells)) continue;
+            lastPut[p] = cells;
+            // An undo counts once, as a whole, whatever it moved.
+            if (!undoing) CountMove();
+        }
+    }
+
+    public void CountMove()
+    {
+        if (outcome != null) return;
+        tryMoves++;
+        Prefs.SetInt(PrefKeys.TryMoves(level), tryMoves);
+    }
+
+    private void SaveTime()
+    {
+        savedSeconds = (int)trySeconds;
+        Prefs.SetInt(PrefKeys.TryTime(level), savedSeconds);
+    }
+
+    /// <summary>The win: the try is compared with the records, a better time or count is kept, and the next try starts from nothing.</summary>
+    public Outcome RecordWin()
+    {
+        if (outcome != null) return outcome;
+        int seconds = (int)trySeconds;
+        outcome = new Outcome(seconds, tryMoves, Stored(PrefKeys.BestTime(level)), Stored(PrefKeys.BestMoves(level)));
+        if (outcome.BestSecondsBefore is not int t || seconds < t) Prefs.SetInt(PrefKeys.BestTime(level), seconds);
+        if (outcome.BestMovesBefore is not int m || tryMoves < m) Prefs.SetInt(PrefKeys.BestMoves(level), tryMoves);
+        StartAfresh();
+        return outcome;
+    }
+
+    /// <summary>A restart or a win: the next try starts at no time and no moves.</summary>
+    public void StartAfresh()
+    {
+        Prefs.SetInt(PrefKeys.TryTime(level), 0);
+        Prefs.SetInt(PrefKeys.TryMoves(level), 0);
+        savedSeconds = 0;
+        afresh = true;
+    }
+
+    private static int? Stored(string key) => Prefs.HasKey(key) ? Math.Max(0, Prefs.GetInt(key)) : null;
+
+    /// <summary>The records of a level for its map button ("1:05 · 12"), or null before its first win.</summary>
+    public static string? Caption(int level)
+    {
+        if (Stored(PrefKeys.BestTime(level)) is not int seconds || Stored(PrefKeys.BestMoves(level)) is not int moves) return null;
+        return Short(seconds) + " · " + moves.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Minutes without a leading zero and seconds: 1:05.</summary>
+    public static string Short(int seconds) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}:{1:D2}", seconds / 60, seconds % 60);
+
+    protected override void OnApplicationFocus(bool hasFocus) => inBackground = !hasFocus;
+
+    protected override void OnApplicationPause(bool paused) => inBackground = paused;
+
+    // Leaving the scene keeps the seconds since the last save.
+    protected override void OnDisable()
+    {
+        if (watching && !afresh) SaveTime();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GridManager.obj is { } grid) grid.OnEndPutElement -= OnPut;
+        if (obj == this) obj = null;
+    }
+}

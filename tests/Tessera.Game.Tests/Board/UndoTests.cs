@@ -1,0 +1,157 @@
+using System.Globalization;
+using Tessera.Engine.Input;
+using Tessera.Game.Aids;
+using Tessera.Game.Board;
+using Tessera.Game.Hints;
+using Tessera.Game.Levels;
+
+namespace Tessera.Game.Tests.Board;
+
+public class UndoTests
+{
+    public enum Step { Drop, Return, Turn }
+
+    /// <summary>Everything a step may change, as text: busy cells, each piece's place and turn, the panel's order, the store's placement keys.</summary>
+    private static string Snapshot(GameFixture f)
+    {
+        var lines = new List<string> { "busy " + string.Concat(f.Grid.busyElements.Select(b => b ? '#' : '.')) };
+        foreach (var p in f.Grid.instantiateFigureScripts)
+        {
+            var at = p.Transform.Position;
+            string where = p.isElementInGrid
+                ? "board " + string.Join(",", p.rectangleInfo.Select(r => r.indexRaycastTarget)) + $" at {at.X:F1},{at.Y:F1}"
+                : "panel";
+            lines.Add($"piece {p.id}: {where} turns {GameFixture.QuarterTurns(p)} scale {p.Transform.LocalScale.X:F3} preview {p.smallCopy?.ActiveSelf}");
+            foreach (var key in new[] { PrefKeys.Figure(f.Level, p.id), PrefKeys.FigurePos(f.Level, p.id), PrefKeys.FigureRot(f.Level, p.id) })
+                lines.Add($"  {key} = {(f.Prefs.HasKey(key) ? f.Prefs.GetString(key, f.Prefs.GetInt(key).ToString(CultureInfo.InvariantCulture)) : "absent")}");
+        }
+        lines.Add("panel " + string.Join(",", WaitingPieces.InPanel().Select(p => p.id)));
+        return string.Join("\n", lines);
+    }
+
+    private static void Do(GameFixture f, Step step, Element2DManager piece)
+    {
+        switch (step)
+        {
+            case Step.Drop:
+                f.PlaceBySolution(piece);
+                break;
+            case Step.Return:
+                f.DragCubeTo(piece, new System.Numerics.Vector2(540, Tessera.Game.Scenes.Game.GameLayout.PanelY));
+                f.Host.RunSeconds(0.4f);
+                break;
+            case Step.Turn:
+                f.Host.Tap(f.CubeCentre(piece));
+                f.Host.RunSeconds(0.4f);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Step.Drop)]
+    [InlineData(Step.Return)]
+    [InlineData(Step.Turn)]
+    public void Undo_gives_back_the_exact_previous_state_and_redo_the_next(Step step)
+    {
+        using var f = new GameFixture(0);
+        var pieces = f.Grid.instantiateFigureScripts.ToArray();
+        // A board with something on it already, so an undo that disturbs another piece shows.
+        f.PlaceBySolution(pieces[0]);
+        var piece = step == Step.Return ? pieces[0] : pieces[1];
+        var before = Snapshot(f);
+        Do(f, step, piece);
+        var after = Snapshot(f);
+        Assert.NotEqual(before, after);
+        int moves = ShowMoves.obj!.moves;
+
+        f.Host.PressKey(Key.Z, KeyModifiers.Control);
+        Assert.Equal(before, Snapshot(f));
+        Assert.Equal(moves + 1, ShowMoves.obj.moves);
+        Assert.Equal(moves + 1, f.Prefs.GetInt(PrefKeys.MoveCount(0)));
+
+        f.Host.PressKey(Key.Y, KeyModifiers.Control);
+        Assert.Equal(after, Snapshot(f));
+        Assert.Equal(moves + 2, ShowMoves.obj.moves);
+
+        // Ctrl+Shift+Z redoes too, after a second undo; the undone board is again the one before.
+        f.Host.PressKey(Key.Z, KeyModifiers.Control);
+        f.Host.PressKey(Key.Z, KeyModifiers.Control | KeyModifiers.Shift);
+        Assert.Equal(after, Snapshot(f));
+    }
+
+    [Fact]
+    public void Undo_steps_back_through_the_whole_history_and_a_new_step_ends_the_redo()
+    {
+        using var f = new GameFixture(0);
+        var pieces = f.Grid.instantiateFigureScripts.ToArray();
+        var start = Snapshot(f);
+        f.PlaceBySolution(pieces[0]);
+        f.PlaceBySolution(pieces[1]);
+        var history = UndoHistory.obj!;
+        int steps = history.UndoCount;
+        Assert.True(steps >= 2);
+
+        for (int i = 0; i < steps; i++) f.Host.PressKey(Key.Z, KeyModifiers.Control);
+        Assert.Equal(start, Snapshot(f));
+        f.Host.PressKey(Key.Z, KeyModifiers.Control);
+        Assert.Equal(start, Snapshot(f));
+        Assert.Equal(steps, history.RedoCount);
+
+        f.Host.PressKey(Key.Y, KeyModifiers.Control);
+        f.PlaceBySolution(pieces[2]);
+        Assert.Equal(0, history.RedoCount);
+        Assert.False(history.CanRedo);
+    }
+
+    public enum Blocker { PieceHeld, PieceTurning, HintShown, ExpanseOpen }
+
+    [Theory]
+    [InlineData(Blocker.PieceHeld)]
+    [InlineData(Blocker.PieceTurning)]
+    [InlineData(Blocker.HintShown)]
+    [InlineData(Blocker.ExpanseOpen)]
+    public void Undo_is_refused_while_a_piece_is_held_or_moving_or_a_hint_or_the_expanse_shows(Blocker blocker)
+    {
+        using var f = new GameFixture(blocker == Blocker.ExpanseOpen ? 180 : 0);
+        var pieces = f.Grid.instantiateFigureScripts.ToArray();
+        f.PlaceBySolution(pieces[0]);
+        var other = pieces[1];
+        f.BringIntoView(other);
+        switch (blocker)
+        {
+            case Blocker.PieceHeld:
+                f.DragCubeTo(other, f.CellCentre(12), release: false);
+                break;
+            case Blocker.PieceTurning:
+                f.Host.Tap(f.CubeCentre(other));
+                break;
+            case Blocker.HintShown:
+                HintsManager.obj!.isBusy = true;
+                break;
+            case Blocker.ExpanseOpen:
+                Tessera.Game.Panel.AnimationPanelWithElements.obj!.StartAnimationIn();
+                f.Host.RunSeconds(0.5f);
+                break;
+        }
+        var before = Snapshot(f);
+        int moves = ShowMoves.obj!.moves;
+        f.Host.PressKey(Key.Z, KeyModifiers.Control);
+        Assert.True(pieces[0].isElementInGrid);
+        Assert.Equal(before, Snapshot(f));
+        Assert.Equal(moves, ShowMoves.obj.moves);
+        Assert.False(UndoHistory.obj!.CanUndo);
+        Assert.False(UndoHistory.obj.undoButton!.interactable);
+    }
+
+    [Fact]
+    public void The_win_ends_the_history()
+    {
+        using var f = new GameFixture(0);
+        foreach (var piece in f.Grid.instantiateFigureScripts.ToArray()) f.PlaceBySolution(piece);
+        Assert.True(f.Host.RunUntil(() => f.Game.menuWin!.ActiveSelf, 1f));
+        f.Host.RunFrames(1);
+        Assert.Equal(0, UndoHistory.obj!.UndoCount);
+        f.Host.PressKey(Key.Z, KeyModifiers.Control);
+        Assert.All(f.Grid.instantiateFigureScripts, p => Assert.True(p.isElementInGrid));
+    }
+}
