@@ -93,6 +93,34 @@ public class LevelMapTests
     }
 
     [Fact]
+    public void The_map_scrolls_by_wheel_and_by_a_drag_that_coasts_on()
+    {
+        using var f = new HomeFixture(prefs =>
+        {
+            for (int n = 1; n <= 100; n++) prefs.SetInt(PrefKeys.IsOpen(n), 1);
+            prefs.SetInt(PrefKeys.Level, 100);
+        });
+        var content = f.Map.content!;
+        var middle = new Vector2(540, 1000);
+        float start = content.Position.Y;
+        f.Host.Pointer.Position = middle;
+        f.Host.Pointer.Scroll(new Vector2(0, 2)); // away from the player: on up the map
+        f.Host.RunFrames(1);
+        Assert.True(content.Position.Y < start - 200, "the wheel moves the map");
+
+        float beforeDrag = content.Position.Y;
+        var onButton = f.Button(101).Transform.Position;
+        var from = new Vector2(onButton.X, onButton.Y);
+        f.Host.Drag(from, from + new Vector2(0, -300), steps: 4);
+        float released = content.Position.Y;
+        Assert.True(released < beforeDrag - 250);
+        f.Host.RunSeconds(0.5f);
+        Assert.True(content.Position.Y < released - 100, "a quick drag coasts on");
+        Assert.Equal(SceneIndex.Home, f.World.Scenes.ActiveSceneIndex); // a drag over the buttons is no tap
+        Assert.Equal(100, f.World.Prefs.GetInt(PrefKeys.Level));
+    }
+
+    [Fact]
     public void Tapping_a_locked_button_changes_nothing()
     {
         using var f = new HomeFixture();
