@@ -54,6 +54,7 @@ public sealed class GameManager : Behaviour
         // One pointer only: a second finger must not pick up a second piece.
         GameObject.World.MultiTouchEnabled = false;
         obj = this;
+        // The flag is class-wide: a turn cut off by the last scene's unload must not hold this scene's win.
         Element2DManager.isInAnimation = false;
         // The win is polled, not raised by the last drop: never before 2 s (a board restored full
         // wins after its set-up), then twice a second, so the card opens within half a second.

@@ -19,6 +19,7 @@ public sealed class VerticalDrag : Behaviour, IPointerDownHandler, IPointerUpHan
     protected override void Awake()
     {
         state = State.Inactive;
+        // The start point follows the pointer every 50 ms, so only a fast vertical move counts as a swipe.
         InvokeRepeating(nameof(Refresh), 0f, 0.05f);
     }
 
