@@ -30,7 +30,7 @@ public sealed record UndoButtons(UndoHistory History)
         var icon = Ui.Image(Ui.Local("Icon", node.Transform, new Vector2(64, 64), Vector2.Zero), DesktopArt.UndoArrow(redo), Color.white);
         var dim = node.AddComponent<DimWhenDisabled>();
         dim.button = button;
-        dim.graphics = [node.GetComponent<Image>()!, icon];
+        dim.graphics = [node.RequireComponent<Image>(), icon];
         return button;
     }
 }
