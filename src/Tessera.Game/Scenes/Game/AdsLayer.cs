@@ -39,8 +39,8 @@ public sealed record AdsLayer(AdsManager Manager, AdNetworkBridge Bridge, GameOb
         view.icon = Ui.Image(Ui.Local("Icon", strip.Transform, new Vector2(80, 80), new Vector2(-W / 2 + 70, 0)), null, Palette.Accent);
         view.title = Ui.Label(Ui.Local("Title", strip.Transform, new Vector2(760, 50), new Vector2(-W / 2 + 510, 22)),
             "", 38, Palette.TextPrimary, TextAnchor.MiddleLeft);
-        view.line = Ui.Label(Ui.Local("Line", strip.Transform, new Vector2(760, 40), new Vector2(-W / 2 + 510, -24)),
-            "", 28, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        view.line = Ui.Label(Ui.Local("Line", strip.Transform, new Vector2(760, 44), new Vector2(-W / 2 + 510, -24)),
+            "", 33, Palette.TextSecondary, TextAnchor.MiddleLeft);
         AdTag(strip.Transform, new Vector2(W / 2 - 70, 0));
         view.strip = strip;
     }
@@ -79,6 +79,6 @@ public sealed record AdsLayer(AdsManager Manager, AdNetworkBridge Bridge, GameOb
     {
         var tag = Ui.Local("AdTag", parent, new Vector2(96, 56), at);
         Ui.Image(tag, AdArt.Badge, Color.white);
-        Ui.Label(Ui.Local("Text", tag.Transform, new Vector2(90, 50), Vector2.Zero), "Ad", 32, Palette.TextDark);
+        Ui.Label(Ui.Local("Text", tag.Transform, new Vector2(90, 50), Vector2.Zero), "Ad", 33, Palette.TextDark);
     }
 }

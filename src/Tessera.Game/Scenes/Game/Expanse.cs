@@ -17,7 +17,8 @@ public sealed record Expanse(GameObject Panel, GameObject Grid, GridLayoutGroup 
     public static Expanse Build(Transform parent)
     {
         const float W = GameLayout.Width;
-        var panel = Ui.Node("Expanse", parent, new Vector2(W, 820));
+        // A little wider than the screen: the art's soft outer rim lies off-screen, so the panel behind cannot show through it.
+        var panel = Ui.Node("Expanse", parent, new Vector2(W + 16, 820));
         panel.Transform.LocalPosition = GameLayout.ExpanseStart;
         Ui.Image(panel, GameArt.Panel((int)W, 820, 48, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
         panel.AddComponent<DragScroll>();

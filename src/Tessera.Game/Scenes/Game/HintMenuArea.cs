@@ -106,7 +106,7 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
         pay.button1 = button;
         Ui.Image(Ui.Local("Icon", row.Transform, new Vector2(110, 110), new Vector2(-350, 4)), HintArt.Icon(icon), Color.white);
         Ui.Label(Ui.Local("Title", row.Transform, new Vector2(480, 60), new Vector2(-40, 24)), title, 46, Palette.TextPrimary, TextAnchor.MiddleLeft);
-        Ui.Label(Ui.Local("Line", row.Transform, new Vector2(480, 44), new Vector2(-40, -30)), line, 30, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        Ui.Label(Ui.Local("Line", row.Transform, new Vector2(480, 44), new Vector2(-40, -30)), line, 33, Palette.TextSecondary, TextAnchor.MiddleLeft);
         var tag = Ui.Local("Price", row.Transform, new Vector2(170, 90), new Vector2(320, 4));
         Ui.Image(tag, GameArt.Button(170, 90, Palette.LockedDark), Color.white);
         Ui.Image(Ui.Local("Coin", tag.Transform, new Vector2(56, 56), new Vector2(-44, 3)), GameArt.Coin, Color.white);
