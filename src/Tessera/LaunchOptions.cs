@@ -18,6 +18,9 @@ public sealed record LaunchOptions
     /// <summary>Open this level (0 … 199) instead of the home screen.</summary>
     public int? Level { get; init; }
 
+    /// <summary>Play the daily puzzle of this date instead of the home screen.</summary>
+    public DateOnly? Daily { get; init; }
+
     /// <summary>Let the game place the pieces by itself.</summary>
     public bool Autoplay { get; init; }
 

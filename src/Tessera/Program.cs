@@ -27,6 +27,7 @@ internal static class Program
         var screenshot = new Option<string?>("--screenshot") { Description = "Save the screen to FILE (.png or .bmp) after the frames given by --frames, then exit", HelpName = "FILE" };
         var frames = new Option<int?>("--frames") { Description = $"Run N frames, then exit (default with --screenshot: {LaunchOptions.DefaultScreenshotFrames})", HelpName = "N" };
         var level = new Option<int?>("--level") { Description = $"Open level N (0 … {LaunchOptions.LevelCount - 1}) instead of the home screen", HelpName = "N" };
+        var daily = new Option<DateOnly?>("--daily") { Description = "Play the daily puzzle of a date (YYYY-MM-DD) instead of the home screen", HelpName = "DATE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game place the pieces by itself" };
         var exitOnWin = new Option<bool>("--exit-on-win") { Description = "Quit once the level is won" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
@@ -42,10 +43,11 @@ internal static class Program
 
         // An empty folder name would quietly mean the default folder: refused, so progress goes nowhere unexpected.
         AddChecks(dataDir, screenshot, frames, level, adFill, adLatency, adSeed, windowSize);
+        daily.CustomParser = DailyDate;
 
         var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
         {
-            dataDir, verbose, screenshot, frames, level, autoplay, exitOnWin, demo, author, developer, openAll, levelFile, stats, windowSize, adFill, adLatency, adSeed,
+            dataDir, verbose, screenshot, frames, level, daily, autoplay, exitOnWin, demo, author, developer, openAll, levelFile, stats, windowSize, adFill, adLatency, adSeed,
         };
         root.SetAction(parse => Run(new LaunchOptions
         {
@@ -54,6 +56,7 @@ internal static class Program
             Screenshot = parse.GetValue(screenshot),
             Frames = parse.GetValue(frames),
             Level = parse.GetValue(level),
+            Daily = parse.GetValue(daily),
             Autoplay = parse.GetValue(autoplay),
             ExitOnWin = parse.GetValue(exitOnWin),
             Demo = parse.GetValue(demo),
@@ -95,6 +98,14 @@ internal static class Program
             if (result.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
                 result.AddError($"--window-size: '{text}' is not WIDTHxHEIGHT with both between 64 and 16384.");
         });
+    }
+
+    private static DateOnly? DailyDate(ArgumentResult result)
+    {
+        string token = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (Tessera.Game.Levels.DailyPuzzle.TryParse(token, out var date)) return date;
+        result.AddError($"--daily: DATE must be a date written YYYY-MM-DD, not '{token}'.");
+        return null;
     }
 
     private static int? WholeNumber(ArgumentResult result, string option, int min, int max, string range)

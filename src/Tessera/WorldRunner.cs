@@ -72,6 +72,11 @@ public sealed class WorldRunner : IGameRunner
         {
             world.Scenes.LoadSceneNow(SceneIndex.DeveloperMap);
         }
+        else if (options.Daily is DateOnly date)
+        {
+            DailySession.Begin(date);
+            world.Scenes.LoadSceneNow(SceneIndex.Game);
+        }
         else if (options.Level is int level)
         {
             // The level asked for becomes the current one, as if opened on the map.

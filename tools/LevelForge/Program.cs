@@ -9,15 +9,16 @@ return Cli.Run(args);
 static class Cli
 {
     private const string Usage =
-        "Usage: LevelForge (--check | --write) [--content DIR]\n" +
-        "  --check        verify content/levels/0.json … 199.json\n" +
-        "  --write        regenerate all level files\n" +
-        "  --content DIR  the levels folder (default: content/levels found upward from here)";
+        "Usage: LevelForge (--check | --write) [--content DIR] | --daily YYYY-MM-DD\n" +
+        "  --check             verify content/levels/0.json … 199.json\n" +
+        "  --write             regenerate all level files\n" +
+        "  --content DIR       the levels folder (default: content/levels found upward from here)\n" +
+        "  --daily YYYY-MM-DD  print the daily puzzle of that date in the level file format";
 
     public static int Run(string[] args)
     {
         bool check = false, write = false;
-        string? content = null;
+        string? content = null, daily = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -25,6 +26,7 @@ static class Cli
                 case "--check": check = true; break;
                 case "--write": write = true; break;
                 case "--content" when i + 1 < args.Length: content = args[++i]; break;
+                case "--daily" when i + 1 < args.Length: daily = args[++i]; break;
                 case "-h" or "--help": Console.WriteLine(Usage); return 0;
                 default:
                     Console.Error.WriteLine($"Unknown or incomplete argument \"{args[i]}\".");
@@ -32,11 +34,8 @@ static class Cli
                     return 2;
             }
         }
-        if (check == write)
-        {
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
+        if (daily is not null) return check || write || content is not null ? UsageError() : Daily(daily);
+        if (check == write) return UsageError();
 
         content ??= LevelDirectory.FindUpward(Directory.GetCurrentDirectory());
         if (content is null)
@@ -59,6 +58,23 @@ static class Cli
             Console.Error.WriteLine($"Cannot use {content}: {e.Message}");
             return 1;
         }
+    }
+
+    private static int UsageError()
+    {
+        Console.Error.WriteLine(Usage);
+        return 2;
+    }
+
+    private static int Daily(string text)
+    {
+        if (!DailyPuzzle.TryParse(text, out var date))
+        {
+            Console.Error.WriteLine($"--daily: \"{text}\" is not a date written YYYY-MM-DD.");
+            return 2;
+        }
+        Console.WriteLine(Tessera.Engine.Json.ToJson(DailyPuzzle.Generate(date)));
+        return 0;
     }
 
     private static int Write(string content)

@@ -89,11 +89,19 @@ public sealed class GameManager : Behaviour
         if (OpenNextLevel()) GameObject.World.Scenes.LoadScene(SceneIndex.Game);
     }
 
-    /// <summary>Opens and selects the level after the current one (the last level stays the last); false without progress.</summary>
+    /// <summary>
+    /// Opens and selects the level after the current one (the last level stays the last); false without
+    /// progress. After a daily puzzle the player's current level is next.
+    /// </summary>
     public bool OpenNextLevel()
     {
         var info = InfoGame.obj;
         if (info == null) return false;
+        if (DailySession.obj != null)
+        {
+            DailySession.End();
+            return true;
+        }
         int n = info.GetCurrentLevel();
         if (n < InfoGame.LastLevelIndex) n++;
         info.SetNewLevel(n);

@@ -30,9 +30,11 @@ public sealed class InfoGame : Behaviour
     /// <summary>
     /// The stored current level. One outside 0 … 199 (a damaged or edited store) is read as the highest
     /// open level, so it cannot skip the locked ones; a level inside the range stays as stored.
+    /// While a daily puzzle is in play, its level number (<see cref="DailySession"/>).
     /// </summary>
     public int GetCurrentLevel()
     {
+        if (DailySession.obj != null) return DailySession.obj.LevelNumber;
         int stored = Prefs.GetInt(PrefKeys.Level);
         if (stored is >= 0 and <= LastLevelIndex) return stored;
         int open = HighestOpenLevel();

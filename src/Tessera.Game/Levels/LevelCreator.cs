@@ -75,9 +75,23 @@ public sealed class LevelCreator : Behaviour
         }
     }
 
-    /// <summary>The packaged description of a level, or null when it is missing.</summary>
-    public string? ReadDataFromFile(int level) =>
-        Resources.LoadText("levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    /// <summary>
+    /// The packaged description of a level, or null when it is missing. A daily puzzle's is made here
+    /// and now from its date.
+    /// </summary>
+    public string? ReadDataFromFile(int level)
+    {
+        if (!DailyPuzzle.IsDaily(level)) return Resources.LoadText("levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            return Json.ToJson(DailyPuzzle.Generate(DailyPuzzle.DateOf(level)));
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException)
+        {
+            Log.Write(e.Message);
+            return null;
+        }
+    }
 
     /// <summary>The write button: the level drawn on the board goes to N.json and N.bmp.</summary>
     public void Create()

@@ -2,7 +2,9 @@ namespace Tessera.Game.Levels;
 
 /// <summary>
 /// Every preferences key of the game is formed here, so no other code glues key strings together.
-/// Numbers are decimal without leading zeros.
+/// Numbers are decimal without leading zeros. A daily puzzle's level number (a date, see
+/// <see cref="DailyPuzzle"/>) gives keys of its own beside the levels' ones: "Daily20261227" followed
+/// by "Complete", "MoveCount", "Timer", "Logs" or "FigureId" and the piece id.
 /// </summary>
 public static class PrefKeys
 {
@@ -24,16 +26,16 @@ public static class PrefKeys
 
     public static string IsOpen(int level) => "IsOpen" + Num(level);
     public static string IsComplete(int level) => "IsComplete" + Num(level);
-    public static string LevelComplete(int level) => "LevelComplete" + Num(level);
-    public static string MoveCount(int level) => "Level" + Num(level) + "MoveCount";
-    public static string Timer(int level) => "Level" + Num(level) + "Timer";
-    public static string Logs(int level) => "Logs" + Num(level);
+    public static string LevelComplete(int level) => DailyPuzzle.IsDaily(level) ? Daily(level) + "Complete" : "LevelComplete" + Num(level);
+    public static string MoveCount(int level) => Scope(level) + "MoveCount";
+    public static string Timer(int level) => Scope(level) + "Timer";
+    public static string Logs(int level) => DailyPuzzle.IsDaily(level) ? Daily(level) + "Logs" : "Logs" + Num(level);
 
     /// <summary>Where an event log that no longer parses is kept, so the next record does not overwrite it.</summary>
     public static string DamagedLogs(int level) => Logs(level) + "Damaged";
 
     /// <summary>The placed flag of a piece: 1 while it lies on the board of that level.</summary>
-    public static string Figure(int level, int id) => "Level" + Num(level) + "FigureId" + Num(id);
+    public static string Figure(int level, int id) => Scope(level) + "FigureId" + Num(id);
     public static string FigurePos(int level, int id) => Figure(level, id) + "pos";
     public static string FigureRot(int level, int id) => Figure(level, id) + "rot";
 
@@ -50,6 +52,11 @@ public static class PrefKeys
 
     /// <summary>Moves of the try in progress.</summary>
     public static string TryMoves(int level) => "TryMoves" + Num(level);
+
+    // "Level" and the number for a level, "Daily" and the date for a daily puzzle.
+    private static string Scope(int level) => DailyPuzzle.IsDaily(level) ? Daily(level) : "Level" + Num(level);
+
+    private static string Daily(int level) => "Daily" + Num(level);
 
     private static string Num(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -51,9 +51,11 @@ public static class PuzzleGenerator
         int fewestMissed = candidates.Min(c => Math.Abs(c.FreeCount - request.Pieces));
         var right = candidates.Where(c => Math.Abs(c.FreeCount - request.Pieces) == fewestMissed).ToList();
         int fewestStatic = right.Min(c => c.StaticCells);
-        double target = Math.Log(Math.Max(1, request.TargetEffort));
+        // Distance on a log scale as a ratio: plain division rounds the same on every machine.
+        double target = Math.Max(1, request.TargetEffort);
+        double Off(Candidate c) => c.Effort > target ? c.Effort / target : target / Math.Max(1, c.Effort);
         var best = right.Where(c => c.StaticCells <= fewestStatic + StaticSlack)
-            .OrderBy(c => Math.Abs(Math.Log(c.Effort) - target)).ThenBy(c => c.StaticCells)
+            .OrderBy(Off).ThenBy(c => c.StaticCells)
             .First();
         return best.ToPuzzle(request.Size, new SeededRandom(request.Seed ^ 0xBA11E7UL));
     }

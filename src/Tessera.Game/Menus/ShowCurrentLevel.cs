@@ -4,7 +4,7 @@ using Tessera.Game.Levels;
 
 namespace Tessera.Game.Menus;
 
-/// <summary>Shows "Level " and the current level's number as the player counts (from 1).</summary>
+/// <summary>Shows "Level " and the current level's number as the player counts (from 1), or the daily puzzle's day.</summary>
 public sealed class ShowCurrentLevel : Behaviour
 {
     public Text? text;
@@ -12,6 +12,6 @@ public sealed class ShowCurrentLevel : Behaviour
     protected override void Start()
     {
         int n = InfoGame.obj?.GetCurrentLevel() ?? 0;
-        if (text != null) text.text = "Level " + (n + 1);
+        if (text != null) text.text = DailyPuzzle.IsDaily(n) ? DailyPuzzle.Title : "Level " + (n + 1);
     }
 }

@@ -18,6 +18,7 @@ public static class HomeScene
         var title = HomeTitle.Build(c);
         DeveloperPicker.Build(c);
         var play = PlayButton.Build(c);
+        DailyButton.Build(play.Bar);
         Ui.NoticeBanner(c);
         var settings = SettingsArea.Build(c);
         var loading = LoadingPanel.Build(c);
