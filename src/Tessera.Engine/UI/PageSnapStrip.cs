@@ -9,7 +9,8 @@ namespace Tessera.Engine.UI;
 /// centred in the viewport. Dragging it by hand (with <see cref="swipeGestures"/>) moves it
 /// between the centres of the first and the last page; letting go snaps it to the nearest page,
 /// or one page on after a fast swipe. While <see cref="pressing"/> is set, or a drag runs, it
-/// does not snap; a pending snap goes on when both end.
+/// does not snap; a pending snap goes on when both end. Pages that all fit in the viewport
+/// rest centred together whatever the current page, so none is cut off at an edge.
 /// <para>Pages are placed by whatever lays out the content (a horizontal layout group); the strip only moves the content.</para>
 /// </summary>
 public sealed class PageSnapStrip : Behaviour, IClipper,
@@ -98,10 +99,14 @@ public sealed class PageSnapStrip : Behaviour, IClipper,
         if (pages.Length == 0) snapping = false;
     }
 
-    /// <summary>The index of the page whose centre is nearest to the viewport's centre; 0 without pages.</summary>
+    /// <summary>
+    /// The index of the page whose centre is nearest to the viewport's centre; 0 without pages. When
+    /// all pages fit, all rest in view together and the current page counts as the nearest.
+    /// </summary>
     public int NearestPage()
     {
         if (ViewRect is null) return 0;
+        if (pages.Length > 0 && AllFit()) return currentPage;
         float centre = ViewRect.WorldRect.center.X;
         int best = 0;
         float bestDistance = float.MaxValue;
@@ -213,12 +218,20 @@ public sealed class PageSnapStrip : Behaviour, IClipper,
     private float PageCentre(int i) =>
         pages[i].RectTransform is { } rt ? rt.WorldRect.center.X : pages[i].Transform.Position.X;
 
-    /// <summary>How far the content must move right so the current page sits in the viewport's centre.</summary>
+    /// <summary>How far the content must move right so the current page sits in the viewport's centre (all pages, when they fit).</summary>
     private float TargetOffset()
     {
         if (ViewRect is null || pages.Length == 0) return 0;
-        return ViewRect.WorldRect.center.X - PageCentre(currentPage);
+        var view = ViewRect.WorldRect;
+        if (AllFit()) return view.center.X - (PageLeft(0) + PageRight(pages.Length - 1)) / 2;
+        return view.center.X - PageCentre(currentPage);
     }
+
+    private bool AllFit() => ViewRect is { } v && PageRight(pages.Length - 1) - PageLeft(0) <= v.WorldRect.width + 0.5f;
+
+    private float PageLeft(int i) => pages[i].RectTransform is { } rt ? rt.WorldRect.xMin : pages[i].Transform.Position.X;
+
+    private float PageRight(int i) => pages[i].RectTransform is { } rt ? rt.WorldRect.xMax : pages[i].Transform.Position.X;
 
     private void KeepBetweenEndPages()
     {

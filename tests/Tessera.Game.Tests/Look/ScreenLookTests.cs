@@ -28,6 +28,24 @@ public class ScreenLookTests
         Assert.True(small.Count == 0, "too small: " + string.Join(", ", small));
     }
 
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_preview_strip_whose_pieces_all_fit_shows_every_one_whole(int pieces)
+    {
+        var resources = new MemoryResources();
+        string ids = string.Join(",", Enumerable.Range(0, pieces));
+        resources.Add("levels/7", $$"""{"sizeLevel":6,"monoFigure":[],"finalFigure":[],"idFigures":[{{ids}}]}""");
+        using var f = new GameFixture(7, resources: resources);
+        f.Host.RunSeconds(1f);
+        foreach (var preview in f.Grid.topPanleFigures)
+        {
+            var rect = preview.rect!.WorldRect;
+            Assert.True(rect.xMin >= -0.5f && rect.xMax <= World.ScreenWidth + 0.5f, $"a preview holder spans {rect.xMin} … {rect.xMax}");
+        }
+    }
+
     [Fact]
     public void The_expanse_reaches_past_both_screen_edges_so_nothing_behind_shows_through_its_rim()
     {

@@ -40,7 +40,7 @@ public sealed record WinCard(GameObject Menu)
     private static void BuildRecords(GameObject win, Transform card)
     {
         var records = win.AddComponent<RecordLine>();
-        records.text = Ui.Label(Ui.Local("Records", card, new Vector2(820, 50), new Vector2(0, -42)), "", 30, Palette.TextSecondary);
+        records.text = Ui.Label(Ui.Local("Records", card, new Vector2(820, 50), new Vector2(0, -42)), "", 33, Palette.TextSecondary);
         var ribbon = Ui.Local("NewBest", card, new Vector2(300, 86), new Vector2(240, 270));
         Ui.Image(ribbon, GameArt.Button(300, 86, Palette.Accent), Color.white);
         Ui.Label(Ui.Local("Caption", ribbon.Transform, new Vector2(280, 76), Vector2.Zero), "New best!", 44, Palette.TextPrimary);

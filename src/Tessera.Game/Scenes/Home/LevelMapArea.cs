@@ -75,8 +75,8 @@ public sealed record LevelMapArea(GameObject Root, CreateMapForMorvel Map, Scrol
         button.completeMark = Ui.Local("Won", node.Transform, new Vector2(76, 76), new Vector2(60, 60));
         Ui.Image(button.completeMark, GameArt.Star, Color.white);
         button.completeMark.SetActive(false);
-        button.recordText = Ui.Label(Ui.Local("Records", node.Transform, new Vector2(ButtonSize + 40, 40), new Vector2(0, -ButtonSize / 2 - 14)),
-            "", 28, Palette.TextPrimary);
+        button.recordText = Ui.Label(Ui.Local("Records", node.Transform, new Vector2(ButtonSize + 40, 44), new Vector2(0, -ButtonSize / 2 - 16)),
+            "", 33, Palette.TextPrimary);
         button.recordText.GameObject.SetActive(false);
         return button;
     }
