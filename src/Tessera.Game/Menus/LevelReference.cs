@@ -26,8 +26,9 @@ public sealed class LevelReference : Behaviour, IPointerClickHandler
     /// <summary>The won mark: part of the open look of a level won at least once.</summary>
     public GameObject? completeMark;
 
-    /// <summary>The level's best time and fewest moves, under its number once it has been won.</summary>
+    /// <summary>The level's best time and fewest moves, under its number once it has been won, on its badge.</summary>
     public Text? recordText;
+    public GameObject? recordBadge;
 
     public void OnPointerClick(PointerEventData eventData) => Click();
 
@@ -64,7 +65,7 @@ public sealed class LevelReference : Behaviour, IPointerClickHandler
         completeMark?.SetActive(open && Prefs.GetInt(PrefKeys.LevelComplete(level)) == 1);
         if (recordText == null) return;
         var records = open ? Aids.LevelRecords.Caption(level) : null;
-        recordText.GameObject.SetActive(records != null);
+        (recordBadge ?? recordText.GameObject).SetActive(records != null);
         recordText.text = records ?? "";
     }
 

@@ -3,6 +3,7 @@ using Tessera.Engine;
 using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 using Tessera.Game.Art;
+using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Menus;
 
@@ -48,6 +49,7 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
         var reset = Ui.Local("ResetProgress", card.Transform, new Vector2(520, 120), new Vector2(0, -360));
         Ui.Button(reset, Ui.WideButton(reset, Palette.ButtonDanger), Color.white, logic.AskReset);
         Ui.Label(Ui.Local("Caption", reset.Transform, new Vector2(500, 90), Vector2.Zero), "Reset progress", 46, Palette.TextPrimary);
+        KeyLegend(panel.Transform);
         logic.confirmReset = Confirmation(panel.Transform, logic);
         panel.SetActive(false);
         return new SettingsArea(panel, logic, music, sound);
@@ -70,6 +72,17 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
         Ui.Image(node, GameArt.RoundButton(Palette.ButtonPrimary), Color.white, raycast: true);
         Ui.Image(Ui.Local("Icon", node.Transform, new Vector2(70, 70), Vector2.Zero), GameArt.Icon(icon), Color.white);
         return node;
+    }
+
+    /// <summary>The keys of desktop play, on a card under the settings.</summary>
+    private static void KeyLegend(Transform panel)
+    {
+        var card = Ui.Local("Keys", panel, new Vector2(920, 420), new Vector2(0, -620));
+        Ui.Image(card, GameArt.Panel(920, 420, 40, Palette.TopBarTop, Palette.PanelBottom), Color.white);
+        var keys = string.Join("\n", KeyboardLegend.Lines.Select(l => l.Keys));
+        var actions = string.Join("\n", KeyboardLegend.Lines.Select(l => l.Action));
+        Ui.Label(Ui.Local("Pressed", card.Transform, new Vector2(300, 400), new Vector2(-290, 0)), keys, 34, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        Ui.Label(Ui.Local("Does", card.Transform, new Vector2(590, 400), new Vector2(160, 0)), actions, 34, Palette.TextSecondary, TextAnchor.MiddleLeft);
     }
 
     private static GameObject Confirmation(Transform panel, SettingsPanel logic)

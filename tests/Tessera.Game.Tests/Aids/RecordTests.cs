@@ -84,6 +84,6 @@ public class RecordTests
         var won = buttons.Single(b => b.level == 0).recordText!;
         Assert.True(won.GameObject.ActiveInHierarchy);
         Assert.Equal("1:05 · 12", won.text);
-        Assert.False(buttons.Single(b => b.level == 1).recordText!.GameObject.ActiveSelf);
+        Assert.False(buttons.Single(b => b.level == 1).recordBadge!.ActiveSelf);
     }
 }

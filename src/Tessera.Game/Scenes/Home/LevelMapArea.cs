@@ -75,9 +75,10 @@ public sealed record LevelMapArea(GameObject Root, CreateMapForMorvel Map, Scrol
         button.completeMark = Ui.Local("Won", node.Transform, new Vector2(76, 76), new Vector2(60, 60));
         Ui.Image(button.completeMark, GameArt.Star, Color.white);
         button.completeMark.SetActive(false);
-        button.recordText = Ui.Label(Ui.Local("Records", node.Transform, new Vector2(ButtonSize + 40, 44), new Vector2(0, -ButtonSize / 2 - 16)),
-            "", 33, Palette.TextPrimary);
-        button.recordText.GameObject.SetActive(false);
+        button.recordBadge = Ui.Local("Records", node.Transform, new Vector2(170, 52), new Vector2(0, -ButtonSize / 2 - 12));
+        Ui.Image(button.recordBadge, GameArt.Panel(170, 52, 26, Palette.TopBarTop, Palette.TopBarBottom), Color.white);
+        button.recordText = Ui.Label(Ui.Local("Text", button.recordBadge.Transform, new Vector2(160, 44), Vector2.Zero), "", 34, Palette.TextPrimary);
+        button.recordBadge.SetActive(false);
         return button;
     }
 }
