@@ -30,6 +30,9 @@ public sealed class Tutorial : Behaviour
     public Vector3 position;
     public Vector3 position2;
 
+    // The clock waits while a lesson covers the board; only what this component paused is resumed.
+    private bool pausedGame;
+
     protected override void Awake()
     {
         obj = this;
@@ -42,6 +45,22 @@ public sealed class Tutorial : Behaviour
         {
             siblingIndexExpanse = expanseButton.Transform.GetSiblingIndex();
             initialParentButtonExpanse = expanseButton.Transform.Parent;
+        }
+    }
+
+    protected override void Update()
+    {
+        var game = GameManager.obj;
+        bool showing = tutorialRotate is { ActiveSelf: true } || tutorialHint is { ActiveSelf: true } || tutorialExpanse is { ActiveSelf: true };
+        if (showing && game != null && !game.pause)
+        {
+            game.SetPause();
+            pausedGame = true;
+        }
+        else if (!showing && pausedGame)
+        {
+            game?.StopPause();
+            pausedGame = false;
         }
     }
 

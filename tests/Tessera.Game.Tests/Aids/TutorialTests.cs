@@ -62,6 +62,22 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void The_clock_waits_while_a_lesson_covers_the_board()
+    {
+        var clock = Timer.obj!;
+        f.Host.RunFrames(1);
+        float before = clock.seconds;
+        f.Host.RunSeconds(2f);
+        Assert.Equal(before, clock.seconds);
+
+        Lessons.TutorialRotateFigure();
+        f.Host.RunSeconds(0.3f);
+        Lessons.HideTutorialHint();
+        f.Host.RunSeconds(1f);
+        Assert.InRange(clock.seconds - before, 0.9f, 1.1f);
+    }
+
+    [Fact]
     public void Closing_the_hint_lesson_puts_the_button_back_at_its_parent_and_sibling_place()
     {
         var hint = Lessons.hintButton!;

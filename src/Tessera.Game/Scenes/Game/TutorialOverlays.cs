@@ -21,7 +21,7 @@ public sealed record TutorialOverlays(Tutorial Tutorial)
         tutorial.expanseButton = expanseButton;
 
         tutorial.tutorialRotate = Darkening(root.Transform, "RotateLesson");
-        Info(tutorial.tutorialRotate.Transform, "Tap a piece to turn it a quarter turn.", new Vector2(540, 650), pointsDown: true, "Turn one", tutorial.TutorialRotateFigure);
+        Info(tutorial.tutorialRotate.Transform, "A tap on a piece turns it a quarter turn.", new Vector2(540, 650), pointsDown: true, "Show me", tutorial.TutorialRotateFigure);
 
         tutorial.tutorialHint = Darkening(root.Transform, "HintLesson");
         tutorial.tutorialInfoHint = Info(root.Transform, "Stuck? This button shows where a piece goes.", Beside(hintButton.GameObject, -130), pointsDown: false, "Got it", tutorial.HideTutorialHint);
