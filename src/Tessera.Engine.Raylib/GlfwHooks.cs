@@ -11,7 +11,8 @@ namespace Tessera.Engine.Raylib;
 /// raylib reports each one to a callback; these hooks sit in front of raylib's own callbacks and
 /// record every button change and wheel step, then hand the event on unchanged. raylib does not export
 /// the library's functions, so they are found in its symbol table; where that fails the hooks stay off
-/// and the pointer falls back to the per-frame state.
+/// and the pointer falls back to the per-frame state. The same functions let the window library be
+/// started before raylib, where a failure to start is an answer instead of a crash.
 /// </summary>
 internal static unsafe class GlfwHooks
 {
