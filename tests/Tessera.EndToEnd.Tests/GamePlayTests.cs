@@ -35,6 +35,18 @@ public sealed class GamePlayTests
     }
 
     [XvfbFact]
+    public void Autoplay_wins_a_daily_puzzle_under_its_own_keys()
+    {
+        using var data = new TempFolder();
+        var run = TesseraProcess.RunUnderXvfb(
+            ["--data-dir", data.Path, "--daily", "2026-12-21", "--autoplay", "--exit-on-win"], timeout: PlayTimeout);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var store = new SqlitePreferencesStore(data.File(DataFolder.PreferencesFileName));
+        Assert.Equal(1, store.GetInt("Daily20261221Complete"));
+        Assert.Equal(0, store.GetInt("LevelComplete0"));
+    }
+
+    [XvfbFact]
     public void Pieces_placed_before_a_kill_are_back_in_their_places_after_a_restart()
     {
         using var data = new TempFolder();

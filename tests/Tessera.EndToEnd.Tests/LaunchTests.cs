@@ -130,7 +130,7 @@ public sealed class LaunchTests
         var run = TesseraProcess.Run(["--help"], NoDisplay);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var option in new[] { "--data-dir", "--verbose", "--screenshot", "--frames", "--level", "--autoplay", "--exit-on-win", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--verbose", "--screenshot", "--frames", "--level", "--daily", "--autoplay", "--exit-on-win", "--version", "--help" })
             Assert.Contains(option, run.StdOut);
     }
 
@@ -140,6 +140,8 @@ public sealed class LaunchTests
     [InlineData("--screenshot", "out.jpg")]
     [InlineData("--level", "200")]
     [InlineData("--level", "-1")]
+    [InlineData("--daily", "2026-02-30")]
+    [InlineData("--daily", "27/12/2026")]
     [InlineData("--window-size", "10x10")]
     [InlineData("--no-such-option", "1")]
     [InlineData("--data-dir", "")]
