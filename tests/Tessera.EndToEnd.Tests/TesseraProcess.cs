@@ -73,7 +73,7 @@ public static class TesseraProcess
         }
     }
 
-    private static RunningProcess Launch(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, IDisposable? server = null)
+    private static RunningProcess Launch(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, XvfbServer? server = null)
     {
         if (!File.Exists(DllPath)) throw new FileNotFoundException("Tessera.dll was not built where the tests expect it.", DllPath);
         var info = new ProcessStartInfo(fileName)
@@ -99,11 +99,11 @@ public static class TesseraProcess
 public sealed class RunningProcess : IDisposable
 {
     private readonly Process process;
-    private readonly IDisposable? server;
+    private readonly XvfbServer? server;
     private readonly Task<string> stdout;
     private readonly Task<string> stderr;
 
-    internal RunningProcess(Process process, IDisposable? server)
+    internal RunningProcess(Process process, XvfbServer? server)
     {
         this.process = process;
         this.server = server;
@@ -112,6 +112,9 @@ public sealed class RunningProcess : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>The DISPLAY of the run's own server, for tools that act on its window; null without one.</summary>
+    public string? Display => server?.Display;
 
     /// <summary>Kills the whole process tree at once, as kill -9 does.</summary>
     public void Kill()

@@ -5,6 +5,8 @@ public static class Xvfb
 {
     public static string? MissingTool { get; } = new[] { "Xvfb" }.FirstOrDefault(tool => !OnPath(tool));
 
+    public static bool HasXdotool { get; } = OnPath("xdotool");
+
     public static string SkipReason =>
         $"{MissingTool} is not installed: windowed end-to-end tests need Xvfb (apt-get install xvfb libgl1-mesa-dri; .ci/run installs them).";
 
@@ -19,6 +21,16 @@ public sealed class XvfbFactAttribute : FactAttribute
     public XvfbFactAttribute()
     {
         if (Xvfb.MissingTool is not null) Skip = Xvfb.SkipReason;
+    }
+}
+
+/// <summary>A fact that also plays the window with xdotool, skipped where either tool is missing.</summary>
+public sealed class XdotoolFactAttribute : FactAttribute
+{
+    public XdotoolFactAttribute()
+    {
+        if (Xvfb.MissingTool is not null) Skip = Xvfb.SkipReason;
+        else if (!Xvfb.HasXdotool) Skip = "xdotool is not installed: the real-mouse test needs it (apt-get install xdotool).";
     }
 }
 
