@@ -89,7 +89,9 @@ public sealed class KeyboardPlay : Behaviour
         if (keys.WasPressed(Key.Down)) Move(0, -1);
         if (focused == null) return;
         if (keys.WasPressed(Key.R) || keys.WasPressed(Key.Space)) Turn(focused);
-        if (keys.WasPressed(Key.Enter)) Lift(focused);
+        // While the player picks a piece for a hint, Enter picks the chosen one, as a touch would.
+        if (keys.WasPressed(Key.Enter) && focused.GetComponent<ShowHintOnClick>() is { IsActiveAndEnabled: true } hint) hint.Click();
+        else if (keys.WasPressed(Key.Enter)) Lift(focused);
         else if (keys.WasPressed(Key.Backspace) && focused.isElementInGrid) SendToPanel(focused);
     }
 

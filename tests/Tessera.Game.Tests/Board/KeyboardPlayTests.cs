@@ -179,4 +179,18 @@ public class KeyboardGestureTests
         Assert.Null(Keys.Play.held);
         Assert.False(pieces[1].dragScript!.onPointerDown);
     }
+
+    [Fact]
+    public void Enter_picks_the_chosen_piece_for_a_hint_instead_of_lifting_it()
+    {
+        using var f = new GameFixture(0);
+        var piece = f.Grid.instantiateFigureScripts[1];
+        var hints = Tessera.Game.Hints.HintsManager.obj!;
+        hints.ShowHintsOnePiece();
+        f.FocusByTab(piece);
+        f.Press(Key.Enter);
+        Assert.Null(Keys.Play.held);
+        Assert.Equal(GameLogs.TypeEvent.ShowPiecePositionWitchYouSelect, Log(f)[^1]);
+        Assert.Equal(f.SolutionCells(piece.id).Length, hints.instantiateObject.Count);
+    }
 }
