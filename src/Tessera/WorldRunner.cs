@@ -29,13 +29,8 @@ public sealed class WorldRunner : IGameRunner
         store = host.Store.Result;
         world.Prefs = store;
         world.Ads = new Tessera.Engine.Ads.LocalAdNetwork(host.Options.AdNetwork());
-        if (store.MovedAsidePath is not null)
-            Tessera.Game.Menus.Notice.pending = "Saved progress could not be read.\nIt was kept aside, and the game starts afresh.";
-        else if (!store.IsPersistent)
-            Tessera.Game.Menus.Notice.pending = host.Log.FilePath is null || store.IsReadOnlyCopy
-                // The log cannot be written there either, so it explains nothing.
-                ? "Progress will not be saved this time:\nthe data folder cannot be written."
-                : "Progress cannot be saved this time.\ntessera.log in the data folder says why.";
+        Tessera.Game.Menus.Notice.pending = Tessera.Game.Menus.Notice.AboutStore(
+            store.MovedAsidePath is not null, store.IsPersistent, store.IsReadOnlyCopy, host.Log.FilePath is not null);
         world.Resources = new FolderResources(host.ContentDirectory);
         host.Window.FocusChanged += world.NotifyFocus;
         host.Window.MinimizedChanged += world.NotifyPause;

@@ -25,4 +25,15 @@ public sealed class Notice : Behaviour
     }
 
     public void Hide() => GameObject.SetActive(false);
+
+    /// <summary>What the player is told about the progress store at start-up, or null when all is well.</summary>
+    public static string? AboutStore(bool movedAside, bool persistent, bool readOnlyCopy, bool logWritten)
+    {
+        if (movedAside) return "Saved progress could not be read.\nIt was kept aside, and the game starts afresh.";
+        if (persistent) return null;
+        // A folder that cannot be written holds no log either, so pointing at the log would explain nothing.
+        return readOnlyCopy || !logWritten
+            ? "Progress will not be saved this time:\nthe data folder cannot be written."
+            : "Progress cannot be saved this time.\ntessera.log in the data folder says why.";
+    }
 }

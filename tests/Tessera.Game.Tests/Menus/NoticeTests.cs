@@ -21,4 +21,17 @@ public class NoticeTests
         host.RunSeconds(7.5f);
         Assert.False(notice.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false, true, false, true, null)]
+    [InlineData(true, true, false, true, "kept aside")]
+    [InlineData(false, false, false, true, "tessera.log")]           // the store is busy; the log says why
+    [InlineData(false, false, true, false, "cannot be written")]     // a read-only folder: saved progress shown, no log
+    [InlineData(false, false, false, false, "cannot be written")]
+    public void The_start_notice_about_the_store_points_only_at_what_exists(bool movedAside, bool persistent, bool readOnlyCopy, bool logWritten, string? part)
+    {
+        string? notice = Notice.AboutStore(movedAside, persistent, readOnlyCopy, logWritten);
+        if (part is null) Assert.Null(notice);
+        else Assert.Contains(part, notice);
+    }
 }
