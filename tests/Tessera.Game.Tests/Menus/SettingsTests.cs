@@ -107,6 +107,29 @@ public sealed class SettingsTests : IDisposable
         Assert.False(f.Prefs.HasKey(PrefKeys.Logs(0)));
     }
 
+    /// <summary>Each overlay that dims the game screen, opened as the player opens it.</summary>
+    public static TheoryData<string> Overlays => ["WinMenu", "Hints/HintMenu"];
+
+    [Theory]
+    [MemberData(nameof(Overlays))]
+    public void The_gear_lies_dimmed_and_inert_under_each_overlay(string overlay)
+    {
+        using var f = new GameFixture(0);
+        var canvas = f.World.Roots[0];
+        var gear = canvas.Find("SettingsCorner/SettingsButton")!.GameObject;
+        if (overlay == "WinMenu") f.Game.menuWin!.SetActive(true);
+        else f.Host.Tap(GameFixture.Flat(canvas.Find("Hints/TopBarHints/HintButton")!.Position));
+        var dimming = canvas.Find(overlay)!;
+        Assert.True(dimming.GameObject.ActiveInHierarchy);
+
+        var at = GameFixture.Flat(gear.Transform.Position);
+        var hits = f.World.EventSystem.RaycastAll(at).ToList();
+        Assert.True(hits.IndexOf(gear) < hits.Count - 1, "the gear is drawn above the overlay");
+        Assert.True(hits[^1].Transform.IsChildOf(dimming), $"{hits[^1].Name} is on top of the gear");
+        f.Host.Tap(at);
+        Assert.False(canvas.Find("Settings")!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_chosen_theme_is_stored_and_dresses_the_next_scenes()
     {

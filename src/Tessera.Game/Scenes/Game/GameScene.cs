@@ -33,7 +33,7 @@ public static partial class GameScene
         var failure = LoadFailure.Build(c);
         Ui.NoticeBanner(c);
         var settings = SettingsArea.Build(c);
-        SettingsButton.Build(c, settings, win.Menu);
+        SettingsButton.Build(c, settings, hints.Hints.GameObject);
         TutorialOverlays.Build(c, hints.HintButton, expanse.Button);
         var loading = LoadingCover.Build(c);
         AdsLayer.Build(c);

@@ -6,7 +6,10 @@ namespace Tessera.Game.Scenes.Game;
 /// <summary>The gear that opens the settings panel, in the bottom right corner beside the expanse button.</summary>
 public sealed record SettingsButton(GameObject Button)
 {
-    /// <summary>The gear, drawn just below <paramref name="below"/> (the win card), so the card's dimming covers it.</summary>
+    /// <summary>
+    /// The gear, drawn just below <paramref name="below"/>, the lowest of the overlays that dim the screen
+    /// (the hints' region, under the win card), so each of their dimmings covers it and takes its taps.
+    /// </summary>
     public static SettingsButton Build(Transform parent, SettingsArea settings, GameObject below)
     {
         var corner = Ui.Node("SettingsCorner", parent, new Vector2(100, 100), new Vector2(GameLayout.Width - 100, GameLayout.ExpanseButtonY));
