@@ -12,6 +12,11 @@ namespace Tessera.Engine;
 public sealed class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
+
+    // Attribute look-ups are slow and a scene load asks for every field of every clone: asked once per type.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> serialisable = new();
+
+    private static bool IsSerialisable(Type type) => serialisable.GetOrAdd(type, t => t.IsDefined(typeof(SerializableAttribute)));
     private readonly World world;
 
     internal Cloner(World world) => this.world = world;
@@ -106,7 +111,7 @@ public sealed class Cloner
         var type = value.GetType();
         if (type.IsValueType)
         {
-            if (type.IsPrimitive || type.IsEnum || !type.IsDefined(typeof(SerializableAttribute))) return value;
+            if (type.IsPrimitive || type.IsEnum || !IsSerialisable(type)) return value;
             // A serialisable struct may hold lists or references into the hierarchy: copy it field by field.
             var boxed = Activator.CreateInstance(type)!;
             CopyFields(value, boxed, map);
@@ -150,7 +155,7 @@ public sealed class Cloner
             foreach (var item in (IEnumerable)value) add.Invoke(copy, [CopyValue(item, map)]);
             return copy;
         }
-        if (type.IsDefined(typeof(SerializableAttribute)) && type.GetConstructor(Type.EmptyTypes) is not null)
+        if (IsSerialisable(type) && type.GetConstructor(Type.EmptyTypes) is not null)
         {
             var copy = Activator.CreateInstance(type)!;
             map.Plain[value] = copy;

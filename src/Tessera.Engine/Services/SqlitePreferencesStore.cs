@@ -12,7 +12,9 @@ namespace Tessera.Engine;
 /// Table <c>prefs(key, kind, value)</c>, kind 'int' or 'string': one value per key, as the
 /// interface describes. A file that does not open as a database or fails
 /// <c>PRAGMA quick_check</c> is renamed aside with a timestamp (with its -wal and -shm
-/// files) and a fresh store takes its place; one developer-log line says so. If no file can
+/// files) and a fresh store takes its place; one developer-log line says so. Rows of an unknown
+/// kind alone (a hand edit) are dropped instead, and rows whose value does not fit their kind are
+/// skipped, so every other value survives. If no file can
 /// be used at all (unwritable folder, locked by another process) the store keeps working in
 /// memory and <see cref="IsPersistent"/> is false.
 /// </remarks>
@@ -114,6 +116,13 @@ public sealed class SqlitePreferencesStore : PreferencesCache
             // of a file it cannot read; keep them until the file has passed its check.
             SetCheckpointOnClose(connection, false);
             string check = QuickCheck(connection);
+            if (OnlyRowsBreakTheRules(check))
+            {
+                // A hand-edited row is not a damaged file: drop that row, keep every other value.
+                Execute(connection, "DELETE FROM prefs WHERE kind NOT IN ('int', 'string')");
+                log?.Write($"Preferences store {Path}: rows of an unknown kind were dropped ({check}).");
+                check = QuickCheck(connection);
+            }
             if (check != "ok")
             {
                 failure = "quick_check: " + check;
@@ -182,6 +191,9 @@ public sealed class SqlitePreferencesStore : PreferencesCache
 
     private static void SetCheckpointOnClose(SqliteConnection connection, bool on) =>
         SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, on ? 0 : 1, out _);
+
+    private static bool OnlyRowsBreakTheRules(string check) =>
+        check != "ok" && check.Split("; ").All(line => line == "CHECK constraint failed in prefs");
 
     private static string QuickCheck(SqliteConnection connection)
     {

@@ -41,11 +41,28 @@ public class LevelLoadingTests
     [InlineData("""{"sizeLevel":13,"monoFigure":[],"finalFigure":[],"idFigures":[]}""", "")]
     [InlineData("""{"sizeLevel":3,"monoFigure":[{"indexStaticElement":9,"idFigure":0}],"finalFigure":[],"idFigures":[]}""", "")]
     [InlineData("""{"sizeLevel":3,"monoFigure":[],"finalFigure":[],"idFigures":[99]}""", "")]
+    [InlineData("", "")]
+    [InlineData("{}", "")]
+    [InlineData("[1, 2, 3]", "")]
+    [InlineData("""{"sizeLevel":"four","monoFigure":[],"finalFigure":[],"idFigures":[]}""", "")]
+    [InlineData("""{"sizeLevel":4,"monoFigure":{"indexStaticElement":1},"finalFigure":[],"idFigures":[]}""", "")]
+    [InlineData("""{"sizeLevel":4,"monoFigure":[{"indexStaticElement":10000,"idFigure":0}],"finalFigure":[],"idFigures":[]}""", "")]
+    [InlineData("""{"sizeLevel":100000,"monoFigure":[],"finalFigure":[],"idFigures":[0]}""", "")]
     public void A_broken_level_shows_a_message_instead_of_a_board(string? text, string reasonPart)
     {
         var resources = new MemoryResources();
         if (text is not null) resources.Add("levels/7", text);
-        using var f = new GameFixture(7, resources: resources);
+        // Progress elsewhere, which a broken level must leave alone.
+        var store = new MemoryPreferencesStore();
+        store.SetInt(PrefKeys.LevelComplete(3), 1);
+        store.SetInt(PrefKeys.Figure(2, 5), 1);
+        store.SetString(PrefKeys.FigurePos(2, 5), "{\"x\":1,\"y\":2,\"z\":0}");
+        store.SetInt(PrefKeys.IsOpen(7), 1);
+        using var f = new GameFixture(7, store, resources);
+        Assert.Equal(1, store.GetInt(PrefKeys.LevelComplete(3)));
+        Assert.Equal(1, store.GetInt(PrefKeys.Figure(2, 5)));
+        Assert.Equal("{\"x\":1,\"y\":2,\"z\":0}", store.GetString(PrefKeys.FigurePos(2, 5)));
+        Assert.Equal(1, store.GetInt(PrefKeys.IsOpen(7)));
         Assert.NotNull(LevelManager.obj!.loadError);
         Assert.Contains(reasonPart, LevelManager.obj.loadError!);
         Assert.True(LevelManager.obj.failurePanel!.ActiveSelf);
