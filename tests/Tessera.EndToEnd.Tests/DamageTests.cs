@@ -98,7 +98,8 @@ public class DamageTests(ITestOutputHelper output)
         if (!File.Exists(db)) return [];
         using var store = new SqlitePreferencesStore(db);
         won = store.GetInt($"LevelComplete{Level}") == 1;
-        return Enumerable.Range(0, 28).Where(id => store.GetInt($"Level{Level}FigureId{id}") == 1).ToArray();
+        // Piece ids run below the catalogue's size (88 shapes); a margin costs nothing.
+        return Enumerable.Range(0, 256).Where(id => store.GetInt($"Level{Level}FigureId{id}") == 1).ToArray();
     }
 
     [XvfbFact]

@@ -98,6 +98,8 @@ public sealed class Monkey : IDisposable
         for (int frame = 0; frame < SettleSeconds / Step; frame++)
         {
             if (World.Scenes.ActiveSceneIndex != SceneIndex.Game) OpenLevel(CurrentLevel);
+            // A piece the keyboard holds waits for its next key: drop it or put it back.
+            if (KeyboardPlay.obj?.held != null) host.PressKey(random.Next(2) == 0 ? Key.Enter : Key.Escape);
             calm = Calm() ? calm + 1 : 0;
             if (calm >= 3) return null;
             host.RunFrames(1);
@@ -264,12 +266,13 @@ public sealed class Monkey : IDisposable
         return "wheel";
     }
 
-    private static readonly Key[] KeysPressed = [Key.Escape, Key.Enter, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.R, Key.H, Key.F11];
+    private static readonly Key[] KeysPressed = [Key.Escape, Key.Enter, Key.Space, Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab, Key.R, Key.H, Key.E, Key.Backspace, Key.F11];
 
     private string Keys()
     {
         var key = KeysPressed[random.Next(KeysPressed.Length)];
-        if (key == Key.Escape) World.NotifyBack();
+        // Esc comes both ways: from the window as "back", and as a key the keyboard play reads.
+        if (key == Key.Escape && random.Next(2) == 0) World.NotifyBack();
         else host.PressKey(key);
         host.RunFrames(1);
         return "key " + key;

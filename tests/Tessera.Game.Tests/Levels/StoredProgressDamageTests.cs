@@ -36,18 +36,14 @@ public class StoredProgressDamageTests
     public void A_piece_stored_off_the_board_waits_in_the_panel_and_the_others_come_back(string where, string position)
     {
         var store = new MemoryPreferencesStore();
-        using (var f = new GameFixture(0, store))
-        {
-            f.PlaceBySolution(f.Piece(13));
-            f.PlaceBySolution(f.Piece(16));
-        }
-        store.SetString(PrefKeys.FigurePos(0, 13), position);
+        var (a, b) = PlaceTwo(store);
+        store.SetString(PrefKeys.FigurePos(0, a), position);
 
         using var g = new GameFixture(0, store);
-        Assert.False(g.Piece(13).isElementInGrid, where);
-        Assert.True(g.Piece(16).isElementInGrid, where);
-        Assert.Equal(0, store.GetInt(PrefKeys.Figure(0, 13)));
-        Assert.Equal(1, store.GetInt(PrefKeys.Figure(0, 16)));
+        Assert.False(g.Piece(a).isElementInGrid, where);
+        Assert.True(g.Piece(b).isElementInGrid, where);
+        Assert.Equal(0, store.GetInt(PrefKeys.Figure(0, a)));
+        Assert.Equal(1, store.GetInt(PrefKeys.Figure(0, b)));
         Assert.Null(Tessera.Monkey.Tests.MonkeyChecks.Board(store));
     }
 
@@ -55,17 +51,24 @@ public class StoredProgressDamageTests
     public void Two_pieces_stored_on_the_same_cells_give_the_cells_to_one_and_the_panel_to_the_other()
     {
         var store = new MemoryPreferencesStore();
-        using (var f = new GameFixture(0, store))
-        {
-            f.PlaceBySolution(f.Piece(13));
-            f.PlaceBySolution(f.Piece(16));
-        }
-        // Piece 16 stored where piece 13 lies, turned as 13 is: the two would overlap.
-        store.SetString(PrefKeys.FigurePos(0, 16), store.GetString(PrefKeys.FigurePos(0, 13)));
-        store.SetString(PrefKeys.FigureRot(0, 16), store.GetString(PrefKeys.FigureRot(0, 13)));
+        var (a, b) = PlaceTwo(store);
+        // The second stored where the first lies, turned as it is: the two would overlap.
+        store.SetString(PrefKeys.FigurePos(0, b), store.GetString(PrefKeys.FigurePos(0, a)));
+        store.SetString(PrefKeys.FigureRot(0, b), store.GetString(PrefKeys.FigureRot(0, a)));
 
         using var g = new GameFixture(0, store);
-        Assert.NotEqual(g.Piece(13).isElementInGrid, g.Piece(16).isElementInGrid);
+        Assert.NotEqual(g.Piece(a).isElementInGrid, g.Piece(b).isElementInGrid);
         Assert.Null(Tessera.Monkey.Tests.MonkeyChecks.Board(store));
+    }
+
+    // The first two pieces of level 0, placed on their solution cells.
+    private static (int, int) PlaceTwo(IPreferencesStore store)
+    {
+        using var f = new GameFixture(0, store);
+        int a = f.Info.idFigures[0], b = f.Info.idFigures[1];
+        f.PlaceBySolution(f.Piece(a));
+        f.PlaceBySolution(f.Piece(b));
+        Assert.True(f.Piece(a).isElementInGrid && f.Piece(b).isElementInGrid);
+        return (a, b);
     }
 }
