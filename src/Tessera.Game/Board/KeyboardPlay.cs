@@ -38,6 +38,10 @@ public sealed class KeyboardPlay : Behaviour
     private bool onBoard;
     private bool keysInUse;
 
+    /// <summary>The piece an expanse copy stands for, while a copy is chosen; and the piece to lift once the expanse has folded.</summary>
+    private Element2DManager? copyOf;
+    private Element2DManager? liftAfterFold;
+
     protected override void Awake() => obj = this;
 
     private static GridManager? Grid => GridManager.obj;
@@ -79,7 +83,21 @@ public sealed class KeyboardPlay : Behaviour
         var keys = Keys;
         if (keys.WasPressed(Key.E)) ToggleExpanse();
         if (keys.WasPressed(Key.H)) ToggleHintMenu();
-        if (AnimationPanelWithElements.IsOpen || HintMenu.obj?.IsOpen == true) return;
+        var expanse = AnimationPanelWithElements.obj;
+        if (HintMenu.obj?.IsOpen == true || expanse is { isAnimationIn: true } or { isAnimationOut: true }) return;
+        if (expanse is { isExpanse: true })
+        {
+            ChooseInExpanse(keys, expanse);
+            return;
+        }
+        if (copyOf != null && (focused == null || focused.GetComponent<ReferenceOriginal>() != null)) Focus(copyOf, board: false);
+        copyOf = null;
+        if (liftAfterFold is { } lift)
+        {
+            liftAfterFold = null;
+            if (IsWaiting(lift)) Lift(lift);
+            return;
+        }
         if (focused != null && !IsWaiting(focused) && !focused.isElementInGrid) focused = null;
         if (keys.WasPressed(Key.Tab)) FocusWaiting(+1);
         if (keys.WasPressed(Key.Tab, KeyModifiers.Shift)) FocusWaiting(-1);
@@ -93,6 +111,36 @@ public sealed class KeyboardPlay : Behaviour
         if (keys.WasPressed(Key.Enter) && focused.GetComponent<ShowHintOnClick>() is { IsActiveAndEnabled: true } hint) hint.Click();
         else if (keys.WasPressed(Key.Enter)) Lift(focused);
         else if (keys.WasPressed(Key.Backspace) && focused.isElementInGrid) SendToPanel(focused);
+    }
+
+    /// <summary>In the expanse: the arrows and Tab walk its grid, R turns a copy (and with it its piece), Enter folds the expanse and lifts the piece.</summary>
+    private void ChooseInExpanse(Keyboard keys, AnimationPanelWithElements expanse)
+    {
+        var copies = expanse.gridContent?.Transform.Children
+            .Select(slot => slot.GameObject.GetComponent<BorderReference>()?.figure?.GetComponent<Element2DManager>())
+            .OfType<Element2DManager>().Where(p => p != null).ToList() ?? [];
+        if (copies.Count == 0) return;
+        int columns = Math.Max(1, expanse.grid?.constraintCount ?? 1);
+        int at = focused != null ? copies.IndexOf(focused) : -1;
+        int step = keys.WasPressed(Key.Tab) || keys.WasPressed(Key.Right) ? 1
+            : keys.WasPressed(Key.Tab, KeyModifiers.Shift) || keys.WasPressed(Key.Left) ? -1
+            : keys.WasPressed(Key.Down) ? columns : keys.WasPressed(Key.Up) ? -columns : 0;
+        if (step != 0 || at < 0)
+        {
+            // Entering the expanse, the copy of the piece chosen in the panel is chosen.
+            var origin = copyOf ?? focused;
+            at = at < 0 ? copies.FindIndex(c => c.GetComponent<ReferenceOriginal>()?.original == origin) : Math.Clamp(at + step, 0, copies.Count - 1);
+            focused = copies[Math.Max(0, at)];
+            onBoard = false;
+            copyOf = focused.GetComponent<ReferenceOriginal>()?.original;
+        }
+        if (focused == null) return;
+        if (keys.WasPressed(Key.R) || keys.WasPressed(Key.Space)) Turn(focused);
+        if (keys.WasPressed(Key.Enter) && copyOf != null)
+        {
+            liftAfterFold = copyOf;
+            expanse.StartAnimationOut();
+        }
     }
 
     private static bool IsWaiting(Element2DManager piece) => WaitingPieces.InPanel().Contains(piece);

@@ -193,4 +193,34 @@ public class KeyboardGestureTests
         Assert.Equal(GameLogs.TypeEvent.ShowPiecePositionWitchYouSelect, Log(f)[^1]);
         Assert.Equal(f.SolutionCells(piece.id).Length, hints.instantiateObject.Count);
     }
+
+    [Fact]
+    public void In_the_expanse_the_keys_walk_the_copies_turn_one_and_Enter_folds_it_and_lifts_the_piece()
+    {
+        using var f = new GameFixture(180);
+        var expanse = Tessera.Game.Panel.AnimationPanelWithElements.obj!;
+        f.Press(Key.E);
+        Assert.True(f.Host.RunUntil(() => expanse.isExpanse, 2f));
+        f.Host.RunFrames(1);
+        f.Press(Key.Right);
+        var copy = Keys.Play.focused!;
+        var piece = copy.GetComponent<ReferenceOriginal>()!.original!;
+        var second = expanse.gridContent!.Transform.GetChild(1).GameObject.GetComponent<BorderReference>()!.figure;
+        Assert.Same(second, copy.GameObject);
+        int slot = WaitingPieces.InPanel().IndexOf(piece);
+
+        f.Press(Key.R);
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(1, GameFixture.QuarterTurns(piece));
+        Assert.Equal(1, GameFixture.QuarterTurns(copy));
+
+        f.Press(Key.Enter);
+        Assert.True(f.Host.RunUntil(() => Keys.Play.held != null, 2f));
+        Assert.Same(piece.dragScript, Keys.Play.held);
+        Assert.False(expanse.isExpanse);
+        f.World.NotifyBack();
+        f.Host.RunSeconds(0.5f);
+        Assert.Same(piece, WaitingPieces.InPanel()[slot]);
+        Assert.Equal(1, GameFixture.QuarterTurns(piece));
+    }
 }
