@@ -153,6 +153,10 @@ internal static class Program
             return Fail($"cannot use the data folder '{options.DataDir}': {e.Message}", 1);
         }
 
+        using var folderLock = DataFolderLock.TryTake(dataDirectory);
+        if (folderLock is null)
+            return Fail($"another Tessera is already running with the data folder '{dataDirectory}'.", 1);
+
         if (options.LevelFile is { } file)
         {
             try

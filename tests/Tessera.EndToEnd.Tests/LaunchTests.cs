@@ -1,3 +1,5 @@
+using Tessera.Engine;
+
 namespace Tessera.EndToEnd.Tests;
 
 /// <summary>The executable's start-up contract: windowed captures, the no-display exit, the command line.</summary>
@@ -88,6 +90,22 @@ public sealed class LaunchTests
         Assert.True(run.ExitCode == 2, caseName + ": " + run);
         Assert.StartsWith("Tessera: ", Assert.Single(run.StdErrLines));
         Assert.Equal("", run.StdOut.Trim());
+    }
+
+    [XvfbFact]
+    public void A_second_game_on_a_data_folder_in_use_is_refused_with_one_line()
+    {
+        using var temp = new TempFolder();
+        using var first = TesseraProcess.StartUnderXvfb(["--data-dir", temp.Path, "--frames", "100000"]);
+        string log = temp.File(DataFolder.LogFileName);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("window:"))) Thread.Sleep(100);
+
+        var second = TesseraProcess.Run(["--data-dir", temp.Path], NoDisplay);
+        first.Kill();
+
+        Assert.True(second.ExitCode == 1, second.ToString());
+        Assert.Contains("already running", Assert.Single(second.StdErrLines));
     }
 
     [Fact]
