@@ -21,6 +21,9 @@ public sealed class FiguresManager : Behaviour
     public int currentIndex;
     public bool createFigure = true;
 
+    /// <summary>Shown behind the selected entry: the half opacity alone reads as "disabled".</summary>
+    public GameObject? selectionMarker;
+
     /// <summary>Scale of the small piece picture under each entry.</summary>
     public float pictureScale = 0.3f;
 
@@ -55,6 +58,13 @@ public sealed class FiguresManager : Behaviour
             if (imagesFigure[i] is not { } image) continue;
             var c = image.color;
             image.color = new Color(c.r, c.g, c.b, i == index ? 0.5f : 1f);
+            if (i == index && selectionMarker != null)
+            {
+                selectionMarker.Transform.SetParent(image.Transform, worldPositionStays: false);
+                selectionMarker.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+                selectionMarker.Transform.SetAsFirstSibling();
+                selectionMarker.SetActive(true);
+            }
         }
     }
 

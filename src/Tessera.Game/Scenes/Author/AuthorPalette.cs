@@ -17,6 +17,10 @@ public sealed record AuthorPalette(FiguresManager Figures)
         var (_, content) = Ui.SidewaysScroll(view, spacing: 16, new RectOffset(30, 30, 0, 0), contentY: 60);
         var figures = content.AddComponent<FiguresManager>();
         figures.palette = tiles;
+        var marker = Ui.Node("Selected", view.Transform, new Vector2(156, 156));
+        Ui.Image(marker, GameArt.CellHighlight, Palette.Accent);
+        marker.SetActive(false);
+        figures.selectionMarker = marker;
         return new AuthorPalette(figures);
     }
 }

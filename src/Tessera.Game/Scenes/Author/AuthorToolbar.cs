@@ -26,22 +26,28 @@ public sealed record AuthorToolbar(InputField Number, Button Static, Button Dyna
 
         var locked = WideButton(parent, "Locked", new Vector2(210, 90), AuthorLayout.At(150, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => StaticOrDynamic.obj?.SetStatic());
         var solution = WideButton(parent, "Pieces", new Vector2(210, 90), AuthorLayout.At(380, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => StaticOrDynamic.obj?.SetDynamic());
-        // The mode in use cannot be pressed again: it shows lit, the other one dimmed.
-        foreach (var mode in new[] { locked, solution })
-        {
-            mode.disabledColor = Color.white;
-            mode.normalColor = new Color(0.6f, 0.6f, 0.68f);
-        }
+        LitWhenInUse(locked);
+        LitWhenInUse(solution);
+        int inUse = DeveloperBoard.StoredSide();
         for (int side = DeveloperBoard.MinSide; side <= DeveloperBoard.MaxSide; side++)
         {
             int s = side;
             float x = 560 + (side - DeveloperBoard.MinSide) * 88;
-            WideButton(parent, $"{side}", new Vector2(78, 78), AuthorLayout.At(x, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => chooseSide(s));
+            var choice = WideButton(parent, $"{side}", new Vector2(78, 78), AuthorLayout.At(x, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => chooseSide(s));
+            LitWhenInUse(choice);
+            choice.interactable = side != inUse;
         }
 
         var status = Ui.Label(Ui.Node("Status", parent, new Vector2(w - 80, 100), AuthorLayout.At(w / 2, AuthorLayout.StatusY)),
             "Pick a tile, click cells, then Write", 34, Palette.TextSecondary);
         return new AuthorToolbar(number, locked, solution, status, write);
+    }
+
+    // The choice in use cannot be pressed again: it shows lit, the others dimmed.
+    private static void LitWhenInUse(Button button)
+    {
+        button.disabledColor = Color.white;
+        button.normalColor = new Color(0.6f, 0.6f, 0.68f);
     }
 
     private static InputField NumberField(Transform parent)
