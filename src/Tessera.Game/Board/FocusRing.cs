@@ -24,8 +24,9 @@ public sealed class FocusRing : Behaviour
         var size = max - min + new Vector2(2 * Margin);
         // Whole steps of 16 units, so a piece that shifts a little keeps one painted ring.
         int w = (int)MathF.Ceiling(size.X / 16f) * 16, h = (int)MathF.Ceiling(size.Y / 16f) * 16;
-        image.RectTransform!.SizeDelta = new Vector2(w, h);
         image.Transform.Position = new Vector3((min + max) / 2, 0);
+        if (image.RectTransform!.SizeDelta == new Vector2(w, h) && image.sprite != null) return;
+        image.RectTransform.SizeDelta = new Vector2(w, h);
         image.sprite = DesktopArt.FocusRing(w, h);
     }
 

@@ -48,6 +48,10 @@ public sealed class UndoHistory : Behaviour
     private readonly List<Step> undone = new();
     private Rest? settled;
 
+    /// <summary>Something may have changed since the last look: a placement ended, or the board was not at rest.</summary>
+    private bool dirty = true;
+    private bool subscribed;
+
     public int UndoCount => done.Count;
     public int RedoCount => undone.Count;
 
@@ -93,7 +97,18 @@ public sealed class UndoHistory : Behaviour
             undone.Clear();
             return;
         }
-        if (!AtRest) return;
+        if (grid != null && grid.IsSetUp && !subscribed)
+        {
+            grid.OnEndPutElement += MarkDirty;
+            subscribed = true;
+        }
+        if (!AtRest)
+        {
+            dirty = true;
+            return;
+        }
+        if (!dirty) return;
+        dirty = false;
         var now = Capture();
         if (settled == null)
         {
@@ -108,6 +123,8 @@ public sealed class UndoHistory : Behaviour
         }
         settled = now;
     }
+
+    private void MarkDirty() => dirty = true;
 
     private static Element2DManager[] Differences(Rest a, Rest b) =>
         b.Pieces.Keys.Where(p => !a.Pieces.TryGetValue(p, out var was) || !was.SameAs(b.Pieces[p])).ToArray();
@@ -252,6 +269,7 @@ public sealed class UndoHistory : Behaviour
 
     protected override void OnDestroy()
     {
+        if (subscribed && GridManager.obj is { } grid) grid.OnEndPutElement -= MarkDirty;
         if (obj == this) obj = null;
     }
 }
