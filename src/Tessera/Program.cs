@@ -159,14 +159,8 @@ internal static class Program
 
         if (options.LevelFile is { } file)
         {
-            try
-            {
-                options = options with { LevelFileText = File.ReadAllText(file) };
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                return Fail($"--level-file: cannot read '{file}': {e.Message}", 1);
-            }
+            if (ReadLevelFile(file, out string readError) is not { } text) return Fail(readError, 1);
+            options = options with { LevelFileText = text };
         }
 
         using var log = new DevLog(Path.Combine(dataDirectory, Tessera.Engine.DataFolder.LogFileName), options.Verbose);
@@ -200,6 +194,21 @@ internal static class Program
             // The whole story goes to the log; the console gets one readable line.
             log.Write("crash: " + e);
             return Fail($"stopped by an unexpected error: {e.Message} (details in {log.FilePath}).", 1);
+        }
+    }
+
+    /// <summary>The text of the level file --level-file names, or null and the message why it cannot be read.</summary>
+    private static string? ReadLevelFile(string file, out string error)
+    {
+        error = "";
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"--level-file: cannot read '{file}': {e.Message}";
+            return null;
         }
     }
 

@@ -137,12 +137,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
 
             var loaded = ReadAll(connection);
             this.connection = connection;
-            upsert = Prepare(connection,
-                "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
-                "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
-                "$key", "$kind", "$value");
-            delete = Prepare(connection, "DELETE FROM prefs WHERE key = $key", "$key");
-            deleteAll = Prepare(connection, "DELETE FROM prefs");
+            PrepareWrites(connection);
             SetCheckpointOnClose(connection, true);
             foreach (var (key, entry) in loaded) Load(key, entry);
             kept = true;
@@ -157,6 +152,16 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         {
             if (!kept) connection.Dispose();
         }
+    }
+
+    private void PrepareWrites(SqliteConnection connection)
+    {
+        upsert = Prepare(connection,
+            "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
+            "$key", "$kind", "$value");
+        delete = Prepare(connection, "DELETE FROM prefs WHERE key = $key", "$key");
+        deleteAll = Prepare(connection, "DELETE FROM prefs");
     }
 
     private static List<(string, Entry)> ReadAll(SqliteConnection connection)
