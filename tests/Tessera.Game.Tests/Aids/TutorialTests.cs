@@ -73,8 +73,14 @@ public sealed class TutorialTests : IDisposable
         Lessons.TutorialRotateFigure();
         f.Host.RunSeconds(0.3f);
         Lessons.HideTutorialHint();
+        f.Host.RunFrames(2);
+        Assert.True(Lessons.tutorialExpanse!.ActiveSelf); // level 1 cuts its fourth piece at the panel's edge
+        float paused = clock.seconds;
         f.Host.RunSeconds(1f);
-        Assert.InRange(clock.seconds - before, 0.9f, 1.1f);
+        Assert.Equal(paused, clock.seconds);
+        Lessons.HideTutorialExpanse();
+        f.Host.RunSeconds(1f);
+        Assert.InRange(clock.seconds - paused, 0.9f, 1.1f);
     }
 
     [Fact]
@@ -127,13 +133,11 @@ public sealed class TutorialTests : IDisposable
     {
         Lessons.TutorialRotateFigure();
         f.Host.RunSeconds(0.3f);
+        f.Host.RunFrames(2);
+        Assert.False(Lessons.tutorialExpanse!.ActiveSelf); // the hint lesson is still up
         Lessons.HideTutorialHint();
         f.Host.RunFrames(2);
-        Assert.False(Lessons.tutorialExpanse!.ActiveSelf); // level 1 fits its pieces in one row
-
-        f.Prefs.SetInt(PrefKeys.Level, 150);
-        f.Reopen();
-        Assert.True(Lessons.tutorialExpanse!.ActiveSelf);
+        Assert.True(Lessons.tutorialExpanse.ActiveSelf);
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.TutorialExpanse));
     }
 

@@ -18,6 +18,7 @@ public class SettingsSwitchTests
         using var host = new HeadlessHost();
         host.World.Prefs = new MemoryPreferencesStore();
         host.World.Prefs.SetInt(PrefKeys.Tutorial1, 1);
+        host.World.Prefs.SetInt(PrefKeys.TutorialExpanse, 1); // no lesson over the panel
         GameScenes.Register(host.World);
         host.World.Scenes.LoadSceneNow(scene);
         host.RunFrames(5);

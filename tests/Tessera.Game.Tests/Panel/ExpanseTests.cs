@@ -70,6 +70,42 @@ public class ExpanseTests
         Assert.All(Panel.instantiateObject, c => Assert.Equal(size / 320f, c.Transform.LocalScale.X, 4));
     }
 
+    /// <summary>Some panel slot reaches past the panel's edges, so the player cannot see every piece at once.</summary>
+    private static bool PanelOverflows(GameFixture f)
+    {
+        var view = f.Game.scrollRect!.RectTransform!;
+        float left = view.Transform.Position.X - view.SizeDelta.X / 2, right = view.Transform.Position.X + view.SizeDelta.X / 2;
+        return f.Game.parentElementScroll!.Transform.Children.Any(s =>
+            s.Position.X - s.GameObject.RectTransform!.SizeDelta.X / 2 < left || s.Position.X + s.GameObject.RectTransform!.SizeDelta.X / 2 > right);
+    }
+
+    [Fact]
+    public void The_expanse_is_offered_exactly_while_the_panel_cannot_show_every_piece()
+    {
+        var button = () => Panel.buttonBack!.GetComponent<Button>()!.interactable;
+        using (var few = FixtureLevels.Open(FixtureLevels.ThreePieces))
+        {
+            few.Prefs.SetInt(PrefKeys.TutorialExpanse, 0);
+            few.Reopen();
+            few.Host.RunFrames(5);
+            Assert.False(PanelOverflows(few));
+            Assert.False(button());
+            Assert.False(Tutorial.obj!.tutorialExpanse!.ActiveSelf); // nor its lesson
+        }
+
+        using var f = new GameFixture(0); // four pieces: the fourth is cut by the edge
+        Assert.True(PanelOverflows(f));
+        Assert.True(button(), "not offered at the start");
+        f.PlaceBySolution(f.Grid.instantiateFigureScripts[0]);
+        f.Host.RunFrames(5);
+        Assert.False(PanelOverflows(f));
+        Assert.False(button());
+        f.Host.PressKey(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control);
+        f.Host.RunSeconds(0.6f);
+        Assert.True(PanelOverflows(f));
+        Assert.True(button(), "not offered again after the undo");
+    }
+
     [Fact]
     public void The_button_state_changes_once_when_the_slots_no_longer_need_the_expanse()
     {

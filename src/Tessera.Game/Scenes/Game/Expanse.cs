@@ -25,10 +25,13 @@ public sealed record Expanse(GameObject Panel, GameObject Grid, GridLayoutGroup 
 
         var grid = Ui.Local("Grid", panel.Transform, new Vector2(W, 690), new Vector2(0, -40));
         var layout = grid.AddComponent<GridLayoutGroup>();
-        layout.cellSize = new Vector2(196, 196);
+        // The count at level start lays copies of the panel's slots in one row here: at the slot's own width
+        // a row holds as many as the panel shows whole, so a piece cut by the panel's edge offers the expanse.
+        // Every opening sizes the cells anew for its pieces.
+        layout.cellSize = new Vector2(GameLayout.SlotWidth, GameLayout.SlotWidth);
         layout.spacing = new Vector2(40, 50);
         layout.padding = new RectOffset(30, 30, 0, 0);
-        layout.constraintCount = AnimationPanelWithElements.GetCountInOneLine(196, (int)W, 40, 60);
+        layout.constraintCount = AnimationPanelWithElements.GetCountInOneLine(GameLayout.SlotWidth, (int)W, 40, 60);
         layout.childAlignment = TextAnchor.UpperCenter;
 
         var close = Ui.Local("Close", panel.Transform, new Vector2(96, 96), new Vector2(0, 350));

@@ -18,6 +18,9 @@ public static class GameLayout
     public const float PanelY = 420f;
     public const float PanelHeight = 330f;
 
+    /// <summary>The width of one slot of the pieces panel.</summary>
+    public const float SlotWidth = 290f;
+
     /// <summary>A dragged piece grows from its panel size at the bottom of this band to board size at its top, the board's bottom edge.</summary>
     public const float ScaleBandBottom = PanelY + PanelHeight / 2;
     public const float ScaleBandTop = BoardY - 450f;

@@ -22,8 +22,8 @@ public sealed record PiecesPanel(GameObject Content, ScrollRect Scroll, GameObje
         Ui.Image(view, GameArt.PanelBackground, Color.white, raycast: true);
         var (scroll, content) = Ui.SidewaysScroll(view, spacing: 12, new RectOffset(24, 24, 0, 0));
 
-        var slot = Ui.Node("Slot", templates, new Vector2(290, H - 30));
-        Ui.Image(slot, GameArt.Panel(290, 300, 36, Palette.PanelTop, Palette.PanelBottom), new Color(1, 1, 1, 0.55f), raycast: true);
+        var slot = Ui.Node("Slot", templates, new Vector2(GameLayout.SlotWidth, H - 30));
+        Ui.Image(slot, GameArt.Panel((int)GameLayout.SlotWidth, 300, 36, Palette.PanelTop, Palette.PanelBottom), new Color(1, 1, 1, 0.55f), raycast: true);
         slot.AddComponent<BorderReference>();
         var backdrop = Ui.Node("Backdrop", templates, new Vector2(560, 560));
         Ui.Image(backdrop, null, Color.clear, raycast: true);
