@@ -99,6 +99,8 @@ public sealed class KeyboardPlay : Behaviour
             return;
         }
         if (focused != null && !IsWaiting(focused) && !focused.isElementInGrid) focused = null;
+        // The mouse may have moved the chosen piece between the panel and the board.
+        if (focused != null) onBoard = focused.isElementInGrid;
         if (keys.WasPressed(Key.Tab)) FocusWaiting(+1);
         if (keys.WasPressed(Key.Tab, KeyModifiers.Shift)) FocusWaiting(-1);
         if (keys.WasPressed(Key.Right)) Move(+1, 0);
