@@ -64,7 +64,7 @@ int RunWorkers()
         if (runs[w].Process.ExitCode != 0)
         {
             failed++;
-            foreach (var line in last.Where(l => l.StartsWith("seed", StringComparison.Ordinal))) Console.WriteLine("  " + line);
+            foreach (var line in last.SkipWhile(l => !l.StartsWith("seed", StringComparison.Ordinal))) Console.WriteLine("  " + line);
         }
     }
     Console.WriteLine($"{gestures} gestures on {workers} workers, {(failed == 0 ? "no violation" : $"{failed} workers found a violation")}, in {clock.Elapsed.TotalSeconds:F0} s");

@@ -49,10 +49,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float w = MathF.Abs(size.X) * s, h = MathF.Abs(size.Y) * s;
         // raylib turns clockwise on a y-down screen; ours turns counter-clockwise on a y-up one.
         float rotation = -rotationDegrees;
+        // Off the screen or outside the clip: not drawn, so not painted either (a long map stays cheap).
+        if (!Visible(at.X, at.Y, w, h, rotation)) return;
         if (sprite is not null) renditions.Want(sprite, w, h);
         // A negative size mirrors the picture; raylib mirrors through a negative source size instead.
         float flip = (size.X < 0 ? 1 : 0) + (size.Y < 0 ? 2 : 0);
         commands.Add(new DrawCommand(sprite is null ? DrawOp.Rect : DrawOp.Sprite, sprite, at.X, at.Y, w, h, rotation, flip, color: ToRaylib(tint)));
+    }
+
+    private bool Visible(float cx, float cy, float w, float h, float rotationDegrees)
+    {
+        float r = rotationDegrees * MathF.PI / 180, cs = MathF.Abs(MathF.Cos(r)), sn = MathF.Abs(MathF.Sin(r));
+        float hx = (w * cs + h * sn) / 2, hy = (w * sn + h * cs) / 2;
+        var (x, y, cw, ch) = clips.Count > 0 ? Box.ToPixels(clips.Peek()) : (0, 0, Box.WindowWidth, Box.WindowHeight);
+        return cx + hx > x && cx - hx < x + cw && cy + hy > y && cy - hy < y + ch;
     }
 
     public void DrawRoundedRect(Vector2 center, Vector2 size, float cornerRadius, Tessera.Engine.Color color)

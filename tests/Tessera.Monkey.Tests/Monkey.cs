@@ -71,7 +71,13 @@ public sealed class Monkey : IDisposable
             {
                 violation = "exception: " + e;
             }
-            if (violation is not null) return new MonkeyResult(Seed, step + 1, levels, placements, wins, clock.Elapsed, violation, step, gesture);
+            if (violation is not null)
+            {
+                // The game's last words help to read a failure before it is replayed.
+                var lines = host.LogLines;
+                violation += "\n  last log lines:\n    " + string.Join("\n    ", lines.Skip(Math.Max(0, lines.Count - 12)));
+                return new MonkeyResult(Seed, step + 1, levels, placements, wins, clock.Elapsed, violation, step, gesture);
+            }
         }
         return new MonkeyResult(Seed, gestures, levels, placements, wins, clock.Elapsed);
     }
@@ -112,9 +118,11 @@ public sealed class Monkey : IDisposable
         if (!Ready) return false;
         if (Element2DManager.isInAnimation) return false;
         if (AnimationPanelWithElements.obj is { isAnimationIn: true } or { isAnimationOut: true }) return false;
-        foreach (var p in GridManager.obj!.instantiateFigureScripts)
+        var grid = GridManager.obj!;
+        foreach (var p in grid.instantiateFigureScripts)
             if (p.isInAnimationLocal || p.dragScript is { dragging: true }) return false;
-        return true;
+        // A full board is a win on its way (the card comes a moment later): not settled until it has come.
+        return grid.isLevelClosed || grid.instantiateFigureScripts.Any(p => !p.isElementInGrid);
     }
 
     private int CurrentLevel => Math.Clamp(World.Prefs.GetInt(PrefKeys.Level), 0, InfoGame.LevelCount - 1);

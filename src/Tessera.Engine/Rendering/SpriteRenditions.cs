@@ -17,6 +17,15 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
 
     private const int MaxSide = 4096;
 
+    /// <summary>Pixels above which a first painting is a half-size draft.</summary>
+    public const int DraftArea = 400 * 400;
+
+    private static long Area(Sprite sprite, float scale)
+    {
+        var (w, h) = sprite.PixelSize(scale);
+        return (long)w * h;
+    }
+
     private readonly Func<Sprite, int, int, byte[], TTexture> upload;
     private readonly Action<TTexture> unload;
     private readonly Action<string> log;
@@ -58,6 +67,9 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
         if (entry.Painting is not null) return; // one size at a time; the next frame asks again
         if (entry.Best(wanted) is { } best && (!sprite.Scalable || Fits(best.Scale, wanted))) return;
         float scale = sprite.Scalable ? Math.Min(Bucket(wanted), (float)MaxSide / Math.Max(sprite.Width, sprite.Height)) : 1;
+        // A large picture drawn for the first time is painted at half size first, which takes a quarter of
+        // the time the frame waits; the full size follows in the background a frame or two later.
+        if (entry.Ready.Count == 0 && sprite.Scalable && Area(sprite, scale) > DraftArea) scale = Bucket(scale / 2);
         entry.PaintingScale = scale;
         entry.Painting = Task.Run(() => sprite.Paint(scale));
         painting.Add(entry);

@@ -76,6 +76,9 @@ public sealed class PixelCanvas
     private readonly byte[] px;
     private readonly int designWidth, designHeight;
 
+    // The pixel box outside which the canvas is still transparent: blurs and copies work inside it only.
+    private int dirtyX0, dirtyY0, dirtyX1, dirtyY1;
+
     public PixelCanvas(int width, int height, float scale = 1f)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Canvas size {width} x {height} must be positive.");
@@ -84,7 +87,17 @@ public sealed class PixelCanvas
         Width = Math.Max(1, (int)MathF.Round(width * scale));
         Height = Math.Max(1, (int)MathF.Round(height * scale));
         px = new byte[Width * Height * 4];
+        (dirtyX0, dirtyY0) = (Width, Height);
     }
+
+    private void MarkDirty(int x0, int y0, int x1, int y1)
+    {
+        if (x1 <= x0 || y1 <= y0) return;
+        (dirtyX0, dirtyY0) = (Math.Min(dirtyX0, x0), Math.Min(dirtyY0, y0));
+        (dirtyX1, dirtyY1) = (Math.Max(dirtyX1, x1), Math.Max(dirtyY1, y1));
+    }
+
+    private void MarkAll() => MarkDirty(0, 0, Width, Height);
 
     /// <summary>Pixel width (the design width times <see cref="Scale"/>).</summary>
     public int Width { get; }
@@ -101,6 +114,7 @@ public sealed class PixelCanvas
     public void Clear(Color c)
     {
         byte r = ToByte(c.r * c.a), g = ToByte(c.g * c.a), b = ToByte(c.b * c.a), a = ToByte(c.a);
+        if (a > 0) MarkAll();
         for (int i = 0; i < px.Length; i += 4)
         {
             px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
@@ -122,6 +136,7 @@ public sealed class PixelCanvas
         var (bx0, by0, bx1, by1) = shape.Bounds;
         int x0 = Math.Max(0, (int)MathF.Floor(bx0 * s) - 1), y0 = Math.Max(0, (int)MathF.Floor(by0 * s) - 1);
         int x1 = Math.Min(Width, (int)MathF.Ceiling(bx1 * s) + 1), y1 = Math.Min(Height, (int)MathF.Ceiling(by1 * s) + 1);
+        if (blend != Blend.Erase) MarkDirty(x0, y0, x1, y1);
         // Distances change by at most one per pixel, so one sample at a block's centre tells whether
         // the whole block is outside, wholly inside, or needs every pixel looked at.
         const int B = 8;
@@ -155,6 +170,7 @@ public sealed class PixelCanvas
     public void FillAll(Paint paint, Blend blend = Blend.Normal, float opacity = 1f)
     {
         float inv = 1 / Scale;
+        if (blend != Blend.Erase) MarkAll();
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
                 Composite((y * Width + x) * 4, paint.At((x + 0.5f) * inv, (y + 0.5f) * inv), opacity, blend);
@@ -164,11 +180,12 @@ public sealed class PixelCanvas
     public void Draw(PixelCanvas src, float dx, float dy, Blend blend = Blend.Normal, float opacity = 1f)
     {
         int ox = (int)MathF.Round(dx * Scale), oy = (int)MathF.Round(dy * Scale);
-        for (int y = 0; y < src.Height; y++)
+        if (blend != Blend.Erase) MarkDirty(Math.Max(0, src.dirtyX0 + ox), Math.Max(0, src.dirtyY0 + oy), Math.Min(Width, src.dirtyX1 + ox), Math.Min(Height, src.dirtyY1 + oy));
+        for (int y = src.dirtyY0; y < src.dirtyY1; y++)
         {
             int ty = y + oy;
             if ((uint)ty >= (uint)Height) continue;
-            for (int x = 0; x < src.Width; x++)
+            for (int x = src.dirtyX0; x < src.dirtyX1; x++)
             {
                 int tx = x + ox;
                 if ((uint)tx >= (uint)Width) continue;
@@ -191,6 +208,7 @@ public sealed class PixelCanvas
         if (w <= 0 || h <= 0) return;
         int x0 = Math.Max(0, (int)MathF.Floor(x)), y0 = Math.Max(0, (int)MathF.Floor(y));
         int x1 = Math.Min(Width, (int)MathF.Ceiling(x + w)), y1 = Math.Min(Height, (int)MathF.Ceiling(y + h));
+        if (blend != Blend.Erase) MarkDirty(x0, y0, x1, y1);
         var p = sprite.Pixels;
         int sw = sprite.Width, sh = sprite.Height;
         for (int ty = y0; ty < y1; ty++)
@@ -228,14 +246,17 @@ public sealed class PixelCanvas
     public void Blur(float radius)
     {
         int r = (int)MathF.Round(radius * Scale);
-        if (r <= 0) return;
+        if (r <= 0 || dirtyX1 <= dirtyX0) return;
+        // Three passes spread the picture by 3r: beyond that the canvas stays transparent, so only this box is blurred.
+        MarkDirty(Math.Max(0, dirtyX0 - 3 * r), Math.Max(0, dirtyY0 - 3 * r), Math.Min(Width, dirtyX1 + 3 * r), Math.Min(Height, dirtyY1 + 3 * r));
+        var box = (X: dirtyX0, Y: dirtyY0, W: dirtyX1 - dirtyX0, H: dirtyY1 - dirtyY0);
         var tmp = ArrayPool<byte>.Shared.Rent(px.Length);
         try
         {
             for (int pass = 0; pass < 3; pass++)
             {
-                BoxPass(px, tmp, Width, Height, r, horizontal: true);
-                BoxPass(tmp, px, Width, Height, r, horizontal: false);
+                BoxPass(px, tmp, Width, box, r, horizontal: true);
+                BoxPass(tmp, px, Width, box, r, horizontal: false);
             }
         }
         finally
@@ -244,15 +265,15 @@ public sealed class PixelCanvas
         }
     }
 
-    private static void BoxPass(byte[] src, byte[] dst, int w, int h, int r, bool horizontal)
+    private static void BoxPass(byte[] src, byte[] dst, int w, (int X, int Y, int W, int H) box, int r, bool horizontal)
     {
-        int lines = horizontal ? h : w, len = horizontal ? w : h;
+        int lines = horizontal ? box.H : box.W, len = horizontal ? box.W : box.H;
         int step = horizontal ? 4 : w * 4;
         int norm = 2 * r + 1, half = norm / 2;
         Span<int> sum = stackalloc int[4];
         for (int line = 0; line < lines; line++)
         {
-            int start = horizontal ? line * w * 4 : line * 4;
+            int start = horizontal ? ((box.Y + line) * w + box.X) * 4 : (box.Y * w + box.X + line) * 4;
             sum.Clear();
             // Pixels beyond the edge count as transparent.
             for (int k = 0; k <= Math.Min(r, len - 1); k++)
@@ -271,7 +292,8 @@ public sealed class PixelCanvas
     /// <summary>Sets every pixel's colour to <paramref name="c"/>, keeping its alpha (a silhouette).</summary>
     public void Recolor(Color c)
     {
-        for (int i = 0; i < px.Length; i += 4)
+        for (int y = dirtyY0; y < dirtyY1; y++)
+        for (int i = (y * Width + dirtyX0) * 4, end = (y * Width + dirtyX1) * 4; i < end; i += 4)
         {
             float a = px[i + 3] * ToUnit * c.a;
             px[i] = ToByte(c.r * a); px[i + 1] = ToByte(c.g * a); px[i + 2] = ToByte(c.b * a); px[i + 3] = ToByte(a);

@@ -84,6 +84,15 @@ public sealed class SpriteRenditionsTests : IDisposable
         Assert.Equal(2, painted);
     }
 
+    [Fact]
+    public void A_large_picture_is_first_drawn_from_a_half_size_draft_then_from_its_full_size()
+    {
+        var s = Painted("map", 1000, 1000);
+        Assert.Equal("map@512x512", Drawn(s, 1000, 1000)); // the step at or above one half
+        for (int i = 0; i < 100 && uploads.Count < 2; i++) { Thread.Sleep(5); Drawn(s, 1000, 1000); }
+        Assert.Equal("map@1000x1000", Drawn(s, 1000, 1000));
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(1.01f, 1.25f)]

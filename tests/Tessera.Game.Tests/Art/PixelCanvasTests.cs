@@ -65,4 +65,23 @@ public class PixelCanvasTests
         Assert.Equal(((int)MathF.Round(40 * scale), (int)MathF.Round(30 * scale)), (other.Width, other.Height));
         Assert.InRange(Coverage(other) / Coverage(one), 0.97f, 1.03f);
     }
+
+    [Fact]
+    public void Blurs_and_copies_of_a_small_shape_on_a_large_canvas_match_those_over_the_whole_canvas()
+    {
+        byte[] Paint(bool wholeCanvas)
+        {
+            var c = new PixelCanvas(120, 90);
+            if (wholeCanvas) c.FillAll(Color.clear); // marks every pixel as painted, so nothing is skipped
+            c.Fill(Shape.Circle(20, 70, 9), Color.white);
+            c.Blur(4);
+            var layer = c.Layer();
+            if (wholeCanvas) layer.FillAll(Color.clear);
+            layer.Fill(Shape.RoundRect(80, 10, 12, 8, 2), new Color(1, 0, 0, 0.7f));
+            layer.Blur(2);
+            c.Draw(layer, 3, 2, opacity: 0.8f);
+            return c.ToPixels();
+        }
+        Assert.Equal(Paint(wholeCanvas: true), Paint(wholeCanvas: false));
+    }
 }
