@@ -4,7 +4,6 @@ using Tessera.Engine;
 using Tessera.Engine.Ads;
 using Tessera.Engine.UI;
 using Tessera.Game.Art;
-using Tessera.Game.Board;
 
 namespace Tessera.Game.Ads;
 
@@ -31,7 +30,6 @@ public sealed class FullScreenAdOverlay : Behaviour
     public float progressWidth = 800f;
 
     private IFullScreenAd? shown;
-    private bool pausedGame;
 
     protected override void Awake() => panel?.SetActive(false);
 
@@ -50,7 +48,6 @@ public sealed class FullScreenAdOverlay : Behaviour
     {
         shown = ad;
         panel?.SetActive(ad is not null);
-        PauseGame(ad is not null);
         if (ad is null) return;
         var house = HouseAds.For(ad.Creative);
         if (card?.RectTransform is { } rt)
@@ -79,21 +76,6 @@ public sealed class FullScreenAdOverlay : Behaviour
         }
     }
 
-    private void PauseGame(bool showing)
-    {
-        var game = GameManager.obj;
-        if (showing && game != null && !game.pause)
-        {
-            game.SetPause();
-            pausedGame = true;
-        }
-        else if (!showing && pausedGame)
-        {
-            game?.StopPause();
-            pausedGame = false;
-        }
-    }
-
     private void DrawPoster(HouseAdTopic topic)
     {
         if (poster == null) return;
@@ -110,5 +92,4 @@ public sealed class FullScreenAdOverlay : Behaviour
         }
     }
 
-    protected override void OnDestroy() => PauseGame(false);
 }

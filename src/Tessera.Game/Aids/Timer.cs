@@ -20,6 +20,16 @@ public sealed class Timer : Behaviour
     /// <summary>The window has lost focus or is minimised.</summary>
     public bool inBackground;
 
+    // Whatever covers the board (a lesson, a menu, a full-screen ad) holds the clock while it shows;
+    // several may at once, and each lets go only of its own hold.
+    private readonly HashSet<object> holds = new();
+
+    public void Hold(object by) => holds.Add(by);
+
+    public void Release(object by) => holds.Remove(by);
+
+    public bool IsHeld => holds.Count > 0;
+
     protected override void Awake() => obj = this;
 
     protected override void Start()
@@ -40,7 +50,7 @@ public sealed class Timer : Behaviour
 
     public void Show()
     {
-        if (inBackground || (GameManager.obj != null && GameManager.obj.pause)) return;
+        if (inBackground || IsHeld || (GameManager.obj != null && GameManager.obj.pause)) return;
         seconds += Time.DeltaTime;
         if (text != null) text.text = Format(seconds);
     }

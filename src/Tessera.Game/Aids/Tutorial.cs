@@ -30,9 +30,6 @@ public sealed class Tutorial : Behaviour
     public Vector3 position;
     public Vector3 position2;
 
-    // The clock waits while a lesson covers the board; only what this component paused is resumed.
-    private bool pausedGame;
-
     protected override void Awake()
     {
         obj = this;
@@ -45,22 +42,6 @@ public sealed class Tutorial : Behaviour
         {
             siblingIndexExpanse = expanseButton.Transform.GetSiblingIndex();
             initialParentButtonExpanse = expanseButton.Transform.Parent;
-        }
-    }
-
-    protected override void Update()
-    {
-        var game = GameManager.obj;
-        bool showing = tutorialRotate is { ActiveSelf: true } || tutorialHint is { ActiveSelf: true } || tutorialExpanse is { ActiveSelf: true };
-        if (showing && game != null && !game.pause)
-        {
-            game.SetPause();
-            pausedGame = true;
-        }
-        else if (!showing && pausedGame)
-        {
-            game?.StopPause();
-            pausedGame = false;
         }
     }
 
@@ -117,6 +98,16 @@ public sealed class Tutorial : Behaviour
         tutorialExpanse?.SetActive(false);
         tutorialInfoExpanse?.SetActive(false);
         PutBack(expanseButton, initialParentButtonExpanse, siblingIndexExpanse);
+    }
+
+    /// <summary>Esc on a lesson: goes on as the lesson's own control does. False when no lesson shows.</summary>
+    public bool Back()
+    {
+        if (tutorialRotate is { ActiveSelf: true }) TutorialRotateFigure();
+        else if (tutorialHint is { ActiveSelf: true }) HideTutorialHint();
+        else if (tutorialExpanse is { ActiveSelf: true }) HideTutorialExpanse();
+        else return false;
+        return true;
     }
 
     public IEnumerator SetPosition()

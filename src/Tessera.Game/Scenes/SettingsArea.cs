@@ -21,6 +21,7 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
         var panel = Ui.Node("Settings", parent, new Vector2(W, H), new Vector2(W / 2, H / 2));
         Ui.Image(panel, null, Palette.Overlay, raycast: true);
         var logic = panel.AddComponent<SettingsPanel>();
+        panel.AddComponent<Aids.PausesClock>();
         var card = Ui.Local("Card", panel.Transform, new Vector2(920, 1000), new Vector2(0, 100));
         Ui.Image(card, GameArt.Panel(920, 1000, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
         Ui.Label(Ui.Local("Title", card.Transform, new Vector2(700, 110), new Vector2(0, 400)), "Settings", 72, Palette.TextPrimary);

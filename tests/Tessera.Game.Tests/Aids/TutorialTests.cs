@@ -84,6 +84,21 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void Esc_goes_on_from_each_lesson_as_its_control_does_and_stays_in_the_level()
+    {
+        f.World.NotifyBack();
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.Tutorial1));
+        Assert.True(Lessons.tutorialHint!.ActiveSelf);
+
+        f.World.NotifyBack();
+        f.Host.RunFrames(2);
+        Assert.False(Lessons.tutorialHint.ActiveSelf);
+        Assert.Same(Lessons.initialParentButtonHint, Lessons.hintButton!.Transform.Parent);
+        Assert.Equal(Tessera.Game.Scenes.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
+    }
+
+    [Fact]
     public void Closing_the_hint_lesson_puts_the_button_back_at_its_parent_and_sibling_place()
     {
         var hint = Lessons.hintButton!;

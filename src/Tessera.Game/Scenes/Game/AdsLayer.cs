@@ -73,6 +73,8 @@ public sealed record AdsLayer(AdsManager Manager, AdNetworkBridge Bridge, GameOb
         view.progressFill = fill.RectTransform;
         view.progressTrack = track;
         view.panel = panel;
+        // An ad over the board stops the level's clock like any other cover.
+        panel.AddComponent<Aids.PausesClock>();
     }
 
     private static void AdTag(Transform parent, Vector2 at)

@@ -73,6 +73,7 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
         float W = GameLayout.Width, H = GameLayout.Height;
         var panel = Ui.Node("HintMenu", parent, GameLayout.Screen, GameLayout.Centre);
         panel.AddComponent<SetGameInfoOnEnableOrDisable>();
+        panel.AddComponent<Aids.PausesClock>();
         // A tap beside the card closes the menu; the card itself is not part of the backdrop, so taps on it stay.
         Ui.Button(Ui.Local("Backdrop", panel.Transform, new Vector2(W, H), Vector2.Zero), null, Palette.Overlay, menu.Close);
         var card = Ui.Local("Card", panel.Transform, new Vector2(940, 1340), new Vector2(0, 0));

@@ -50,6 +50,7 @@ public sealed record TutorialOverlays(Tutorial Tutorial)
     {
         var overlay = Ui.Node(name, parent, GameLayout.Screen, GameLayout.Centre);
         Ui.Image(overlay, null, Palette.Overlay, raycast: true);
+        overlay.AddComponent<PausesClock>();
         overlay.SetActive(false);
         return overlay;
     }
