@@ -6,7 +6,8 @@ using Tessera.Game.Levels;
 namespace Tessera.Game.Hints;
 
 /// <summary>
-/// A hint button with a price: pressable only while the balance covers it and no hint is running;
+/// A hint button with a price: pressable only while the balance covers it, no hint is running and its
+/// <see cref="hint"/> can show something;
 /// the click takes the price once the button's own action has started its hint.
 /// Add it after the <see cref="Button"/>, so the hint starts before the price is taken.
 /// </summary>
@@ -14,6 +15,7 @@ public sealed class CheckIfHaveMoneyForHint : Behaviour, IPointerClickHandler
 {
     public int price;
     public Button? button1;
+    public HintsManager.InitialHint hint;
 
     private bool affordable;
 
@@ -35,7 +37,8 @@ public sealed class CheckIfHaveMoneyForHint : Behaviour, IPointerClickHandler
 
     private void Apply()
     {
-        if (button1 != null) button1.interactable = affordable && !(HintsManager.obj?.isBusy ?? false);
+        var hints = HintsManager.obj;
+        if (button1 != null) button1.interactable = affordable && !(hints?.isBusy ?? false) && (hints?.CanShow(hint) ?? true);
     }
 
     public void OnPointerClick(PointerEventData eventData)

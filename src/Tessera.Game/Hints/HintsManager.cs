@@ -196,16 +196,26 @@ public sealed class HintsManager : Behaviour
         ShowHintsNow(inPanel[r].id);
     }
 
+    /// <summary>One of the four hints, drawn evenly among those that can show something now.</summary>
     public void ShowRandomHint()
     {
-        switch (random.Range(0, 4))
-        {
-            case 0: ShowIncorectElements(); break;
-            case 1: ShowHintRandomPiece(); break;
-            case 2: ShowHintsOnePiece(); break;
-            default: ShowIncorectRandomOnePiece(); break;
-        }
+        (InitialHint Kind, Action Show)[] hints =
+        [
+            (InitialHint.AllWrongPiece, ShowIncorectElements),
+            (InitialHint.RandomOnePiece, ShowHintRandomPiece),
+            (InitialHint.ShowPositionSelectedPiece, ShowHintsOnePiece),
+            (InitialHint.OnePieceWrong, ShowIncorectRandomOnePiece),
+        ];
+        var usable = hints.Where(h => CanShow(h.Kind)).ToArray();
+        usable[random.Range(0, usable.Length)].Show();
     }
+
+    /// <summary>
+    /// Whether a hint of this kind would point at something: the wrong-piece hints judge placed pieces only,
+    /// so on a board with none they could only say "all correct". The position hints always have a piece.
+    /// </summary>
+    public bool CanShow(InitialHint kind) =>
+        kind is not (InitialHint.OnePieceWrong or InitialHint.AllWrongPiece) || Pieces().Any(p => p.isElementInGrid);
 
     /// <summary>The cube that lies on a cell, or null (logged) when none does.</summary>
     public GameObject? FindBusyElement(int index)

@@ -2,6 +2,7 @@ using Tessera.Engine;
 using Tessera.Engine.Ads;
 using Tessera.Engine.UI;
 using Tessera.Game.Ads;
+using Tessera.Game.Art;
 using Tessera.Game.Hints;
 using Tessera.Game.Levels;
 using static Tessera.Game.Tests.Hints.HintGestures;
@@ -87,5 +88,57 @@ public class RewardedHintTests
         Assert.Contains(AdNetworkBridge.RewardedNotReady, f.Host.LogLines);
         Assert.Null(f.World.Ads.InFront);
         Assert.False(Manager.isBusy);
+    }
+}
+
+/// <summary>A hint is offered only when it can show something: the wrong-piece hints need a piece on the board to judge.</summary>
+public class HintOfferTests
+{
+    private static readonly (string Row, bool Judges)[] Rows =
+    [
+        (nameof(HintIcon.OneWrongPiece), true),
+        (nameof(HintIcon.AllWrongPieces), true),
+        (nameof(HintIcon.PieceYouTap), false),
+        (nameof(HintIcon.RandomPiece), false),
+        ("Video: one wrong piece", true),
+        ("Video: a random hint", false),
+    ];
+
+    private static Button Row(string name) => HintMenu.obj!.panel!.Transform.Find("Card/" + name)!.GameObject.GetComponent<Button>()!;
+
+    [Fact]
+    public void On_an_empty_board_the_wrong_piece_hints_are_dimmed_and_a_piece_placed_brings_them_back()
+    {
+        using var f = Open(TwoWays, coins: 100);
+        AdsManager.obj!.SetExistReward();
+        f.Click(Manager.btnHintMenu!);
+        f.Host.RunFrames(1);
+        Assert.All(Rows, r => Assert.Equal(!r.Judges, Row(r.Row).interactable));
+
+        f.Click(Row(nameof(HintIcon.OneWrongPiece)));
+        Assert.False(Manager.isBusy);
+        Assert.Equal(100, f.Prefs.GetInt(PrefKeys.Coins));
+
+        HintMenu.obj!.Close();
+        f.PlaceOn(f.Piece(0), 3, 6);
+        f.Click(Manager.btnHintMenu!);
+        f.Host.RunFrames(1);
+        Assert.All(Rows, r => Assert.True(Row(r.Row).interactable, r.Row));
+    }
+
+    [Fact]
+    public void A_random_hint_earned_on_an_empty_board_shows_where_a_piece_goes_whatever_the_draw()
+    {
+        using var f = Open(TwoWays);
+        for (ulong seed = 1; seed <= 8; seed++) // draws of all four kinds
+        {
+            Manager.random.Reseed(seed);
+            Manager.typeReward = HintsManager.TypeReward.RandomHint;
+            Manager.GrantReward();
+            f.Host.RunFrames(2);
+            Assert.True(Manager.isBusy, $"seed {seed}: nothing shown");
+            Assert.Equal(HintsManager.InitialHint.ShowPositionSelectedPiece, Manager.initialHint);
+            f.EndHint();
+        }
     }
 }

@@ -27,6 +27,7 @@ public class PaidHintTests
     {
         int price = Prices.Single(p => p.Hint == bought).Price;
         using var f = Open(TwoWays, coins: price);
+        f.PlaceOn(f.Piece(0), 3, 6); // a placed piece to judge, so every hint can show something
         f.Click(Manager.btnHintMenu!);
         Assert.True(HintMenu.obj!.IsOpen);
         foreach (var (hint, p) in Prices) Assert.Equal(p <= price, Paid(hint).interactable);

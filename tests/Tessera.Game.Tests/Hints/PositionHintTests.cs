@@ -195,6 +195,7 @@ public class PositionHintTests
     public void A_random_hint_picks_each_of_the_four_hints_a_quarter_of_the_time()
     {
         using var f = Open(TwoWays);
+        f.PlaceOn(f.Piece(0), 3, 6); // a placed piece to judge, so every hint can show something
         Manager.random.Reseed(5);
         var picked = new Dictionary<string, int>();
         for (int i = 0; i < 200; i++)

@@ -83,21 +83,26 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
         Ui.Button(close, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, menu.Close);
         Ui.Image(Ui.Local("Icon", close.Transform, new Vector2(56, 56), Vector2.Zero), GameArt.Icon(IconKind.Close), Color.white);
 
-        PaidRow(card, 420, HintIcon.OneWrongPiece, "One wrong piece", "Blinks a piece that is misplaced", HintPrices.OneWrongPiece, hints.ShowIncorectRandomOnePiece);
-        PaidRow(card, 250, HintIcon.AllWrongPieces, "All wrong pieces", "Blinks every misplaced piece", HintPrices.AllWrongPieces, hints.ShowIncorectElements);
-        PaidRow(card, 80, HintIcon.PieceYouTap, "The piece you tap", "Shows where that piece goes", HintPrices.PieceYouTap, hints.ShowHintsOnePiece);
-        PaidRow(card, -90, HintIcon.RandomPiece, "A random piece", "Shows where a waiting piece goes", HintPrices.RandomPiece, hints.ShowHintRandomPiece);
+        PaidRow(card, 420, HintIcon.OneWrongPiece, "One wrong piece", "Blinks a piece that is misplaced", HintPrices.OneWrongPiece,
+            HintsManager.InitialHint.OnePieceWrong, hints.ShowIncorectRandomOnePiece);
+        PaidRow(card, 250, HintIcon.AllWrongPieces, "All wrong pieces", "Blinks every misplaced piece", HintPrices.AllWrongPieces,
+            HintsManager.InitialHint.AllWrongPiece, hints.ShowIncorectElements);
+        PaidRow(card, 80, HintIcon.PieceYouTap, "The piece you tap", "Shows where that piece goes", HintPrices.PieceYouTap,
+            HintsManager.InitialHint.ShowPositionSelectedPiece, hints.ShowHintsOnePiece);
+        PaidRow(card, -90, HintIcon.RandomPiece, "A random piece", "Shows where a waiting piece goes", HintPrices.RandomPiece,
+            HintsManager.InitialHint.RandomOnePiece, hints.ShowHintRandomPiece);
         Ui.Label(Ui.Local("Free", card.Transform, new Vector2(860, 70), new Vector2(0, -220)), "Free with a short video", 40, Palette.TextSecondary);
-        rewards =
-        [
-            RewardRow(card, -335, "Video: one wrong piece", () => { hints.ShowRewardVideo(); menu.Close(); }),
-            RewardRow(card, -500, "Video: a random hint", () => { hints.ShowRewardVideoRndHint(); menu.Close(); }),
-        ];
+        var oneWrong = RewardRow(card, -335, "Video: one wrong piece", () => { hints.ShowRewardVideo(); menu.Close(); });
+        // The random hint draws only among the hints that can show something, so it needs no such guard.
+        var guard = oneWrong.GameObject.AddComponent<CheckIfHaveVideoForHint>();
+        guard.button = oneWrong;
+        guard.hint = HintsManager.InitialHint.OnePieceWrong;
+        rewards = [oneWrong, RewardRow(card, -500, "Video: a random hint", () => { hints.ShowRewardVideoRndHint(); menu.Close(); })];
         panel.SetActive(false);
         return panel;
     }
 
-    private static void PaidRow(GameObject card, float y, HintIcon icon, string title, string line, int price, Action hint)
+    private static void PaidRow(GameObject card, float y, HintIcon icon, string title, string line, int price, HintsManager.InitialHint kind, Action hint)
     {
         var row = Ui.Local(icon.ToString(), card.Transform, new Vector2(860, 150), new Vector2(0, y));
         var button = Ui.Button(row, Ui.WideButton(row, Palette.ButtonSecondary), Color.white, hint);
@@ -105,6 +110,7 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
         var pay = row.AddComponent<CheckIfHaveMoneyForHint>();
         pay.price = price;
         pay.button1 = button;
+        pay.hint = kind;
         Ui.Image(Ui.Local("Icon", row.Transform, new Vector2(110, 110), new Vector2(-350, 4)), HintArt.Icon(icon), Color.white);
         Ui.Label(Ui.Local("Title", row.Transform, new Vector2(480, 60), new Vector2(-40, 24)), title, 46, Palette.TextPrimary, TextAnchor.MiddleLeft);
         Ui.Label(Ui.Local("Line", row.Transform, new Vector2(480, 44), new Vector2(-40, -30)), line, 33, Palette.TextSecondary, TextAnchor.MiddleLeft);
