@@ -67,6 +67,15 @@ public class PaidHintTests
     }
 
     [Fact]
+    public void The_menu_lists_the_paid_hints_from_the_cheapest_down()
+    {
+        using var f = Open(TwoWays);
+        var rows = HintMenu.obj!.panel!.GetComponentsInChildren<CheckIfHaveMoneyForHint>(includeInactive: true);
+        var prices = rows.OrderByDescending(r => r.Transform.Position.Y).Select(r => r.price).ToArray();
+        Assert.Equal(Prices.Select(p => p.Price).Order(), prices);
+    }
+
+    [Fact]
     public void The_coin_label_follows_the_balance_within_a_frame()
     {
         using var f = Open(TwoWays, coins: 3);

@@ -83,14 +83,15 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
         Ui.Button(close, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, menu.Close);
         Ui.Image(Ui.Local("Icon", close.Transform, new Vector2(56, 56), Vector2.Zero), GameArt.Icon(IconKind.Close), Color.white);
 
+        // Cheapest first, as the README lists them.
         PaidRow(card, 420, HintIcon.OneWrongPiece, "One wrong piece", "Blinks a piece that is misplaced", HintPrices.OneWrongPiece,
             HintsManager.InitialHint.OnePieceWrong, hints.ShowIncorectRandomOnePiece);
         PaidRow(card, 250, HintIcon.AllWrongPieces, "All wrong pieces", "Blinks every misplaced piece", HintPrices.AllWrongPieces,
             HintsManager.InitialHint.AllWrongPiece, hints.ShowIncorectElements);
-        PaidRow(card, 80, HintIcon.PieceYouTap, "The piece you tap", "Shows where that piece goes", HintPrices.PieceYouTap,
-            HintsManager.InitialHint.ShowPositionSelectedPiece, hints.ShowHintsOnePiece);
-        PaidRow(card, -90, HintIcon.RandomPiece, "A random piece", "Shows where a waiting piece goes", HintPrices.RandomPiece,
+        PaidRow(card, 80, HintIcon.RandomPiece, "A random piece", "Shows where a waiting piece goes", HintPrices.RandomPiece,
             HintsManager.InitialHint.RandomOnePiece, hints.ShowHintRandomPiece);
+        PaidRow(card, -90, HintIcon.PieceYouTap, "The piece you tap", "Shows where that piece goes", HintPrices.PieceYouTap,
+            HintsManager.InitialHint.ShowPositionSelectedPiece, hints.ShowHintsOnePiece);
         Ui.Label(Ui.Local("Free", card.Transform, new Vector2(860, 70), new Vector2(0, -220)), "Free with a short video", 40, Palette.TextSecondary);
         var oneWrong = RewardRow(card, -335, "Video: one wrong piece", () => { hints.ShowRewardVideo(); menu.Close(); });
         // The random hint draws only among the hints that can show something, so it needs no such guard.
