@@ -24,6 +24,12 @@ public abstract class LevelMapBuilder : Behaviour
     public Transform? parentPaterns;
 
     public RectTransform? viewSize;
+
+    /// <summary>
+    /// Room added to <see cref="viewSize"/> below the lowest pattern and above the highest, so the buttons at
+    /// the map's two ends scroll fully into view with what sticks out of their square (ring, star, records).
+    /// </summary>
+    public float padding;
     public float currentOffset;
     public float initialOffset;
     public RectTransform? mask;
@@ -38,7 +44,8 @@ public abstract class LevelMapBuilder : Behaviour
         BeforeBuilding(current);
         int n = paternTemplates.Length;
         initialOffset = currentOffset = -height * n / 2 + height / 2;
-        if (viewSize != null) viewSize.SizeDelta = new Vector2(viewSize.SizeDelta.X, height * n);
+        // The patterns stay centred on the content's origin, so the padding is shared evenly by both ends.
+        if (viewSize != null) viewSize.SizeDelta = new Vector2(viewSize.SizeDelta.X, height * n + 2 * padding);
 
         int s = 0;
         var patterns = Patterns();

@@ -120,6 +120,44 @@ public class LevelMapTests
         Assert.Equal(100, f.World.Prefs.GetInt(PrefKeys.Level));
     }
 
+    /// <summary>The bounds of everything a button shows: its face, ring, star and records badge.</summary>
+    private static Rect Shown(LevelReference button)
+    {
+        var rects = button.GetComponentsInChildren<Tessera.Engine.UI.Graphic>()
+            .Where(g => g.GameObject.ActiveInHierarchy).Select(g => g.RectTransform!.WorldRect).ToArray();
+        return Rect.FromMinMax(new Vector2(rects.Min(r => r.xMin), rects.Min(r => r.yMin)), new Vector2(rects.Max(r => r.xMax), rects.Max(r => r.yMax)));
+    }
+
+    [Fact]
+    public void The_lowest_and_the_highest_buttons_scroll_fully_out_from_under_the_bars()
+    {
+        using var f = new HomeFixture(prefs =>
+        {
+            prefs.SetInt(PrefKeys.Level, 199);
+            foreach (int n in new[] { 0, 199 })
+            {
+                prefs.SetInt(PrefKeys.IsOpen(n), 1);
+                prefs.SetInt(PrefKeys.LevelComplete(n), 1);
+                prefs.SetInt(PrefKeys.BestTime(n), 158);
+                prefs.SetInt(PrefKeys.BestMoves(n), 4);
+            }
+        });
+        f.Host.Pointer.Position = new Vector2(540, 1000);
+        foreach (var (wheel, level) in new[] { (-40f, 0), (40f, 199) }) // to the map's bottom, then its top
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                f.Host.Pointer.Scroll(new Vector2(0, wheel));
+                f.Host.RunFrames(1);
+            }
+            f.Host.RunSeconds(0.5f);
+            Assert.True(f.Button(level).recordBadge!.ActiveSelf);
+            var shown = Shown(f.Button(level));
+            Assert.InRange(shown.yMin, Tessera.Game.Scenes.Home.LevelMapArea.ViewBottom, Tessera.Game.Scenes.Home.LevelMapArea.ViewTop);
+            Assert.InRange(shown.yMax, Tessera.Game.Scenes.Home.LevelMapArea.ViewBottom, Tessera.Game.Scenes.Home.LevelMapArea.ViewTop);
+        }
+    }
+
     [Fact]
     public void Tapping_a_locked_button_changes_nothing()
     {

@@ -17,6 +17,9 @@ public sealed record LevelMapArea(GameObject Root, CreateMapForMorvel Map, Scrol
     /// <summary>The band of the screen between the home screen's bottom and top bars.</summary>
     public const float ViewBottom = 250f, ViewTop = 1750f;
 
+    /// <summary>Room beyond the map's ends: the records badge hangs below the lowest button by this much and some.</summary>
+    public const float EndPadding = 70f;
+
     public static LevelMapArea Build(Transform parent)
     {
         float W = World.ScreenWidth, H = World.ScreenHeight;
@@ -34,16 +37,32 @@ public sealed record LevelMapArea(GameObject Root, CreateMapForMorvel Map, Scrol
 
         var patterns = new PaternMap[MapArt.PatternCount];
         for (int p = 0; p < patterns.Length; p++) patterns[p] = Pattern(content.Transform, p);
+        Ends(content.Transform);
 
         var map = root.AddComponent<CreateMapForMorvel>();
         map.height = MapArt.PatternHeight;
         map.createMaps = patterns;
         map.paternTemplates = [.. patterns.Select(x => x.GameObject)];
         map.viewSize = content.RectTransform;
+        map.padding = EndPadding;
         map.content = content.RectTransform;
         map.mask = viewport.RectTransform;
         root.SetActive(false);
         return new LevelMapArea(root, map, scroll);
+    }
+
+    // The ground beyond the map's ends, seen in its padding: the top stretch's ground below the lowest one and the
+    // lowest's above the top, which join seamlessly since the stretches' ground colours repeat every ten.
+    private static void Ends(Transform content)
+    {
+        float edge = MapArt.PatternCount * MapArt.PatternHeight / 2 + MapArt.PatternHeight / 2;
+        var size = new Vector2(MapArt.PatternWidth, MapArt.PatternHeight);
+        foreach (var (name, y, p) in new[] { ("BelowTheMap", -edge, MapArt.PatternCount - 1), ("AboveTheMap", edge, 0) })
+        {
+            var end = Ui.Local(name, content, size, new Vector2(0, y));
+            Ui.Image(end, MapArt.Pattern(p), Color.white, raycast: true);
+            end.Transform.SetSiblingIndex(0); // under the end buttons' ring and records
+        }
     }
 
     private static PaternMap Pattern(Transform content, int p)
