@@ -30,11 +30,30 @@ public sealed class Autoplay : Behaviour
     /// <summary>Pieces taken out of the expanse so far.</summary>
     public int fromExpanse;
 
+    // The player's own pointer, given back once the level is played, so the mouse works again.
+    private IPointerSource? playerPointer;
+
     protected override void Start()
     {
+        playerPointer = GameObject.World.Pointer;
         GameObject.World.Pointer = pointer;
-        StartCoroutine(Play());
+        StartCoroutine(PlayAndHandBack());
     }
+
+    private IEnumerator PlayAndHandBack()
+    {
+        yield return Play();
+        HandBack();
+    }
+
+    private void HandBack()
+    {
+        if (playerPointer is null || GameObject.World.Pointer != pointer) return;
+        GameObject.World.Pointer = playerPointer;
+        playerPointer = null;
+    }
+
+    protected override void OnDestroy() => HandBack();
 
     private IEnumerator Play()
     {

@@ -16,8 +16,26 @@ public static class AuthoredLevel
             && int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number <= MaxNumber;
     }
 
-    // The status line has room for about one sentence.
-    private static string Short(string sentence) => sentence.Length <= 48 ? sentence : sentence[..47] + "…";
+    // The status lines hold about 56 characters each; a long reason goes on over a second line.
+    private static string Short(string sentence) => Wrap(sentence, 56, 2);
+
+    internal static string Wrap(string text, int width, int maxLines)
+    {
+        var lines = new List<string>();
+        string line = "";
+        foreach (string word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (line.Length > 0 && line.Length + 1 + word.Length > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else line = line.Length == 0 ? word : line + " " + word;
+        }
+        if (line.Length > 0) lines.Add(line);
+        if (lines.Count <= maxLines) return string.Join("\n", lines);
+        return string.Join("\n", lines.Take(maxLines - 1).Append(lines[maxLines - 1] + " …"));
+    }
 
     /// <summary>One line for the designer: whether the level loads, and how many ways its pieces fill the board.</summary>
     public static string Verdict(LevelInfo info, int catalogueCount)
@@ -33,6 +51,6 @@ public static class AuthoredLevel
                 _ => "solvable, but not in one way only",
             };
         var drawn = LevelCheck.SolutionProblems(info, catalogueCount);
-        return drawn.Count == 0 ? verdict : verdict + "\nThe marked cells are no tiling: " + Short(drawn[0]);
+        return drawn.Count == 0 ? verdict : verdict + "\n" + Short(drawn[0]);
     }
 }

@@ -41,6 +41,9 @@ public class PlayToWinTests
         f.Grid.GameObject.AddComponent<Autoplay>();
         Assert.True(f.Host.RunUntil(() => f.Game.menuWin!.ActiveSelf, 60f));
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.LevelComplete(3)));
+
+        // Then the player's own pointer works again, on the win card.
+        Assert.True(f.Host.RunUntil(() => f.World.Pointer == f.Host.Pointer, 5f));
     }
 
     [Fact]

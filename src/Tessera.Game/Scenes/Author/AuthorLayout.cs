@@ -10,7 +10,7 @@ public static class AuthorLayout
     public const float TitleY = 1850f;
     public const float NumberRowY = 1750f;
     public const float ModeRowY = 1640f;
-    public const float StatusY = 590f;
+    public const float StatusY = 582f;
     public const float PaletteY = 300f;
     public const float PaletteHeight = 400f;
 

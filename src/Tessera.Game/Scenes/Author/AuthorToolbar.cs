@@ -38,8 +38,8 @@ public sealed record AuthorToolbar(InputField Number, Button Static, Button Dyna
             choice.interactable = side != inUse;
         }
 
-        var status = Ui.Label(Ui.Node("Status", parent, new Vector2(w - 80, 100), AuthorLayout.At(w / 2, AuthorLayout.StatusY)),
-            "Pick a tile, click cells, then Write", 34, Palette.TextSecondary);
+        var status = Ui.Label(Ui.Node("Status", parent, new Vector2(w - 80, 150), AuthorLayout.At(w / 2, AuthorLayout.StatusY)),
+            "Pick a tile, click cells, then Write", 32, Palette.TextSecondary);
         return new AuthorToolbar(number, locked, solution, status, write);
     }
 
