@@ -77,6 +77,7 @@ public sealed class GameManager : Behaviour
         SoundController.obj?.WinMenu();
         pause = true;
         Prefs.SetInt(PrefKeys.LevelComplete(InfoGame.obj?.GetCurrentLevel() ?? 0), 1);
+        OpenFollowingLevel();
         Timer.obj?.CancelInvoke();
         menuWin?.SetActive(true);
         CancelInvoke();
@@ -87,6 +88,22 @@ public sealed class GameManager : Behaviour
     public void OpenNextLevelAndPlay()
     {
         if (OpenNextLevel()) GameObject.World.Scenes.LoadScene(SceneIndex.Game);
+    }
+
+    /// <summary>The win card's way back to the map (its home button, Esc): the map then shows the next level selected.</summary>
+    public void OpenNextLevelAndGoHome()
+    {
+        OpenNextLevel();
+        GameObject.World.Scenes.LoadScene(SceneIndex.Home);
+    }
+
+    // The win itself opens the next level, so a card left by Esc or a game quit on it keeps it open;
+    // the current level moves on only by the card's buttons. A daily puzzle opens nothing.
+    private static void OpenFollowingLevel()
+    {
+        if (DailySession.obj != null || InfoGame.obj is not { } info) return;
+        int n = info.GetCurrentLevel();
+        if (n < InfoGame.LastLevelIndex) Prefs.SetInt(PrefKeys.IsOpen(n + 1), 1);
     }
 
     /// <summary>

@@ -8,7 +8,8 @@ namespace Tessera.Game.Menus;
 
 /// <summary>
 /// Esc: closes the ad in front (once it may close); else puts back a piece the keyboard holds; else the settings panel when it shows. On the home
-/// screen that is all; in the game scene it then goes on from a lesson as its own control does, closes the hint menu, leaves the choice of a piece for a
+/// screen that is all; in the game scene it then goes on from a lesson as its own control does, leaves the win card as its home button does,
+/// closes the hint menu, leaves the choice of a piece for a
 /// hint or dismisses the hint on show; else closes the expanse when it is open; otherwise goes back to
 /// the start screen.
 /// </summary>
@@ -33,6 +34,11 @@ public sealed class BackNavigation : Behaviour
         if (KeyboardPlay.obj?.PutBack() == true) return;
         if (SettingsPanel.shown?.Back() == true || !leavesScene) return;
         if (Aids.Tutorial.obj?.Back() == true) return;
+        if (GameManager.obj is { menuWin.ActiveSelf: true } game)
+        {
+            game.OpenNextLevelAndGoHome();
+            return;
+        }
         if (HintMenu.obj?.Back() == true || HintsManager.obj?.Back() == true) return;
         var panel = AnimationPanelWithElements.obj;
         if (panel != null && panel.isExpanse)

@@ -14,8 +14,10 @@ public class MapRoundTripTests
         f.Host.Tap(new Vector2(at.X, at.Y));
     }
 
-    [Fact]
-    public void Level_4_opened_on_the_map_won_and_left_by_home_shows_5_selected_and_4_won()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Level_4_opened_on_the_map_won_and_left_by_home_or_Esc_shows_5_selected_and_4_won(bool escape)
     {
         using var f = GameFixture.AtHome(prefs =>
         {
@@ -32,7 +34,11 @@ public class MapRoundTripTests
 
         foreach (var piece in f.Grid.instantiateFigureScripts.ToArray()) f.PlaceBySolution(piece);
         Assert.True(f.Host.RunUntil(() => f.Game.menuWin!.ActiveSelf, 1f));
-        Tap(f, f.Game.menuWin!.Transform.Find("Card/Home")!.GameObject);
+        // The win itself opens level 5, so quitting on the card loses nothing; the current level moves only on leaving it.
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.IsOpen(4)));
+        Assert.Equal(3, f.Level);
+        if (escape) f.World.NotifyBack();
+        else Tap(f, f.Game.menuWin!.Transform.Find("Card/Home")!.GameObject);
         f.Host.RunFrames(3);
 
         Assert.Equal(SceneIndex.Home, f.World.Scenes.ActiveSceneIndex);

@@ -16,13 +16,7 @@ public sealed record WinHomeButton(GameObject Button)
     {
         var card = win.Menu.Transform.Find("Card")!;
         var home = Ui.Local("Home", card, new Vector2(100, 100), new Vector2(-350, 280));
-        var restart = home.AddComponent<RestartScene>();
-        restart.scene = SceneIndex.Home;
-        Ui.Button(home, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, () =>
-        {
-            GameManager.obj?.OpenNextLevel();
-            restart.Restart();
-        });
+        Ui.Button(home, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, () => GameManager.obj?.OpenNextLevelAndGoHome());
         Ui.Image(Ui.Local("Icon", home.Transform, new Vector2(60, 60), Vector2.Zero), GameArt.Icon(IconKind.Home), Color.white);
         return new WinHomeButton(home);
     }
