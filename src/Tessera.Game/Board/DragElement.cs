@@ -270,12 +270,29 @@ public sealed class DragElement : Behaviour,
         else
         {
             // D: the failed-drop return.
-            piece.initialPosition = Transform.Position;
-            piece.OnEndDragFail += EndDragFail;
-            piece.StartCoroutine(piece.AnimationFailDragCaroutine());
+            SlideBack(piece);
         }
 
         if (!ExpanseOpen) RefreshScale();
+    }
+
+    /// <summary>Esc while the pointer holds the piece: the gesture ends as a failed drop, the piece sliding back to where it was picked up.</summary>
+    public bool PutBack()
+    {
+        var piece = Piece;
+        if (!dragging || !onPointerDown || !piece.canMoveAndRotate || piece.isInAnimationLocal) return false;
+        dragging = false;
+        onPointerDown = false;
+        SlideBack(piece);
+        if (!ExpanseOpen) RefreshScale();
+        return true;
+    }
+
+    private void SlideBack(Element2DManager piece)
+    {
+        piece.initialPosition = Transform.Position;
+        piece.OnEndDragFail += EndDragFail;
+        piece.StartCoroutine(piece.AnimationFailDragCaroutine());
     }
 
     private float DistanceToPickUp(Element2DManager piece, out int index)

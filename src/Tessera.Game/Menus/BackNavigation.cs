@@ -7,7 +7,7 @@ using Tessera.Game.Scenes;
 namespace Tessera.Game.Menus;
 
 /// <summary>
-/// Esc: closes the ad in front (once it may close); else puts back a piece the keyboard holds; else the settings panel when it shows. On the home
+/// Esc: closes the ad in front (once it may close); else puts back a piece the keyboard or the pointer holds; else the settings panel when it shows. On the home
 /// screen that is all; in the game scene it then goes on from a lesson as its own control does, leaves the win card as its home button does,
 /// closes the hint menu, leaves the choice of a piece for a
 /// hint or dismisses the hint on show; else closes the expanse when it is open; otherwise goes back to
@@ -30,8 +30,9 @@ public sealed class BackNavigation : Behaviour
             ad.Close();
             return;
         }
-        // A piece the keyboard holds goes back first.
+        // A piece the keyboard or the pointer holds goes back first.
         if (KeyboardPlay.obj?.PutBack() == true) return;
+        if (AnimationPanelWithElements.obj?.lastDragingElement is { } held && held.PutBack()) return;
         if (SettingsPanel.shown?.Back() == true || !leavesScene) return;
         if (Aids.Tutorial.obj?.Back() == true) return;
         if (GameManager.obj is { menuWin.ActiveSelf: true } game)

@@ -138,4 +138,31 @@ public class GestureTests
         f.Host.Pointer.IsDown = false;
         f.Host.RunSeconds(0.5f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Esc_while_holding_a_piece_sends_it_back_where_it_came_from_and_does_nothing_else(bool fromBoard)
+    {
+        using var f = FixtureLevels.Open(FixtureLevels.ThreePieces);
+        var piece = f.Piece(11);
+        if (fromBoard) f.PlaceBySolution(piece);
+        var cells = piece.rectangleInfo.Select(r => r.indexRaycastTarget).ToArray();
+        int moves = f.Prefs.GetInt(PrefKeys.MoveCount(FixtureLevels.Level));
+        f.DragCubeTo(piece, f.CellCentre(fromBoard ? 2 : 18), release: false); // over cells it cannot take, or can
+
+        f.World.NotifyBack();
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(Tessera.Game.Scenes.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
+        Assert.False(piece.GetComponent<DragElement>()!.dragging);
+        Assert.Equal(fromBoard, piece.isElementInGrid);
+        if (fromBoard) Assert.Equal(cells, piece.rectangleInfo.Select(r => r.indexRaycastTarget));
+        else Assert.NotNull(piece.GetComponent<DragElement>()!.border);
+
+        f.Host.Release(); // the rest of the gesture drops nothing
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(fromBoard, piece.isElementInGrid);
+        Assert.Equal(moves, f.Prefs.GetInt(PrefKeys.MoveCount(FixtureLevels.Level)));
+        Assert.Equal(Tessera.Game.Scenes.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
+    }
 }
