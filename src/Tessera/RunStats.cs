@@ -60,6 +60,9 @@ public sealed class RunStats
         double span = intervals.Sum();
         lines.Add(string.Format(ci, "frames: {0} intervals in {1:F3} s, p50 {2:F2} ms, p99 {3:F2} ms",
             intervals.Count, span / 1000, Percentile(intervals, 0.5), Percentile(intervals, 0.99)));
+        var gc = GC.GetGCMemoryInfo();
+        lines.Add(string.Format(ci, "memory: peak resident {0:F0} MiB, managed heap {1:F0} MiB (largest {2:F0} MiB)",
+            Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, gc.HeapSizeBytes / 1048576.0, gc.PromotedBytes / 1048576.0));
         return string.Join(Environment.NewLine, lines);
     }
 }

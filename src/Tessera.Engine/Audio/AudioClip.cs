@@ -20,11 +20,16 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
-    /// <summary>A clip whose samples <paramref name="make"/> computes on a worker thread.</summary>
+    // Generated clips are made one after another, in the order asked for: a track's working buffers
+    // are tens of megabytes, and three at once would triple the game's peak memory for no gain.
+    private static readonly object queueGate = new();
+    private static Task queue = Task.CompletedTask;
+
+    /// <summary>A clip whose samples <paramref name="make"/> computes on a worker thread, after the clips asked for before it.</summary>
     public static AudioClip Generate(string name, int sampleRate, Func<short[]> make)
     {
         var clip = new AudioClip(name, sampleRate);
-        clip.Ready = Task.Run(() =>
+        lock (queueGate) clip.Ready = queue = queue.ContinueWith(_ =>
         {
             try
             {
@@ -34,7 +39,7 @@ public sealed class AudioClip
             {
                 Volatile.Write(ref clip.error, e);
             }
-        });
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         return clip;
     }
 
