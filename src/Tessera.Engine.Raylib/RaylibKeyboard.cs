@@ -29,6 +29,13 @@ public sealed class RaylibKeyboard : IKeyboardSource
         typed.Clear();
     }
 
+    internal static KeyModifiers ModifierOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Control,
+        _ => KeyModifiers.None,
+    };
+
     internal static Key? Map(KeyboardKey key) => key switch
     {
         KeyboardKey.Escape => Key.Escape,

@@ -174,9 +174,11 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     internal static void DispatchKeys(IRawInput input, Action fullscreen, Action back, RaylibKeyboard? keyboard = null)
     {
+        // A modifier pressed earlier in the same queue counts too: a quick Ctrl+Z may be over before the frame.
         var modifiers = input.Modifiers;
         for (var key = input.TakeKeyPressed(); key != KeyboardKey.Null; key = input.TakeKeyPressed())
         {
+            modifiers |= RaylibKeyboard.ModifierOf(key);
             if (key == KeyboardKey.F11) fullscreen();
             else if (key == KeyboardKey.Escape) back();
             keyboard?.Add(key, modifiers);

@@ -133,6 +133,21 @@ public sealed class InputQueueTests : IDisposable
     }
 
     [Fact]
+    public void A_chord_pressed_and_let_go_within_one_frame_keeps_its_modifier()
+    {
+        input.Keys.Enqueue(KeyboardKey.R);
+        input.Keys.Enqueue(KeyboardKey.LeftControl);
+        input.Keys.Enqueue(KeyboardKey.Z);
+        var keyboard = new RaylibKeyboard();
+
+        RaylibWindow.DispatchKeys(input, () => { }, () => { }, keyboard);
+        var presses = new List<KeyPress>();
+        keyboard.Drain(presses, new System.Text.StringBuilder());
+
+        Assert.Equal([new KeyPress(Key.R, KeyModifiers.None), new KeyPress(Key.Z, KeyModifiers.Control)], presses);
+    }
+
+    [Fact]
     public void The_shipped_raylib_names_the_functions_the_button_hooks_need()
     {
         string library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
