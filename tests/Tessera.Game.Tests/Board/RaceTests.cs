@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
+using Tessera.Game.Scenes;
 using Tessera.Game.Scenes.Game;
 
 namespace Tessera.Game.Tests.Board;
@@ -158,7 +159,8 @@ public class RaceTests
             Assert.Equal(1, prefs.GetInt(PrefKeys.Figure(7, 0)));
             return;
         }
-        f.World.NotifyBack();
+        // Esc would put the held piece back first, so the scene goes the way a map or restart button sends it.
+        f.World.Scenes.LoadScene(SceneIndex.Home);
         f.Host.RunFrames(2);
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.Figure(7, 0)));
         f.Open();
