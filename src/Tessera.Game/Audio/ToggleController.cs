@@ -35,8 +35,9 @@ public sealed class ToggleController : Behaviour
         handleTransform = handle?.Transform as RectTransform;
         handleSize = handleTransform?.SizeDelta.X ?? 0f;
         float p = (toggle?.SizeDelta.X ?? 0f) / 2 - handleSize / 2 - handleOffset;
-        onPosX = -p;
-        offPosX = p;
+        // On at the right, as every switch has it.
+        onPosX = p;
+        offPosX = -p;
     }
 
     protected override void Start()

@@ -34,10 +34,14 @@ public class SettingsSwitchTests
             var node = panel.Find("Card/" + key)!;
             var toggle = node.GameObject.GetComponent<ToggleController>()!;
             Assert.True(toggle.isOn);
+            // On has the knob at the right, as every switch does.
+            float KnobSide() => toggle.handle!.Transform.Position.X - node.Position.X;
+            Assert.True(KnobSide() > 0, $"{key}: on, but the knob is at the left");
             var at = node.Position;
             host.Tap(new Vector2(at.X, at.Y));
             Assert.True(host.RunUntil(() => !toggle.switching, 2f));
             Assert.Equal(1, host.World.Prefs.GetInt(key));
+            Assert.True(KnobSide() < 0, $"{key}: off, but the knob is at the right");
         }
 
         Assert.False(sound.sourceBackgroud.GameObject.ActiveSelf);

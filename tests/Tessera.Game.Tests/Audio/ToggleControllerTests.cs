@@ -33,8 +33,8 @@ public class ToggleControllerTests
         Assert.Equal(on ? toggle.onColorBg : toggle.offColorBg, toggle.toggleBgImage!.color);
         Assert.Equal(on, toggle.onAditionalGO!.ActiveSelf);
         Assert.Equal(!on, toggle.offAditionalGO!.ActiveSelf);
-        // Knob ends: a 200 wide track, a 70 wide knob, an inset of 5.
-        Assert.Equal((-60f, 60f), (toggle.onPosX, toggle.offPosX));
+        // Knob ends: a 200 wide track, a 70 wide knob, an inset of 5; on at the right.
+        Assert.Equal((60f, -60f), (toggle.onPosX, toggle.offPosX));
     }
 
     /// <summary>Clicks the switch and runs frames until its slide ends; the number of frames it took.</summary>
