@@ -26,6 +26,8 @@ public sealed class ExpanseLessonCue : Behaviour
         var tutorial = Tutorial.obj;
         bool lesson = tutorial != null && (tutorial.tutorialRotate is { ActiveSelf: true } || tutorial.tutorialHint is { ActiveSelf: true });
         bool cover = GameManager.obj?.loading is { ActiveSelf: true };
-        return !lesson && !cover;
+        // A level that could not be loaded has no pieces to show; its message stays alone on screen.
+        bool playing = GridManager.obj is { IsSetUp: true } && Levels.LevelManager.obj?.loadError is null;
+        return playing && !lesson && !cover;
     }
 }

@@ -143,17 +143,53 @@ public sealed class TutorialTests : IDisposable
         Assert.False(Lessons.tutorialExpanse.ActiveSelf);
     }
 
-    [Fact]
-    public void The_expanse_lesson_comes_the_first_time_its_button_can_be_used_with_no_other_lesson_showing()
+    /// <summary>Level 1 as a level whose pieces all fit in the panel's row, so the expanse is not offered.</summary>
+    private void FirstLevelFits()
+    {
+        f.World.Resources = new OneLevel(f.World.Resources, FixtureLevels.ThreePieces);
+        f.Reopen();
+    }
+
+    /// <summary>Goes through the rotate and the hint lessons as a player does.</summary>
+    private void FirstTwoLessons()
     {
         Lessons.TutorialRotateFigure();
         f.Host.RunSeconds(0.3f);
-        f.Host.RunFrames(2);
-        Assert.False(Lessons.tutorialExpanse!.ActiveSelf); // the hint lesson is still up
         Lessons.HideTutorialHint();
         f.Host.RunFrames(2);
-        Assert.True(Lessons.tutorialExpanse.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_expanse_lesson_comes_the_first_time_its_button_can_be_used_with_no_other_lesson_showing()
+    {
+        FirstLevelFits();
+        FirstTwoLessons();
+        Assert.False(Lessons.tutorialExpanse!.ActiveSelf);
+
+        f.Prefs.SetInt(PrefKeys.Level, 150);
+        f.Reopen();
+        Assert.True(Lessons.tutorialExpanse!.ActiveSelf);
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.TutorialExpanse));
+    }
+
+    [Fact]
+    public void A_level_that_could_not_be_loaded_shows_no_lesson_over_its_message()
+    {
+        FirstLevelFits();
+        FirstTwoLessons();
+        f.World.Resources = new OneLevel(f.World.Resources, "not json at all");
+        f.Reopen();
+        f.Host.RunFrames(5);
+
+        Assert.NotNull(Tessera.Game.Levels.LevelManager.obj!.loadError);
+        Assert.False(Lessons.tutorialExpanse!.ActiveSelf);
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.TutorialExpanse));
+    }
+
+    /// <summary>The packaged levels with level 1 replaced.</summary>
+    private sealed class OneLevel(Tessera.Engine.IResourceProvider packaged, string text) : Tessera.Engine.IResourceProvider
+    {
+        public string? LoadText(string name) => name == "levels/0" ? text : packaged.LoadText(name);
     }
 
     [Fact]
