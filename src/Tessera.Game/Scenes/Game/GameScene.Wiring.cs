@@ -8,7 +8,7 @@ public static partial class GameScene
     /// <summary>The regions whose objects other regions' components refer to.</summary>
     private sealed record Regions(RectTransform? Canvas, ThemeHolder Themes, GameController Control, SoundRig Sound, TopBar Top,
         PreviewStrip Strip, BoardArea Board, PiecesPanel Panel, Expanse Expanse, HeldPieceLayer Held, WinCard Win,
-        HintMenuArea Hints, LoadFailure Failure, LoadingCover Loading);
+        HintMenuArea Hints, LoadFailure Failure, TutorialOverlays Lessons, LoadingCover Loading);
 
     /// <summary>
     /// The fields that join regions, in one place: component by component, each component's fields
@@ -44,6 +44,8 @@ public static partial class GameScene
         expanse.buttonBack = r.Expanse.Button;
         expanse.buttonBackScrollVerticalImage = r.Expanse.CloseArrow;
         expanse.initialPositionAnimation = GameLayout.ExpanseStart;
+
+        r.Lessons.Teach(r.Hints.HintButton, r.Expanse.Button);
     }
 
     private static void JoinGameManager(Regions r)

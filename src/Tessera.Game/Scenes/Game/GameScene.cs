@@ -34,10 +34,10 @@ public static partial class GameScene
         Ui.NoticeBanner(c);
         var settings = SettingsArea.Build(c);
         SettingsButton.Build(c, settings, hints.Hints.GameObject);
-        TutorialOverlays.Build(c, hints.HintButton, expanse.Button);
+        var lessons = TutorialOverlays.Build(c, hints.HintButton.Transform.Position, expanse.Button.Transform.Position);
         var loading = LoadingCover.Build(c);
         AdsLayer.Build(c);
 
-        Join(new Regions(canvas.RectTransform, themes, control, sound, top, strip, board, panel, expanse, held, win, hints, failure, loading));
+        Join(new Regions(canvas.RectTransform, themes, control, sound, top, strip, board, panel, expanse, held, win, hints, failure, lessons, loading));
     }
 }

@@ -13,38 +13,40 @@ namespace Tessera.Game.Scenes.Game;
 /// </summary>
 public sealed record TutorialOverlays(Tutorial Tutorial)
 {
-    public static TutorialOverlays Build(Transform parent, Button hintButton, GameObject expanseButton)
+    /// <summary>The overlays, their arrows at the taught controls' places on screen.</summary>
+    public static TutorialOverlays Build(Transform parent, Vector3 hintButtonAt, Vector3 expanseButtonAt)
     {
         var root = Ui.Node("Tutorial", parent, new Vector2(10, 10), GameLayout.Centre);
         var tutorial = root.AddComponent<Tutorial>();
-        tutorial.hintButton = hintButton.GameObject;
-        tutorial.expanseButton = expanseButton;
 
         tutorial.tutorialRotate = Darkening(root.Transform, "RotateLesson");
         Info(tutorial.tutorialRotate.Transform, "A tap on a piece turns it a quarter turn.", new Vector2(540, 650), pointsDown: true, "Show me", tutorial.TutorialRotateFigure);
 
         tutorial.tutorialHint = Darkening(root.Transform, "HintLesson");
-        tutorial.tutorialInfoHint = Info(root.Transform, "Stuck? This button shows where a piece goes.", Beside(hintButton.GameObject, -130), pointsDown: false, "Got it", tutorial.HideTutorialHint);
+        tutorial.tutorialInfoHint = Info(root.Transform, "Stuck? This button shows where a piece goes.", Beside(hintButtonAt, -130), pointsDown: false, "Got it", tutorial.HideTutorialHint);
         tutorial.tutorialInfoHint.SetActive(false);
 
         tutorial.tutorialExpanse = Darkening(root.Transform, "ExpanseLesson");
         tutorial.parentExpanseButton = Ui.Node("LiftedButton", tutorial.tutorialExpanse.Transform, new Vector2(10, 10), GameLayout.Centre).Transform;
-        tutorial.tutorialInfoExpanse = Info(root.Transform, "This shows every waiting piece at once.", Beside(expanseButton, 120), pointsDown: true, "Got it", tutorial.HideTutorialExpanse);
+        tutorial.tutorialInfoExpanse = Info(root.Transform, "This shows every waiting piece at once.", Beside(expanseButtonAt, 120), pointsDown: true, "Got it", tutorial.HideTutorialExpanse);
         tutorial.tutorialInfoExpanse.SetActive(false);
-
-        // Using the taught control is as good as "Got it".
-        hintButton.onClick.AddListener(() => { if (tutorial.tutorialHint.ActiveSelf) tutorial.HideTutorialHint(); });
-        if (expanseButton.GetComponent<Button>() is { } expanse)
-        {
-            expanse.onClick.AddListener(() => { if (tutorial.tutorialExpanse.ActiveSelf) tutorial.HideTutorialExpanse(); });
-            Cue(expanseButton, expanse);
-        }
         return new TutorialOverlays(tutorial);
     }
 
+    /// <summary>The taught controls, joined from their own regions: using one is as good as "Got it".</summary>
+    public void Teach(Button hintButton, GameObject expanseButton)
+    {
+        var tutorial = Tutorial;
+        tutorial.hintButton = hintButton.GameObject;
+        tutorial.expanseButton = expanseButton;
+        hintButton.onClick.AddListener(() => { if (tutorial.tutorialHint is { ActiveSelf: true }) tutorial.HideTutorialHint(); });
+        if (expanseButton.GetComponent<Button>() is not { } expanse) return;
+        expanse.onClick.AddListener(() => { if (tutorial.tutorialExpanse is { ActiveSelf: true }) tutorial.HideTutorialExpanse(); });
+        Cue(expanseButton, expanse);
+    }
+
     /// <summary>Where the arrow goes: just above (or below, for a negative distance) the taught control.</summary>
-    private static Vector2 Beside(GameObject control, float distance) =>
-        new(control.Transform.Position.X, control.Transform.Position.Y + distance);
+    private static Vector2 Beside(Vector3 control, float distance) => new(control.X, control.Y + distance);
 
     private static GameObject Darkening(Transform parent, string name)
     {
