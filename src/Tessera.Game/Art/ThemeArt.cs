@@ -4,7 +4,8 @@ using Tessera.Engine.Rendering;
 namespace Tessera.Game.Art;
 
 /// <summary>The colours of one theme's themed parts: board, cells, panel, restart button and screen.</summary>
-public sealed record ThemeColors(Color Background, Color BoardTop, Color BoardBottom, Color BoardRim, Color Cell, Color CellShade, Color PanelTop, Color PanelBottom, Color Restart, float RimWidth);
+public sealed record ThemeColors(Color Background, Color BoardTop, Color BoardBottom, Color BoardRim, Color Cell, Color CellShade, Color PanelTop, Color PanelBottom, Color Restart, float RimWidth,
+    Color BarTop, Color BarBottom);
 
 /// <summary>
 /// Sprites of the light and high-contrast looks (the dark look is GameArt's own), plus the
@@ -44,6 +45,12 @@ public static class ThemeArt
     public static Sprite Board(string theme, ThemeColors t) => GameArt.Painted($"theme.{theme}.board", 512, 512, c => Panel(c, 512, 512, 30, t.BoardTop, t.BoardBottom, t.BoardRim, t.RimWidth));
 
     public static Sprite PanelBackground(string theme, ThemeColors t) => GameArt.Painted($"theme.{theme}.panel", 540, 260, c => Panel(c, 540, 260, 28, t.PanelTop, t.PanelBottom, t.BoardRim, t.RimWidth));
+
+    public static Sprite TopBar(string theme, ThemeColors t) => GameArt.Painted($"theme.{theme}.topbar", 540, 90, c => Panel(c, 540, 90, 26, t.BarTop, t.BarBottom, t.BoardRim, t.RimWidth));
+
+    public static Sprite BottomBar(string theme, ThemeColors t) => GameArt.Painted($"theme.{theme}.bottombar", 540, 125, c => Panel(c, 540, 125, 20, t.BarTop, t.BarBottom, t.BoardRim, t.RimWidth));
+
+    public static Sprite Slot(string theme, ThemeColors t) => GameArt.Painted($"theme.{theme}.slot", 290, 300, c => Panel(c, 290, 300, 36, t.PanelTop, t.PanelBottom, t.BoardRim, t.RimWidth));
 
     private static void Panel(PixelCanvas c, int w, int h, float radius, Color top, Color bottom, Color rim, float rimWidth)
     {

@@ -16,10 +16,12 @@ public static class ThemeChoice
     public static readonly string[] Names = ["Dark", "Light", "High contrast"];
 
     private static readonly ThemeColors light = new(Color.FromRgb(0xE9E6F4), Color.FromRgb(0xFFFFFF), Color.FromRgb(0xECE8F6), Color.FromRgb(0xB3ACD8),
-        Color.FromRgb(0xDCD8EE), Color.FromRgb(0x8C86B8), Color.FromRgb(0xF7F5FC), Color.FromRgb(0xE1DCF0), Color.FromRgb(0x7C8CF8), 0);
+        Color.FromRgb(0xDCD8EE), Color.FromRgb(0x8C86B8), Color.FromRgb(0xF7F5FC), Color.FromRgb(0xE1DCF0), Color.FromRgb(0x7C8CF8), 0,
+        Color.FromRgb(0x9A94D6), Color.FromRgb(0x7E77C2));
 
     private static readonly ThemeColors highContrast = new(Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0xFFFFFF),
-        Color.FromRgb(0x111111), Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0xFFD400), 4);
+        Color.FromRgb(0x111111), Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0xFFD400), 4,
+        Color.FromRgb(0x000000), Color.FromRgb(0x000000));
 
     /// <summary>The stored choice; anything unknown reads as the dark look.</summary>
     public static Kind Current
@@ -55,6 +57,9 @@ public static class ThemeChoice
         scrollBackground = ThemeArt.PanelBackground(name, t),
         buttonRestart = GameArt.RoundButton(t.Restart),
         bgColor = t.Background,
+        topBar = ThemeArt.TopBar(name, t),
+        bottomBar = ThemeArt.BottomBar(name, t),
+        slot = ThemeArt.Slot(name, t),
     };
 
     /// <summary>Gives a scene's theme holder the stored look, before the scene starts.</summary>

@@ -4,7 +4,7 @@ using Tessera.Engine.UI;
 
 namespace Tessera.Game.Menus;
 
-/// <summary>One look of the game: the board cell, the backings of board and panel, the restart button and the screen colour.</summary>
+/// <summary>One look of the game: the board cell, the backings of board, panel, bars and slots, the restart button and the screen colour.</summary>
 public sealed class UISetting
 {
     public Sprite? grid;
@@ -12,6 +12,10 @@ public sealed class UISetting
     public Sprite? scrollBackground;
     public Sprite? buttonRestart;
     public Color bgColor = Color.white;
+    /// <summary>The backings of the top bar, the home screen's bottom bar and the pieces panel's slots; null keeps the scene's own.</summary>
+    public Sprite? topBar;
+    public Sprite? bottomBar;
+    public Sprite? slot;
 }
 
 /// <summary>A main sprite with its shadow sprite.</summary>
@@ -32,6 +36,10 @@ public sealed class Themes : Behaviour
     public Image? bgScroll;
     public Image? btnRestart;
     public Image? bg;
+    public Image? topBar;
+    public Image? bottomBar;
+    /// <summary>The panel slot template's image, so every slot made from it has the look.</summary>
+    public Image? slot;
     public List<Element> mainColors = new();
     public List<Element> secondsColor = new();
     public List<Element> sprites = new();
@@ -49,6 +57,14 @@ public sealed class Themes : Behaviour
         if (bgGrid != null) bgGrid.sprite = settingsMain.gridBackground;
         if (bgScroll != null) bgScroll.sprite = settingsMain.scrollBackground;
         if (bg != null) bg.color = settingsMain.bgColor;
+        SetSprite(topBar, settingsMain.topBar);
+        SetSprite(bottomBar, settingsMain.bottomBar);
+        SetSprite(slot, settingsMain.slot);
+    }
+
+    private static void SetSprite(Image? image, Sprite? sprite)
+    {
+        if (image != null && sprite != null) image.sprite = sprite;
     }
 
     protected override void OnDestroy()

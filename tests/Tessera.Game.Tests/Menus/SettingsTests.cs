@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
@@ -150,6 +151,25 @@ public sealed class SettingsTests : IDisposable
         Assert.Same(light.scrollBackground, themes.bgScroll!.sprite);
         Assert.Same(light.buttonRestart, themes.btnRestart!.sprite);
         Assert.All(GridManager.obj!.indexElementsInGrid, cell => Assert.Same(light.grid, cell.parent!.GetComponent<Image>()!.sprite));
+    }
+
+    [Theory]
+    [InlineData(ThemeChoice.Kind.Light)]
+    [InlineData(ThemeChoice.Kind.HighContrast)]
+    public void A_chosen_theme_shows_on_the_home_screens_bars_and_on_the_games_top_bar_and_slots(ThemeChoice.Kind kind)
+    {
+        using var f = new HomeFixture(prefs => prefs.SetInt(PrefKeys.Theme, (int)kind));
+        var look = ThemeChoice.Setting(kind);
+        Sprite? SpriteOf(string path) => f.World.Roots[0].Find(path)!.GetComponent<Image>()!.sprite;
+        Assert.NotNull(look.topBar);
+        Assert.Same(look.topBar, SpriteOf("TopBar"));
+        Assert.Same(look.bottomBar, SpriteOf("BottomBar"));
+
+        f.World.Scenes.LoadScene(SceneIndex.Game);
+        f.Host.RunUntil(() => GridManager.obj is { IsSetUp: true }, 2f);
+        f.Host.RunFrames(5);
+        Assert.Same(look.topBar, SpriteOf("TopBar"));
+        Assert.All(f.World.Roots[0].GetComponentsInChildren<BorderReference>(), slot => Assert.Same(look.slot, slot.GetComponent<Image>()!.sprite));
     }
 
     [Fact]

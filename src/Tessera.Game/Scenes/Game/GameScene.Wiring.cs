@@ -20,6 +20,8 @@ public static partial class GameScene
         themes.bgGrid = r.Board.Background.GetComponent<Image>();
         themes.bgScroll = r.Panel.Scroll.GetComponent<Image>();
         themes.btnRestart = r.Top.Restart;
+        themes.topBar = r.Top.Bar.GetComponent<Image>();
+        themes.slot = r.Panel.SlotTemplate.GetComponent<Image>();
 
         r.Control.Scale.objectForscale = [r.Board.GridParent];
         r.Control.Scale.bgGrid = r.Board.Background.RectTransform;

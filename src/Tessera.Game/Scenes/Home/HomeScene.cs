@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.UI;
 
 namespace Tessera.Game.Scenes.Home;
 
@@ -11,7 +12,7 @@ public static class HomeScene
         float W = World.ScreenWidth, H = World.ScreenHeight;
         var c = Ui.Node("Canvas", null, new Vector2(W, H), new Vector2(W / 2, H / 2)).Transform;
         var background = Ui.Background(c);
-        ThemeHolder.Build(c, background);
+        var themes = ThemeHolder.Build(c, background).Themes;
         var control = HomeController.Build(c);
         SoundRig.Build(c);
         var map = LevelMapArea.Build(c);
@@ -23,6 +24,8 @@ public static class HomeScene
         var settings = SettingsArea.Build(c);
         var loading = LoadingPanel.Build(c);
 
+        themes.topBar = title.Bar.GetComponent<Image>();
+        themes.bottomBar = play.Bar.GetComponent<Image>();
         control.Info.createMap = map.Root;
         control.Menus.menuPlay = play.Button;
         control.Menus.menuLoading = loading.Panel;
