@@ -340,115 +340,122 @@ public static class GameArt
         });
     }
 
+    // Stroke weight of the icons, in the 96-unit icon box.
+    private const float IconStroke = 12;
+
     private static IEnumerable<(Shape, Blend)> IconShapes(IconKind kind)
     {
-        const float t = 12; // stroke weight
-        switch (kind)
+        const float t = IconStroke + 2; // the plain strokes
+        return kind switch
         {
-            case IconKind.Restart:
-            {
-                const float cx = 48, cy = 50, r = 27;
-                yield return (Shape.Arc(cx, cy, r, t, -20, 245), Blend.Normal);
-                // Arrow head at the end of the arc, pointing along it (clockwise).
-                float a = 245 * MathF.PI / 180;
-                var at = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-                var along = new Vector2(-MathF.Sin(a), MathF.Cos(a));
-                var across = new Vector2(MathF.Cos(a), MathF.Sin(a));
-                yield return (Shape.Polygon(at + along * 19, at - along * 3 + across * 15, at - along * 3 - across * 15).Grow(1.5f), Blend.Normal);
-                break;
-            }
-            case IconKind.Next:
-                yield return (Shape.Line(20, 48, 60, 48, t + 2), Blend.Normal);
-                yield return (Shape.Polygon(new(50, 24), new(76, 48), new(50, 72)).Grow(2.5f), Blend.Normal);
-                break;
-            case IconKind.Back:
-                yield return (Shape.Line(36, 48, 76, 48, t + 2), Blend.Normal);
-                yield return (Shape.Polygon(new(46, 24), new(20, 48), new(46, 72)).Grow(2.5f), Blend.Normal);
-                break;
-            case IconKind.Play:
-                yield return (Shape.Polygon(new(36, 24), new(74, 48), new(36, 72)).Grow(4), Blend.Normal);
-                break;
-            case IconKind.Close:
-                yield return (Shape.Line(28, 28, 68, 68, t + 2).Or(Shape.Line(68, 28, 28, 68, t + 2)), Blend.Normal);
-                break;
-            case IconKind.ArrowUp:
-                yield return (Shape.Line(22, 60, 48, 34, t + 2).Or(Shape.Line(48, 34, 74, 60, t + 2)), Blend.Normal);
-                break;
-            case IconKind.ArrowDown:
-                yield return (Shape.Line(22, 36, 48, 62, t + 2).Or(Shape.Line(48, 62, 74, 36, t + 2)), Blend.Normal);
-                break;
-            case IconKind.Hint:
-                yield return (Shape.Circle(48, 42, 21), Blend.Normal);
-                yield return (Shape.Polygon(new(35, 52), new(61, 52), new(57, 66), new(39, 66)), Blend.Normal);
-                yield return (Shape.Line(39, 73, 57, 73, 6), Blend.Normal);
-                yield return (Shape.Line(42, 81, 54, 81, 5), Blend.Normal);
-                yield return (Shape.Arc(48, 42, 12, 4.5f, 195, 265), Blend.Erase);
-                foreach (var deg in new[] { 180f, 225f, 270f, 315f, 360f })
-                {
-                    float a = deg * MathF.PI / 180, cs = MathF.Cos(a), sn = MathF.Sin(a);
-                    yield return (Shape.Line(48 + cs * 29, 42 + sn * 29, 48 + cs * 36, 42 + sn * 36, 5), Blend.Normal);
-                }
-                break;
-            case IconKind.Home:
-                yield return (Shape.Line(16, 48, 48, 20, t).Or(Shape.Line(48, 20, 80, 48, t)), Blend.Normal);
-                yield return (Shape.RoundRect(27, 44, 42, 36, 4).Minus(Shape.RoundRect(41, 58, 14, 30, 3)), Blend.Normal);
-                break;
-            case IconKind.Music:
-            case IconKind.MusicOff:
-                yield return (Shape.Ellipse(30, 70, 12, 9, -20), Blend.Normal);
-                yield return (Shape.Ellipse(66, 62, 12, 9, -20), Blend.Normal);
-                yield return (Shape.Line(39, 67, 39, 24, 6), Blend.Normal);
-                yield return (Shape.Line(75, 59, 75, 16, 6), Blend.Normal);
-                yield return (Shape.Polygon(new(36, 20), new(78, 12), new(78, 25), new(36, 33)), Blend.Normal);
-                if (kind == IconKind.MusicOff) foreach (var s in Slash()) yield return s;
-                break;
-            case IconKind.Speaker:
-            case IconKind.SpeakerOff:
-                yield return (Shape.RoundRect(12, 36, 18, 24, 3), Blend.Normal);
-                yield return (Shape.Polygon(new(26, 36), new(48, 18), new(48, 78), new(26, 60)).Grow(1.5f), Blend.Normal);
-                if (kind == IconKind.Speaker)
-                {
-                    yield return (Shape.Arc(50, 48, 14, 6.5f, -45, 45), Blend.Normal);
-                    yield return (Shape.Arc(50, 48, 27, 6.5f, -48, 48), Blend.Normal);
-                }
-                else
-                {
-                    yield return (Shape.Line(60, 38, 80, 58, 8).Or(Shape.Line(80, 38, 60, 58, 8)), Blend.Normal);
-                }
-                break;
-            case IconKind.Star:
-                yield return (Shape.Polygon(StarPoints(48, 51, 40, 17)).Grow(2), Blend.Normal);
-                break;
-            case IconKind.Coin:
-                yield return (Shape.Circle(48, 48, 38).Minus(Shape.Circle(48, 48, 30)), Blend.Normal);
-                yield return (Shape.Polygon(StarPoints(48, 49, 19, 8.5f)).Grow(1), Blend.Normal);
-                break;
-            case IconKind.Lock:
-                yield return (Shackle(48, 48, 84), Blend.Normal);
-                yield return (LockBody(48, 48, 84), Blend.Normal);
-                var (_, by0, _, by1) = LockBody(48, 48, 84).Bounds;
-                yield return (Keyhole(48, (by0 + by1) / 2, 84), Blend.Erase);
-                break;
-            case IconKind.Check:
-                yield return (Shape.Line(20, 50, 40, 70, t + 2).Or(Shape.Line(40, 70, 76, 30, t + 2)), Blend.Normal);
-                break;
-            case IconKind.Settings:
-            {
-                var gear = Shape.Circle(48, 48, 27);
-                var teeth = new Shape[8];
-                for (int i = 0; i < 8; i++) teeth[i] = Shape.RoundRect(41, 10, 14, 20, 3).Rotate(i * 45, 48, 48);
-                yield return (Shape.Union(teeth).Or(gear).Minus(Shape.Circle(48, 48, 11)), Blend.Normal);
-                break;
-            }
-            case IconKind.Video:
-                yield return (Shape.RoundRect(12, 28, 52, 40, 9), Blend.Normal);
-                yield return (Shape.Polygon(new(64, 44), new(84, 31), new(84, 65), new(64, 52)).Grow(1.5f), Blend.Normal);
-                yield return (Shape.Polygon(new(31, 38), new(47, 48), new(31, 58)).Grow(1), Blend.Erase);
-                break;
-            case IconKind.Plus:
-                yield return (Shape.Line(48, 22, 48, 74, t + 2).Or(Shape.Line(22, 48, 74, 48, t + 2)), Blend.Normal);
-                break;
+            IconKind.Restart => RestartIcon(),
+            IconKind.Next => [(Shape.Line(20, 48, 60, 48, t), Blend.Normal), (Shape.Polygon(new(50, 24), new(76, 48), new(50, 72)).Grow(2.5f), Blend.Normal)],
+            IconKind.Back => [(Shape.Line(36, 48, 76, 48, t), Blend.Normal), (Shape.Polygon(new(46, 24), new(20, 48), new(46, 72)).Grow(2.5f), Blend.Normal)],
+            IconKind.Play => [(Shape.Polygon(new(36, 24), new(74, 48), new(36, 72)).Grow(4), Blend.Normal)],
+            IconKind.Close => [(Shape.Line(28, 28, 68, 68, t).Or(Shape.Line(68, 28, 28, 68, t)), Blend.Normal)],
+            IconKind.ArrowUp => [(Shape.Line(22, 60, 48, 34, t).Or(Shape.Line(48, 34, 74, 60, t)), Blend.Normal)],
+            IconKind.ArrowDown => [(Shape.Line(22, 36, 48, 62, t).Or(Shape.Line(48, 62, 74, 36, t)), Blend.Normal)],
+            IconKind.Hint => HintIcon(),
+            IconKind.Home => HomeIcon(),
+            IconKind.Music or IconKind.MusicOff => MusicIcon(kind),
+            IconKind.Speaker or IconKind.SpeakerOff => SpeakerIcon(kind),
+            IconKind.Star => [(Shape.Polygon(StarPoints(48, 51, 40, 17)).Grow(2), Blend.Normal)],
+            IconKind.Coin => CoinIcon(),
+            IconKind.Lock => LockIcon(),
+            IconKind.Check => [(Shape.Line(20, 50, 40, 70, t).Or(Shape.Line(40, 70, 76, 30, t)), Blend.Normal)],
+            IconKind.Settings => SettingsIcon(),
+            IconKind.Video => VideoIcon(),
+            IconKind.Plus => [(Shape.Line(48, 22, 48, 74, t).Or(Shape.Line(22, 48, 74, 48, t)), Blend.Normal)],
+            _ => [],
+        };
+    }
+
+    private static IEnumerable<(Shape, Blend)> RestartIcon()
+    {
+        const float t = IconStroke;
+        const float cx = 48, cy = 50, r = 27;
+        yield return (Shape.Arc(cx, cy, r, t, -20, 245), Blend.Normal);
+        // Arrow head at the end of the arc, pointing along it (clockwise).
+        float a = 245 * MathF.PI / 180;
+        var at = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+        var along = new Vector2(-MathF.Sin(a), MathF.Cos(a));
+        var across = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        yield return (Shape.Polygon(at + along * 19, at - along * 3 + across * 15, at - along * 3 - across * 15).Grow(1.5f), Blend.Normal);
+    }
+
+    private static IEnumerable<(Shape, Blend)> HintIcon()
+    {
+        yield return (Shape.Circle(48, 42, 21), Blend.Normal);
+        yield return (Shape.Polygon(new(35, 52), new(61, 52), new(57, 66), new(39, 66)), Blend.Normal);
+        yield return (Shape.Line(39, 73, 57, 73, 6), Blend.Normal);
+        yield return (Shape.Line(42, 81, 54, 81, 5), Blend.Normal);
+        yield return (Shape.Arc(48, 42, 12, 4.5f, 195, 265), Blend.Erase);
+        foreach (var deg in new[] { 180f, 225f, 270f, 315f, 360f })
+        {
+            float a = deg * MathF.PI / 180, cs = MathF.Cos(a), sn = MathF.Sin(a);
+            yield return (Shape.Line(48 + cs * 29, 42 + sn * 29, 48 + cs * 36, 42 + sn * 36, 5), Blend.Normal);
         }
+    }
+
+    private static IEnumerable<(Shape, Blend)> MusicIcon(IconKind kind)
+    {
+        yield return (Shape.Ellipse(30, 70, 12, 9, -20), Blend.Normal);
+        yield return (Shape.Ellipse(66, 62, 12, 9, -20), Blend.Normal);
+        yield return (Shape.Line(39, 67, 39, 24, 6), Blend.Normal);
+        yield return (Shape.Line(75, 59, 75, 16, 6), Blend.Normal);
+        yield return (Shape.Polygon(new(36, 20), new(78, 12), new(78, 25), new(36, 33)), Blend.Normal);
+        if (kind == IconKind.MusicOff) foreach (var s in Slash()) yield return s;
+    }
+
+    private static IEnumerable<(Shape, Blend)> SpeakerIcon(IconKind kind)
+    {
+        yield return (Shape.RoundRect(12, 36, 18, 24, 3), Blend.Normal);
+        yield return (Shape.Polygon(new(26, 36), new(48, 18), new(48, 78), new(26, 60)).Grow(1.5f), Blend.Normal);
+        if (kind == IconKind.Speaker)
+        {
+            yield return (Shape.Arc(50, 48, 14, 6.5f, -45, 45), Blend.Normal);
+            yield return (Shape.Arc(50, 48, 27, 6.5f, -48, 48), Blend.Normal);
+        }
+        else
+        {
+            yield return (Shape.Line(60, 38, 80, 58, 8).Or(Shape.Line(80, 38, 60, 58, 8)), Blend.Normal);
+        }
+    }
+
+    private static IEnumerable<(Shape, Blend)> LockIcon()
+    {
+        yield return (Shackle(48, 48, 84), Blend.Normal);
+        yield return (LockBody(48, 48, 84), Blend.Normal);
+        var (_, by0, _, by1) = LockBody(48, 48, 84).Bounds;
+        yield return (Keyhole(48, (by0 + by1) / 2, 84), Blend.Erase);
+    }
+
+    private static IEnumerable<(Shape, Blend)> SettingsIcon()
+    {
+        var gear = Shape.Circle(48, 48, 27);
+        var teeth = new Shape[8];
+        for (int i = 0; i < 8; i++) teeth[i] = Shape.RoundRect(41, 10, 14, 20, 3).Rotate(i * 45, 48, 48);
+        yield return (Shape.Union(teeth).Or(gear).Minus(Shape.Circle(48, 48, 11)), Blend.Normal);
+    }
+
+    private static IEnumerable<(Shape, Blend)> HomeIcon()
+    {
+        const float t = IconStroke;
+        yield return (Shape.Line(16, 48, 48, 20, t).Or(Shape.Line(48, 20, 80, 48, t)), Blend.Normal);
+        yield return (Shape.RoundRect(27, 44, 42, 36, 4).Minus(Shape.RoundRect(41, 58, 14, 30, 3)), Blend.Normal);
+    }
+
+    private static IEnumerable<(Shape, Blend)> CoinIcon()
+    {
+        yield return (Shape.Circle(48, 48, 38).Minus(Shape.Circle(48, 48, 30)), Blend.Normal);
+        yield return (Shape.Polygon(StarPoints(48, 49, 19, 8.5f)).Grow(1), Blend.Normal);
+    }
+
+    private static IEnumerable<(Shape, Blend)> VideoIcon()
+    {
+        yield return (Shape.RoundRect(12, 28, 52, 40, 9), Blend.Normal);
+        yield return (Shape.Polygon(new(64, 44), new(84, 31), new(84, 65), new(64, 52)).Grow(1.5f), Blend.Normal);
+        yield return (Shape.Polygon(new(31, 38), new(47, 48), new(31, 58)).Grow(1), Blend.Erase);
     }
 
     // A diagonal bar over a glyph, with a cleared gap either side so it reads as "off".
@@ -588,32 +595,43 @@ public static class GameArt
                 parts.Add(Shape.Polygon(new(cx, cy - 28 * k), new(cx + 30 * k, cy + 22 * k), new(cx - 30 * k, cy + 22 * k)).Grow(2 * k));
                 break;
             case FacePattern.Chevrons:
-                for (int i = -1; i <= 1; i++)
-                {
-                    float y = cy + i * 24 * k + 8 * k;
-                    parts.Add(Shape.Line(cx - 28 * k, y, cx, y - 16 * k, 7 * k));
-                    parts.Add(Shape.Line(cx, y - 16 * k, cx + 28 * k, y, 7 * k));
-                }
+                AddChevrons(parts, cx, cy, k);
                 break;
             case FacePattern.Star:
                 parts.Add(Shape.Polygon(StarPoints(cx, cy + 2 * k, 32 * k, 14 * k)).Grow(1.5f * k));
                 break;
             case FacePattern.Waves:
-                for (int row = -1; row <= 1; row++)
-                {
-                    float baseY = cy + row * 28 * k;
-                    const int steps = 24;
-                    for (int i = 0; i < steps; i++)
-                    {
-                        float xa = x0 + size * i / steps, xb = x0 + size * (i + 1) / steps;
-                        float ya = baseY + 6 * k * MathF.Sin((xa - x0) / size * MathF.Tau * 1.5f);
-                        float yb = baseY + 6 * k * MathF.Sin((xb - x0) / size * MathF.Tau * 1.5f);
-                        parts.Add(Shape.Line(xa, ya, xb, yb, 6 * k));
-                    }
-                }
+                AddWaves(parts, cx, cy, size);
                 break;
         }
         return Shape.Union([.. parts]);
+    }
+
+    private static void AddChevrons(List<Shape> parts, float cx, float cy, float k)
+    {
+        for (int i = -1; i <= 1; i++)
+        {
+            float y = cy + i * 24 * k + 8 * k;
+            parts.Add(Shape.Line(cx - 28 * k, y, cx, y - 16 * k, 7 * k));
+            parts.Add(Shape.Line(cx, y - 16 * k, cx + 28 * k, y, 7 * k));
+        }
+    }
+
+    private static void AddWaves(List<Shape> parts, float cx, float cy, float size)
+    {
+        float k = size / 100f, x0 = cx - size / 2;
+        const int steps = 24;
+        for (int row = -1; row <= 1; row++)
+        {
+            float baseY = cy + row * 28 * k;
+            for (int i = 0; i < steps; i++)
+            {
+                float xa = x0 + size * i / steps, xb = x0 + size * (i + 1) / steps;
+                float ya = baseY + 6 * k * MathF.Sin((xa - x0) / size * MathF.Tau * 1.5f);
+                float yb = baseY + 6 * k * MathF.Sin((xb - x0) / size * MathF.Tau * 1.5f);
+                parts.Add(Shape.Line(xa, ya, xb, yb, 6 * k));
+            }
+        }
     }
 
     private static Vector2[] StarPoints(float cx, float cy, float outer, float inner, int points = 5)
