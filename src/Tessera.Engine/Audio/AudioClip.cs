@@ -4,11 +4,16 @@ namespace Tessera.Engine.Audio;
 /// Mono 16-bit PCM made in code. A clip is either ready at once or generated in the background:
 /// a long clip (a music track) is known by name at once and its samples arrive later, so making it
 /// never holds up a frame. A voice started on a clip that is not ready yet waits for it in silence.
+/// A clip made on demand is made only when first wanted, and may let its samples go to be made again.
 /// </summary>
 public sealed class AudioClip
 {
     private short[]? samples;
     private Exception? error;
+    private readonly Func<short[]>? maker;
+    private readonly object makingGate = new();
+    private Task ready = Task.CompletedTask;
+    private bool making;
 
     public AudioClip(string name, short[] samples, int sampleRate)
         : this(name, sampleRate) => this.samples = samples;
@@ -29,7 +34,22 @@ public sealed class AudioClip
     public static AudioClip Generate(string name, int sampleRate, Func<short[]> make)
     {
         var clip = new AudioClip(name, sampleRate);
-        lock (queueGate) clip.Ready = queue = queue.ContinueWith(_ =>
+        clip.ready = Enqueue(clip, make);
+        return clip;
+    }
+
+    /// <summary>
+    /// A clip whose samples <paramref name="make"/> computes on a worker thread only once it is wanted:
+    /// played, prepared, or its <see cref="Ready"/> awaited. <see cref="Release"/> lets them go again.
+    /// </summary>
+    public static AudioClip OnDemand(string name, int sampleRate, Func<short[]> make) => new(name, sampleRate, make);
+
+    private AudioClip(string name, int sampleRate, Func<short[]> make)
+        : this(name, sampleRate) => maker = make;
+
+    private static Task Enqueue(AudioClip clip, Func<short[]> make)
+    {
+        lock (queueGate) return queue = queue.ContinueWith(_ =>
         {
             try
             {
@@ -40,14 +60,45 @@ public sealed class AudioClip
                 Volatile.Write(ref clip.error, e);
             }
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-        return clip;
+    }
+
+    /// <summary>Starts making a clip made on demand, unless its samples are there or on their way.</summary>
+    public void Prepare()
+    {
+        if (maker is null) return;
+        lock (makingGate)
+        {
+            if (making || IsReady || Error is not null) return;
+            making = true;
+            ready = Enqueue(this, maker).ContinueWith(_ => { lock (makingGate) making = false; }, TaskScheduler.Default);
+        }
+    }
+
+    /// <summary>
+    /// Lets a clip made on demand drop its samples (nothing may be playing it); the next wish makes
+    /// them again, the same. Other clips keep theirs.
+    /// </summary>
+    public void Release()
+    {
+        if (maker is null) return;
+        lock (makingGate)
+        {
+            if (!making) Volatile.Write(ref samples, null);
+        }
     }
 
     public string Name { get; }
     public int SampleRate { get; }
 
-    /// <summary>Completes when the samples are there (or their making failed).</summary>
-    public Task Ready { get; private set; } = Task.CompletedTask;
+    /// <summary>Completes when the samples are there (or their making failed); asking starts a clip made on demand.</summary>
+    public Task Ready
+    {
+        get
+        {
+            Prepare();
+            lock (makingGate) return ready;
+        }
+    }
 
     public bool IsReady => Volatile.Read(ref samples) is not null;
 

@@ -43,6 +43,7 @@ public sealed class AudioSource : Behaviour
     {
         Stop();
         if (clip is null || !Audible) return;
+        clip.Prepare();
         handle = GameObject.World.Audio.Play(clip, sourceVolume, loop);
     }
 
@@ -50,6 +51,7 @@ public sealed class AudioSource : Behaviour
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !Audible) return;
+        oneShot.Prepare();
         var audio = GameObject.World.Audio;
         oneShots.RemoveAll(s => !audio.IsPlaying(s.handle));
         int h = audio.Play(oneShot, Math.Clamp(sourceVolume * volumeScale, 0f, 1f), false);

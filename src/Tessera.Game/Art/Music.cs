@@ -38,12 +38,18 @@ public static class Music
     ];
 
     private static readonly Lazy<AudioClip[]> tracks = new(() =>
-        Plans.Select(p => AudioClip.Generate(p.Name, Rate, () => Render(p))).ToArray());
+        Plans.Select(p => AudioClip.OnDemand(p.Name, Rate, () => Render(p))).ToArray());
 
-    /// <summary>The playlist. The first use starts making every track in the background.</summary>
+    /// <summary>
+    /// The playlist. A track is made in the background when it is first wanted, not before: each
+    /// takes tens of megabytes of working buffers while it is made and a few once it is.
+    /// </summary>
     public static AudioClip[] Tracks => tracks.Value;
 
-    /// <summary>Renders a whole track; a second or so of work, never on the main thread.</summary>
+    /// <summary>
+    /// Renders a whole track; a second or so of work, never on the main thread. The voices are summed
+    /// into the pads' buffer rather than a fresh one, to keep the working set to four buffers.
+    /// </summary>
     public static short[] Render(TrackPlan plan)
     {
         int length = (int)Math.Round(plan.Seconds * Rate);
@@ -57,9 +63,9 @@ public static class Music
         Synth.LowPass(pads, 1600f);
         Synth.LowPass(melody, 2800f);
         var echoes = Synth.Echo(melody, plan.BeatSeconds * 0.75, 0.32f);
-        var mix = new float[length];
+        var mix = pads.Data;
         for (int i = 0; i < length; i++)
-            mix[i] = pads.Data[i] + melody.Data[i] + 0.55f * echoes[i] + rhythm.Data[i];
+            mix[i] = mix[i] + melody.Data[i] + 0.55f * echoes[i] + rhythm.Data[i];
         return Synth.ToPcm(mix, Peak);
     }
 

@@ -194,15 +194,15 @@ internal static class Synth
     {
         float a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / buf.Rate);
         var x = buf.Data;
-        var y = new float[x.Length];
         float state = 0;
-        for (int pass = 0; pass < (buf.Wrap ? 2 : 1); pass++)
-            for (int i = 0; i < x.Length; i++)
-            {
-                state += a * (x[i] - state);
-                y[i] = state;
-            }
-        Array.Copy(y, x, x.Length);
+        // A looping buffer's first round only warms the filter up on its tail; the second writes.
+        if (buf.Wrap)
+            foreach (float v in x) state += a * (v - state);
+        for (int i = 0; i < x.Length; i++)
+        {
+            state += a * (x[i] - state);
+            x[i] = state;
+        }
     }
 
     /// <summary>

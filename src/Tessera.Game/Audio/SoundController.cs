@@ -21,6 +21,9 @@ public sealed class SoundController : Behaviour
     /// <summary>The volume at the bottom of the dip of <see cref="ChageSoundWithFade"/>.</summary>
     public const float FadeDip = 0.4f;
 
+    /// <summary>The next track starts being made this many seconds before the current one ends.</summary>
+    public const float PrepareAhead = 20f;
+
     public AudioClip[] playList = [];
     public AudioSource? sourceBackgroud;
     public GameObject? otherSourceParent;
@@ -34,6 +37,7 @@ public sealed class SoundController : Behaviour
     public bool isFadeSound;
     public float seconds;
     public float t, lastT;
+    private float songStarted;
 
     protected override void Awake()
     {
@@ -80,8 +84,28 @@ public sealed class SoundController : Behaviour
         // A damaged "Song" (negative) starts the list again rather than indexing out of it.
         if (i >= playList.Length || i < 0) i = 0;
         Prefs.SetInt(PrefKeys.Song, i);
+        var previous = sourceBackgroud.clip;
         sourceBackgroud.clip = playList[i];
         sourceBackgroud.Play();
+        songStarted = Time.RealTimeSinceStart;
+        // A track made on demand is made again when its turn comes round, rather than held meanwhile.
+        if (previous != sourceBackgroud.clip && previous != NextTrack) previous?.Release();
+    }
+
+    private AudioClip? NextTrack
+    {
+        get
+        {
+            int i = Prefs.GetInt(PrefKeys.Song) + 1;
+            return playList.Length == 0 ? null : playList[i >= playList.Length || i < 0 ? 0 : i];
+        }
+    }
+
+    /// <summary>Near the end of the current track the next one is made in the background, so it is ready on time.</summary>
+    private void PrepareNextTrack()
+    {
+        if (sourceBackgroud is not { IsActiveAndEnabled: true, isPlaying: true, clip: { IsReady: true } current }) return;
+        if (Time.RealTimeSinceStart - songStarted >= current.Length - PrepareAhead) NextTrack?.Prepare();
     }
 
     /// <summary>Changes track with a short dip of the volume; the track changes at the middle.</summary>
@@ -110,6 +134,7 @@ public sealed class SoundController : Behaviour
             StartCoroutine(WaitTimeAndChangeMusic());
         }
         if (isFadeSound) StepFade();
+        PrepareNextTrack();
     }
 
     private void StepFade()

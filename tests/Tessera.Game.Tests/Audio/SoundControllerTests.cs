@@ -1,4 +1,6 @@
+using System.Threading;
 using Tessera.Engine;
+using Tessera.Engine.Audio;
 using Tessera.Game.Audio;
 using Tessera.Game.Levels;
 
@@ -119,6 +121,31 @@ public class SoundControllerTests
         Assert.InRange(gap, SoundController.PauseBetweenTracks - 0.02f, SoundController.PauseBetweenTracks + 0.04f);
         Assert.Same(f.PlayList[2], f.MusicVoices[1].Clip);
         Assert.Equal(2, f.Prefs.GetInt(PrefKeys.Song));
+    }
+
+    [Fact]
+    public async Task A_track_made_on_demand_is_made_when_played_the_next_near_its_end_and_let_go_once_it_has_played()
+    {
+        const float seconds = SoundController.PrepareAhead + 3f;
+        var made = new int[3];
+        using var f = new SoundFixture(track: i => AudioClip.OnDemand("track" + i, 1000, () =>
+        {
+            Interlocked.Increment(ref made[i]);
+            return new short[(int)(seconds * 1000)];
+        }));
+        var list = f.PlayList;
+        await list[1].Ready;
+        f.Host.RunSeconds(1f);
+        Assert.Equal([0, 1, 0], made);
+
+        Assert.True(f.Host.RunUntil(() => Volatile.Read(ref made[2]) == 1, seconds));
+        Assert.Single(f.MusicVoices); // made while the first track still plays
+        await list[2].Ready;
+
+        Assert.True(f.Host.RunUntil(() => f.MusicVoices.Length == 2, seconds));
+        Assert.Same(list[2], f.MusicVoices[1].Clip);
+        Assert.False(list[1].IsReady);
+        Assert.Equal([0, 1, 1], made);
     }
 
     [Fact]

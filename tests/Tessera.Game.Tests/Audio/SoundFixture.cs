@@ -17,11 +17,13 @@ public sealed class SoundFixture : IDisposable
     public const int SceneIndex = 40;
     public const float TrackSeconds = 0.5f;
 
-    public SoundFixture(int tracks = 3, IPreferencesStore? store = null, float fixedStep = 1f / 60f, bool switches = false, float timeFade = 0.3f)
+    public SoundFixture(int tracks = 3, IPreferencesStore? store = null, float fixedStep = 1f / 60f, bool switches = false, float timeFade = 0.3f,
+        Func<int, AudioClip>? track = null)
     {
         Host = new HeadlessHost(fixedStep);
         Host.World.Prefs = store ?? new MemoryPreferencesStore();
-        PlayList = Enumerable.Range(0, tracks).Select(i => new AudioClip("track" + i, new short[(int)(TrackSeconds * 1000)], 1000)).ToArray();
+        track ??= i => new AudioClip("track" + i, new short[(int)(TrackSeconds * 1000)], 1000);
+        PlayList = Enumerable.Range(0, tracks).Select(track).ToArray();
         Host.World.Scenes.Register(SceneIndex, _ => Build(switches, timeFade));
         Host.World.Scenes.LoadSceneNow(SceneIndex);
     }
