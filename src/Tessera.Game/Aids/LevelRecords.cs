@@ -129,16 +129,16 @@ public sealed class LevelRecords : Behaviour
 
     private static int? Stored(string key) => Prefs.HasKey(key) ? Math.Max(0, Prefs.GetInt(key)) : null;
 
-    /// <summary>The records of a level for its map button ("1:05 · 12"), or null before its first win.</summary>
+    /// <summary>The records of a level for its map button ("01:05 · 12"), or null before its first win.</summary>
     public static string? Caption(int level)
     {
         if (Stored(PrefKeys.BestTime(level)) is not int seconds || Stored(PrefKeys.BestMoves(level)) is not int moves) return null;
-        return Short(seconds) + " · " + moves.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Timer.Format(seconds) + " · " + moves.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Minutes without a leading zero and seconds: 1:05.</summary>
-    public static string Short(int seconds) =>
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}:{1:D2}", seconds / 60, seconds % 60);
+    /// <summary>A time and a count of moves as the win card says them, the time as the level clock shows it: "01:05 · 12 moves", "00:40 · 1 move".</summary>
+    public static string Describe(int seconds, int moves) =>
+        Timer.Format(seconds) + " · " + (moves == 1 ? "1 move" : moves.ToString(System.Globalization.CultureInfo.InvariantCulture) + " moves");
 
     protected override void OnApplicationFocus(bool hasFocus) => inBackground = !hasFocus;
 

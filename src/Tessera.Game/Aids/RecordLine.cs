@@ -3,9 +3,14 @@ using Tessera.Engine.UI;
 
 namespace Tessera.Game.Aids;
 
-/// <summary>The win card's records: "New best!" when this try beat one, and the level's best time and moves.</summary>
+/// <summary>
+/// The win card's records: "New best!" when this try beat one, and the level's best time and moves under
+/// the line of this try; a first win has no best of its own to show.
+/// </summary>
 public sealed class RecordLine : Behaviour
 {
+    public const string FirstWin = "Your first win of this level";
+
     public Text? text;
     public GameObject? newBest;
 
@@ -15,6 +20,7 @@ public sealed class RecordLine : Behaviour
         newBest?.SetActive(outcome is { NewBest: true });
         if (text == null) return;
         text.text = outcome == null ? ""
-            : $"This try {LevelRecords.Short(outcome.Seconds)} · {outcome.Moves} moves   ·   Best {LevelRecords.Short(outcome.BestSeconds)} · {outcome.BestMoves} moves";
+            : outcome is { BestSecondsBefore: null, BestMovesBefore: null } ? FirstWin
+            : "Best " + LevelRecords.Describe(outcome.BestSeconds, outcome.BestMoves);
     }
 }

@@ -44,11 +44,21 @@ public class RecordTests
         Assert.Equal(newBest, Ribbon(f).ActiveSelf);
         Assert.Equal(Math.Min(outcome.Seconds, bestSeconds ?? int.MaxValue), f.Prefs.GetInt(PrefKeys.BestTime(0)));
         Assert.Equal(Math.Min(pieces, bestMoves ?? int.MaxValue), f.Prefs.GetInt(PrefKeys.BestMoves(0)));
-        Assert.Contains($"This try {LevelRecords.Short(outcome.Seconds)} · {pieces} moves", f.Game.menuWin!.GetComponent<RecordLine>()!.text!.text);
+        // One line for this try, one for the best; a first win has no best to repeat.
+        Assert.Equal($"This try {LevelRecords.Describe(outcome.Seconds, pieces)}", f.Game.menuWin!.GetComponent<WinSummary>()!.text!.text);
+        Assert.Equal(bestSeconds is null && bestMoves is null ? RecordLine.FirstWin : $"Best {LevelRecords.Describe(outcome.BestSeconds, outcome.BestMoves)}",
+            f.Game.menuWin.GetComponent<RecordLine>()!.text!.text);
         // The next try starts from nothing.
         Assert.Equal(0, f.Prefs.GetInt(PrefKeys.TryMoves(0)));
         Assert.Equal(0, f.Prefs.GetInt(PrefKeys.TryTime(0)));
     }
+
+    [Theory]
+    [InlineData(0, 1, "00:00 · 1 move")]
+    [InlineData(65, 12, "01:05 · 12 moves")]
+    [InlineData(3725, 0, "1:02:05 · 0 moves")]
+    public void A_time_and_moves_read_as_the_level_clock_shows_them(int seconds, int moves, string expected) =>
+        Assert.Equal(expected, LevelRecords.Describe(seconds, moves));
 
     [Fact]
     public void A_try_goes_on_across_visits_and_a_restart_starts_a_new_one()
@@ -83,7 +93,7 @@ public class RecordTests
         var buttons = f.World.Roots.SelectMany(r => r.GameObject.GetComponentsInChildren<LevelReference>()).ToList();
         var won = buttons.Single(b => b.level == 0).recordText!;
         Assert.True(won.GameObject.ActiveInHierarchy);
-        Assert.Equal("1:05 · 12", won.text);
+        Assert.Equal("01:05 · 12", won.text); // as the level clock shows times
         Assert.False(buttons.Single(b => b.level == 1).recordBadge!.ActiveSelf);
     }
 }
