@@ -154,4 +154,24 @@ public class UndoTests
         f.Host.PressKey(Key.Z, KeyModifiers.Control);
         Assert.All(f.Grid.instantiateFigureScripts, p => Assert.True(p.isElementInGrid));
     }
+
+    [Fact]
+    public void A_level_opened_by_next_level_starts_with_nothing_to_undo_or_redo()
+    {
+        using var f = new GameFixture(0);
+        foreach (var piece in f.Grid.instantiateFigureScripts.ToArray()) f.PlaceBySolution(piece);
+        Assert.True(f.Host.RunUntil(() => f.Game.menuWin!.ActiveSelf, 1f));
+        var next = f.Game.menuWin!.Transform.Find("Card/Next")!.Position;
+        var old = UndoHistory.obj;
+        f.Host.Tap(new System.Numerics.Vector2(next.X, next.Y));
+        Assert.True(f.Host.RunUntil(() => UndoHistory.obj != old && UndoHistory.obj != null, 1f));
+        // From the new scene's first drawn frame on, both are dimmed.
+        for (int frame = 0; frame < 120; frame++)
+        {
+            var history = UndoHistory.obj!;
+            Assert.False(history.undoButton!.interactable, $"frame {frame}: undo offered");
+            Assert.False(history.redoButton!.interactable, $"frame {frame}: redo offered");
+            f.Host.RunFrames(1);
+        }
+    }
 }

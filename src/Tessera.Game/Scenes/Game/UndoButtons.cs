@@ -27,6 +27,8 @@ public sealed record UndoButtons(UndoHistory History)
     {
         var node = Ui.Local(name, corner, new Vector2(100, 100), new Vector2(x, 0));
         var button = Ui.Button(node, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, press);
+        // A fresh level has nothing to take back or do again, from its first frame.
+        button.interactable = false;
         var icon = Ui.Image(Ui.Local("Icon", node.Transform, new Vector2(64, 64), Vector2.Zero), DesktopArt.UndoArrow(redo), Color.white);
         var dim = node.AddComponent<DimWhenDisabled>();
         dim.button = button;
