@@ -140,7 +140,7 @@ public static class LevelCheck
     /// </summary>
     public static bool TryLoad(string? text, int catalogueCount, out LevelInfo level, out IReadOnlyList<string> problems)
     {
-        if (!Json.TryFromJson(text, out LevelInfo parsed))
+        if (!LevelJson.TryRead(text, out LevelInfo parsed))
         {
             level = new LevelInfo();
             problems = new[] { string.IsNullOrWhiteSpace(text) ? "The text is empty." : "The text is not a JSON level description." };
