@@ -81,8 +81,10 @@ public sealed class KeyboardPlay : Behaviour
     private void ChooseAndAct()
     {
         var keys = Keys;
-        if (keys.WasPressed(Key.E)) ToggleExpanse();
-        if (keys.WasPressed(Key.H)) ToggleHintMenu();
+        // A cover opened over a piece in the mouse's hand would hide where it lands.
+        bool pieceInHand = PieceInHand();
+        if (keys.WasPressed(Key.E) && !pieceInHand) ToggleExpanse();
+        if (keys.WasPressed(Key.H) && !pieceInHand) ToggleHintMenu();
         var expanse = AnimationPanelWithElements.obj;
         if (HintMenu.obj?.IsOpen == true || expanse is { isAnimationIn: true } or { isAnimationOut: true }) return;
         if (expanse is { isExpanse: true })
@@ -381,6 +383,10 @@ public sealed class KeyboardPlay : Behaviour
     // ---- panels ----
 
     /// <summary>E: the "All pieces" button's own path when it is offered; closes the expanse when it is open.</summary>
+    private static bool PieceInHand() =>
+        Element2DManager.isInAnimation
+        || GridManager.obj?.instantiateFigureScripts.Exists(p => p != null && (p.dragScript is { dragging: true } || p.isInAnimationLocal)) == true;
+
     private static void ToggleExpanse()
     {
         var panel = AnimationPanelWithElements.obj;

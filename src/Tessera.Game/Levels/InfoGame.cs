@@ -19,10 +19,39 @@ public sealed class InfoGame : Behaviour
 
     protected override void Awake()
     {
-        currentCoins = Prefs.GetInt(PrefKeys.Coins);
+        currentCoins = StoredCoins();
         Time.TargetFrameRate = 60;
         obj = this;
+        OpenLevelsAfterWins();
         createMap?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Every won level opens the next one. A win now does so at once; a store from before that, where
+    /// the win card was left another way, would otherwise keep the next level locked for good.
+    /// </summary>
+    private void OpenLevelsAfterWins()
+    {
+        var opened = new List<int>();
+        for (int n = 0; n < LastLevelIndex; n++)
+            if (Prefs.GetInt(PrefKeys.LevelComplete(n)) == 1 && !IsOpenLevel(n + 1))
+            {
+                Prefs.SetInt(PrefKeys.IsOpen(n + 1), 1);
+                opened.Add(n + 1);
+            }
+        if (opened.Count > 0) Log.Write($"Opened level(s) {string.Join(", ", opened)} after their won levels");
+    }
+
+    private bool reportedCoins;
+
+    // A damaged store may hold a negative balance; the player never has less than nothing.
+    private int StoredCoins()
+    {
+        int stored = Prefs.GetInt(PrefKeys.Coins);
+        if (stored >= 0) return stored;
+        if (!reportedCoins) Log.Write($"Stored coins {stored} are below 0; the balance reads as 0");
+        reportedCoins = true;
+        return 0;
     }
 
     private bool reportedStoredLevel;
@@ -72,7 +101,7 @@ public sealed class InfoGame : Behaviour
 
     public int GetCurrentCoins()
     {
-        currentCoins = Prefs.GetInt(PrefKeys.Coins);
+        currentCoins = StoredCoins();
         return currentCoins;
     }
 

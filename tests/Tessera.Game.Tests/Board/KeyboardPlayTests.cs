@@ -112,6 +112,23 @@ public class KeyboardGestureTests
         Assert.Null(Keys.Play.held);
     }
 
+    [Theory]
+    [InlineData(Key.H)]
+    [InlineData(Key.E)]
+    public void A_shortcut_that_opens_a_cover_does_nothing_while_the_mouse_holds_a_piece(Key key)
+    {
+        using var f = new GameFixture(150);
+        var piece = f.Grid.instantiateFigureScripts[0];
+        f.DragCubeTo(piece, f.CellCentre(0), release: false);
+
+        f.Host.PressKey(key);
+        f.Host.RunFrames(2);
+
+        Assert.False(Tessera.Game.Hints.HintMenu.obj!.IsOpen);
+        Assert.False(Tessera.Game.Panel.AnimationPanelWithElements.obj!.isExpanse);
+        f.Host.Release();
+    }
+
     [Fact]
     public void Backspace_sends_a_placed_piece_to_the_panel_as_a_drop_over_the_panel_does()
     {
