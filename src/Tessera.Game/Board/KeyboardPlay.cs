@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Input;
 using Tessera.Engine.UI;
+using Tessera.Game.Aids;
 using Tessera.Game.Audio;
 using Tessera.Game.Hints;
 using Tessera.Game.Menus;
@@ -56,7 +57,9 @@ public sealed class KeyboardPlay : Behaviour
             var game = GameManager.obj;
             return grid == null || !grid.IsSetUp || grid.isLevelClosed || game == null
                 || game.loading?.ActiveSelf == true || game.menuWin?.ActiveSelf == true
-                || SettingsPanel.shown != null || GameObject.World.Ads.InFront != null;
+                || SettingsPanel.shown != null || GameObject.World.Ads.InFront != null
+                // A lesson (whatever covers the board and holds the clock) keeps the pieces from the keys as from the pointer.
+                || Timer.obj?.IsHeld == true;
         }
     }
 

@@ -241,3 +241,30 @@ public class KeyboardGestureTests
         Assert.Equal(1, GameFixture.QuarterTurns(piece));
     }
 }
+
+public class KeyboardUnderCoverTests
+{
+    [Fact]
+    public void While_a_lesson_covers_the_board_the_keys_choose_turn_and_lift_nothing_and_Esc_still_goes_on()
+    {
+        using var f = new GameFixture(0);
+        f.Prefs.SetInt(PrefKeys.Tutorial1, 0);
+        f.Reopen();
+        var lesson = Tutorial.obj!.tutorialRotate!;
+        Assert.True(lesson.ActiveSelf);
+        var turns = f.Grid.instantiateFigureScripts.Select(GameFixture.QuarterTurns).ToArray();
+
+        foreach (var key in new[] { Key.Tab, Key.R, Key.Space, Key.Enter, Key.Up })
+        {
+            f.Press(key);
+            f.Host.RunSeconds(0.3f);
+        }
+        Assert.Null(Keys.Play.focused);
+        Assert.Equal(turns, f.Grid.instantiateFigureScripts.Select(GameFixture.QuarterTurns));
+        Assert.True(lesson.ActiveSelf);
+
+        f.World.NotifyBack(); // Esc goes on from the lesson as its own control does
+        f.Host.RunSeconds(0.5f);
+        Assert.False(lesson.ActiveSelf);
+    }
+}
