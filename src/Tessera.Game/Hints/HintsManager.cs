@@ -34,10 +34,15 @@ public sealed class HintsManager : Behaviour
     public const string AllCorrect = "All the pieces are correct";
     public const string IncorectPiece = "Incorect Piece";
     public const string IncorectPieces = "Incorect Pieces";
+    public const string ChooseAPiece = "Tap a piece to see where it goes";
+    public const string AlreadyInPlace = "This piece is already in place";
 
     public Color orangeColor = new(1f, 0.64f, 0.2f);
     public Color greenColor = new(0.45f, 0.92f, 0.5f);
     public GameObject? selectPieceMessage;
+
+    /// <summary>The line of the choose-a-piece message.</summary>
+    public Text? selectPieceText;
     public GameObject? hintImageEvents;
     public Text? hintMessage;
     public bool isBusy;
@@ -109,14 +114,18 @@ public sealed class HintsManager : Behaviour
     {
         var wrong = new List<Element2DManager>();
         foreach (var piece in Pieces())
-        {
-            if (!piece.isElementInGrid) continue;
-            bool right = true;
-            foreach (var r in piece.rectangleInfo)
-                if (GetIdFromIndex(r.indexRaycastTarget) != piece.id) right = false;
-            if (!right) wrong.Add(piece);
-        }
+            if (piece.isElementInGrid && !IsInPlace(piece)) wrong.Add(piece);
         return wrong;
+    }
+
+    /// <summary>The piece lies on the board on its own solution cells.</summary>
+    public bool IsInPlace(Element2DManager piece) =>
+        piece.isElementInGrid && piece.rectangleInfo.All(r => GetIdFromIndex(r.indexRaycastTarget) == piece.id);
+
+    /// <summary>A piece chosen for a position hint that is in its place already: the choice stays open.</summary>
+    public void SayAlreadyInPlace()
+    {
+        if (selectPieceText != null) selectPieceText.text = AlreadyInPlace;
     }
 
     // ---- positions ----
@@ -127,6 +136,7 @@ public sealed class HintsManager : Behaviour
         SetPanelButton(false);
         initialHint = InitialHint.ShowPositionSelectedPiece;
         selectPieceMessage?.SetActive(true);
+        if (selectPieceText != null) selectPieceText.text = ChooseAPiece;
         if (btnHintMenu != null) btnHintMenu.interactable = false;
         BeginHint();
         stopAnimation = false;

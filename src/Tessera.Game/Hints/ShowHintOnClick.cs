@@ -14,6 +14,13 @@ public sealed class ShowHintOnClick : Behaviour, IPointerDownHandler
     public void Click()
     {
         if (GetComponent<Element2DManager>() is not { } piece) return;
+        // A piece in its right place has nothing to show; the coins are for a piece that needs it.
+        if (HintsManager.obj is { } hints && hints.IsInPlace(piece))
+        {
+            hints.SayAlreadyInPlace();
+            SoundController.obj?.SoundTapFailed();
+            return;
+        }
         HintsManager.obj?.ShowHintsNow(piece.id);
         GameLogs.obj?.AddEvent(GameLogs.TypeEvent.ShowPiecePositionWitchYouSelect, 0);
         SoundController.obj?.PlayOnMove();

@@ -15,7 +15,8 @@ namespace Tessera.Game.Scenes;
 /// </summary>
 public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObject MusicSwitch, GameObject SoundSwitch)
 {
-    public static SettingsArea Build(Transform parent)
+    /// <param name="keyLegend">Whether the panel lists the keys of play; they mean nothing on the home screen.</param>
+    public static SettingsArea Build(Transform parent, bool keyLegend = true)
     {
         float W = World.ScreenWidth, H = World.ScreenHeight;
         var panel = Ui.Node("Settings", parent, new Vector2(W, H), new Vector2(W / 2, H / 2));
@@ -50,7 +51,7 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
         var reset = Ui.Local("ResetProgress", card.Transform, new Vector2(520, 120), new Vector2(0, -360));
         Ui.Button(reset, Ui.WideButton(reset, Palette.ButtonDanger), Color.white, logic.AskReset);
         Ui.Label(Ui.Local("Caption", reset.Transform, new Vector2(500, 90), Vector2.Zero), "Reset progress", 46, Palette.TextPrimary);
-        KeyLegend(panel.Transform);
+        if (keyLegend) KeyLegend(panel.Transform);
         logic.confirmReset = Confirmation(panel.Transform, logic);
         panel.SetActive(false);
         return new SettingsArea(panel, logic, music, sound);

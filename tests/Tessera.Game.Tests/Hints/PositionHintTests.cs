@@ -54,6 +54,26 @@ public class PositionHintTests
         f.PlaceOn(f.Piece(2), 4, 5, 7); // pieces move again
     }
 
+    [Fact]
+    public void A_piece_already_in_its_place_is_not_taken_for_the_hint_and_the_choice_stays_open()
+    {
+        using var f = Open(TwoWays);
+        var placed = f.Piece(0);
+        f.PlaceBySolution(placed);
+        Manager.ShowHintsOnePiece();
+
+        f.Host.Tap(f.CubeCentre(placed));
+        Assert.True(Manager.IsChoosingPiece);
+        Assert.Equal(HintsManager.AlreadyInPlace, Manager.selectPieceText!.text);
+        Assert.Empty(Manager.instantiateObject);
+        Assert.True(placed.isElementInGrid);
+
+        f.Host.Tap(f.CubeCentre(f.Piece(1)));
+        Assert.False(Manager.IsChoosingPiece);
+        Assert.NotEmpty(Manager.instantiateObject);
+        f.EndHint();
+    }
+
     private static int CellUnder(GameFixture f, GameObject marker) =>
         Array.FindIndex(f.Grid.gridElements, c => c.Transform.Position == marker.Transform.Position);
 

@@ -32,7 +32,7 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
         var hintButton = BuildTopBar(root.Transform, menu);
         hints.btnHintMenu = hintButton;
         (hints.hintImageEvents, hints.hintMessage) = BuildBanner(root.Transform, "HintOverlay", "", "Got it", hints.OffAnimation);
-        (hints.selectPieceMessage, _) = BuildBanner(root.Transform, "ChoosePiece", "Tap a piece to see where it goes", "Cancel", hints.CancelChoosePiece);
+        (hints.selectPieceMessage, hints.selectPieceText) = BuildBanner(root.Transform, "ChoosePiece", HintsManager.ChooseAPiece, "Cancel", hints.CancelChoosePiece);
 
         menu.panel = BuildMenu(root.Transform, hints, menu, out var rewards);
         BuildWinCoins(root, win.Menu.Transform.Find("Card")!.GameObject);

@@ -21,7 +21,7 @@ public static class HomeScene
         var play = PlayButton.Build(c);
         DailyButton.Build(play.Bar);
         Ui.NoticeBanner(c);
-        var settings = SettingsArea.Build(c);
+        var settings = SettingsArea.Build(c, keyLegend: false);
         var loading = LoadingPanel.Build(c);
 
         themes.topBar = title.Bar.GetComponent<Image>();
