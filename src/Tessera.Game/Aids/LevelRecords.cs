@@ -61,7 +61,8 @@ public sealed class LevelRecords : Behaviour
         var grid = GridManager.obj;
         if (grid == null || !grid.IsSetUp || outcome != null) return;
         if (!watching) Watch(grid);
-        if (grid.isLevelClosed || inBackground || GameManager.obj is { pause: true }) return;
+        bool runs = Timer.obj?.Runs ?? !(inBackground || GameManager.obj is { pause: true });
+        if (grid.isLevelClosed || !runs) return;
         trySeconds += Time.DeltaTime;
         if ((int)trySeconds != savedSeconds) SaveTime();
     }

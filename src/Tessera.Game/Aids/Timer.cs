@@ -48,9 +48,15 @@ public sealed class Timer : Behaviour
 
     protected override void Update() => Show();
 
+    /// <summary>
+    /// Whether the clock runs this frame: not in the background, not while something holds it, not while the
+    /// game is paused. The records' try clock runs by the same rule, so the two never part.
+    /// </summary>
+    public bool Runs => !inBackground && !IsHeld && !(GameManager.obj != null && GameManager.obj.pause);
+
     public void Show()
     {
-        if (inBackground || IsHeld || (GameManager.obj != null && GameManager.obj.pause)) return;
+        if (!Runs) return;
         seconds += Time.DeltaTime;
         if (text != null) text.text = Format(seconds);
     }

@@ -61,6 +61,29 @@ public class RecordTests
         Assert.Equal(expected, LevelRecords.Describe(seconds, moves));
 
     [Fact]
+    public void The_try_clock_holds_while_a_lesson_covers_the_board_as_the_level_clock_does()
+    {
+        using var f = new GameFixture(0);
+        f.Prefs.SetInt(PrefKeys.Tutorial1, 0);
+        f.Reopen();
+        var (clock, records) = (Timer.obj!, LevelRecords.obj!);
+        f.Host.RunFrames(1);
+        float level = clock.seconds, attempt = records.trySeconds;
+        f.Host.RunSeconds(2f);
+        Assert.Equal(level, clock.seconds);
+        Assert.Equal(attempt, records.trySeconds);
+
+        var lessons = Tutorial.obj!;
+        lessons.TutorialRotateFigure();
+        f.Host.RunSeconds(0.3f);
+        lessons.HideTutorialHint();
+        f.Host.RunFrames(2);
+        lessons.HideTutorialExpanse();
+        f.Host.RunSeconds(1f);
+        Assert.Equal(clock.seconds - level, records.trySeconds - attempt, 3);
+    }
+
+    [Fact]
     public void A_try_goes_on_across_visits_and_a_restart_starts_a_new_one()
     {
         using var f = new GameFixture(0);
