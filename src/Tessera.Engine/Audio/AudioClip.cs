@@ -4,7 +4,7 @@ namespace Tessera.Engine.Audio;
 /// Mono 16-bit PCM made in code. A clip is either ready at once or generated in the background:
 /// a long clip (a music track) is known by name at once and its samples arrive later, so making it
 /// never holds up a frame. A voice started on a clip that is not ready yet waits for it in silence.
-/// A clip made on demand is made only when first wanted, and may let its samples go to be made again.
+/// A clip made on demand is made only when first wanted.
 /// </summary>
 public sealed class AudioClip
 {
@@ -40,7 +40,7 @@ public sealed class AudioClip
 
     /// <summary>
     /// A clip whose samples <paramref name="make"/> computes on a worker thread only once it is wanted:
-    /// played, prepared, or its <see cref="Ready"/> awaited. <see cref="Release"/> lets them go again.
+    /// played, prepared, or its <see cref="Ready"/> awaited.
     /// </summary>
     public static AudioClip OnDemand(string name, int sampleRate, Func<short[]> make) => new(name, sampleRate, make);
 
@@ -71,19 +71,6 @@ public sealed class AudioClip
             if (making || IsReady || Error is not null) return;
             making = true;
             ready = Enqueue(this, maker).ContinueWith(_ => { lock (makingGate) making = false; }, TaskScheduler.Default);
-        }
-    }
-
-    /// <summary>
-    /// Lets a clip made on demand drop its samples (nothing may be playing it); the next wish makes
-    /// them again, the same. Other clips keep theirs.
-    /// </summary>
-    public void Release()
-    {
-        if (maker is null) return;
-        lock (makingGate)
-        {
-            if (!making) Volatile.Write(ref samples, null);
         }
     }
 

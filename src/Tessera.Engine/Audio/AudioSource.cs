@@ -43,16 +43,18 @@ public sealed class AudioSource : Behaviour
     {
         Stop();
         if (clip is null || !Audible) return;
-        clip.Prepare();
-        handle = GameObject.World.Audio.Play(clip, sourceVolume, loop);
+        var audio = GameObject.World.Audio;
+        // Without a sound device nothing is heard, so a clip made on demand is not made at all.
+        if (audio.IsAvailable) clip.Prepare();
+        handle = audio.Play(clip, sourceVolume, loop);
     }
 
     /// <summary>Plays a clip over whatever this source is playing; one-shots overlap freely.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot is null || !Audible) return;
-        oneShot.Prepare();
         var audio = GameObject.World.Audio;
+        if (audio.IsAvailable) oneShot.Prepare();
         oneShots.RemoveAll(s => !audio.IsPlaying(s.handle));
         int h = audio.Play(oneShot, Math.Clamp(sourceVolume * volumeScale, 0f, 1f), false);
         if (h != 0) oneShots.Add((h, volumeScale));

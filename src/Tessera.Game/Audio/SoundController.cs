@@ -84,12 +84,9 @@ public sealed class SoundController : Behaviour
         // A damaged "Song" (negative) starts the list again rather than indexing out of it.
         if (i >= playList.Length || i < 0) i = 0;
         Prefs.SetInt(PrefKeys.Song, i);
-        var previous = sourceBackgroud.clip;
         sourceBackgroud.clip = playList[i];
         sourceBackgroud.Play();
         songStarted = Time.RealTimeSinceStart;
-        // A track made on demand is made again when its turn comes round, rather than held meanwhile.
-        if (previous != sourceBackgroud.clip && previous != NextTrack) previous?.Release();
     }
 
     private AudioClip? NextTrack

@@ -137,7 +137,7 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public async Task A_clip_made_on_demand_is_made_when_first_played_and_made_again_the_same_after_a_release()
+    public async Task A_clip_made_on_demand_is_made_when_first_played()
     {
         int made = 0;
         var clip = AudioClip.OnDemand("lazy", 1000, () => { made++; return [1, 2, 3]; });
@@ -151,17 +151,5 @@ public class AudioSourceTests
         await clip.Ready;
         Assert.Equal(1, made);
         Assert.Equal([1, 2, 3], clip.Samples);
-
-        source.Stop();
-        clip.Release();
-        Assert.False(clip.IsReady);
-        await clip.Ready;
-        Assert.Equal(2, made);
-        Assert.Equal([1, 2, 3], clip.Samples);
-
-        // A clip given its samples keeps them.
-        var plain = Clip("plain", 0.1f);
-        plain.Release();
-        Assert.True(plain.IsReady);
     }
 }

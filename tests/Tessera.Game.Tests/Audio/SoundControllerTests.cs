@@ -124,7 +124,7 @@ public class SoundControllerTests
     }
 
     [Fact]
-    public async Task A_track_made_on_demand_is_made_when_played_the_next_near_its_end_and_let_go_once_it_has_played()
+    public async Task A_track_made_on_demand_is_made_when_played_and_the_next_near_its_end()
     {
         const float seconds = SoundController.PrepareAhead + 3f;
         var made = new int[3];
@@ -144,7 +144,6 @@ public class SoundControllerTests
 
         Assert.True(f.Host.RunUntil(() => f.MusicVoices.Length == 2, seconds));
         Assert.Same(list[2], f.MusicVoices[1].Clip);
-        Assert.False(list[1].IsReady);
         Assert.Equal([0, 1, 1], made);
     }
 
