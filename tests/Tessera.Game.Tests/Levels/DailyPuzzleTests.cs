@@ -77,6 +77,8 @@ public class DailyPuzzleTests
         foreach (var piece in f.Grid.instantiateFigureScripts.ToArray()) f.PlaceBySolution(piece);
         Assert.True(f.Host.RunUntil(() => f.Game.menuWin!.ActiveSelf, 3f));
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.LevelComplete(daily)));
+        Assert.Equal("Daily puzzle done!", Find(f, "WinMenu/Card/Title").GameObject.GetComponent<Text>()!.text);
+        Assert.Equal("Back to level 5", Find(f, "WinMenu/Card/Next/Caption").GameObject.GetComponent<Text>()!.text);
 
         f.Game.OpenNextLevelAndPlay();
         f.Host.RunFrames(1);
