@@ -52,4 +52,23 @@ public class MapRoundTripTests
         Assert.False(map.levelReferenceList[2].completeMark!.ActiveSelf);
         Assert.False(five.completeMark!.ActiveSelf);
     }
+
+    [Fact]
+    public void Enter_plays_the_current_level_from_the_home_screen_and_goes_on_from_the_win_card()
+    {
+        using var f = GameFixture.AtHome(_ => { });
+        f.Host.PressKey(Tessera.Engine.Input.Key.Enter);
+        f.Host.RunFrames(3);
+        Assert.Equal(SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
+        f.WaitUntilReady();
+        Assert.Equal(0, f.Level);
+
+        foreach (var piece in f.Grid.instantiateFigureScripts.ToArray()) f.PlaceBySolution(piece);
+        Assert.True(f.Host.RunUntil(() => f.Game.menuWin!.ActiveSelf, 1f));
+        f.Host.PressKey(Tessera.Engine.Input.Key.Enter); // the card's first button: next level
+        f.Host.RunFrames(3);
+        f.WaitUntilReady();
+        Assert.Equal(1, f.Level);
+        Assert.False(f.Game.menuWin!.ActiveSelf);
+    }
 }

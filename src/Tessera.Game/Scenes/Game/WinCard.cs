@@ -26,7 +26,8 @@ public sealed record WinCard(GameObject Menu)
         win.AddComponent<WinSummary>().text = summary;
         BuildRecords(win, card.Transform);
         var next = Ui.Local("Next", card.Transform, new Vector2(520, 130), new Vector2(0, -130));
-        Ui.Button(next, Ui.WideButton(next, Palette.ButtonPrimary), Color.white, () => GameManager.obj?.OpenNextLevelAndPlay());
+        next.AddComponent<PressOnEnter>().button =
+            Ui.Button(next, Ui.WideButton(next, Palette.ButtonPrimary), Color.white, () => GameManager.obj?.OpenNextLevelAndPlay());
         var nextCaption = Ui.Label(Ui.Local("Caption", next.Transform, new Vector2(500, 100), Vector2.Zero), "Next level", 52, Palette.TextPrimary);
         nextCaption.GameObject.AddComponent<ChangeTextOnFinalLevel>();
         var daily = win.AddComponent<DailyWinCard>();

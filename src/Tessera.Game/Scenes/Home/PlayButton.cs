@@ -18,7 +18,7 @@ public sealed record PlayButton(GameObject Button, Transform Bar)
         Ui.Image(bar, GameArt.Panel((int)W, (int)h, 40, Palette.TopBarTop, Palette.TopBarBottom), Color.white, raycast: true);
         var play = Ui.Node("Play", bar.Transform, new Vector2(520, 160), new Vector2(W / 2, 120));
         var menu = play.AddComponent<Menu>();
-        Ui.Button(play, Ui.WideButton(play, Palette.ButtonPrimary), Color.white, menu.Play);
+        play.AddComponent<PressOnEnter>().button = Ui.Button(play, Ui.WideButton(play, Palette.ButtonPrimary), Color.white, menu.Play);
         var caption = Ui.Label(Ui.Local("Caption", play.Transform, new Vector2(500, 120), Vector2.Zero), "Play", 60, Palette.TextPrimary);
         play.AddComponent<PlayCaption>().text = caption;
         return new PlayButton(play, bar.Transform);
