@@ -252,18 +252,25 @@ public sealed class KeyboardPlay : Behaviour
         var start = piece.isElementInGrid && piece.rectangleInfo.Length > 0 && piece.rectangleInfo[0].indexRaycastTarget >= 0
             ? (piece.rectangleInfo[0].indexRaycastTarget / size, piece.rectangleInfo[0].indexRaycastTarget % size)
             : footprint.FirstFit(size, grid.busyElements);
+        if (!PickUp(piece, drag)) return;
+        target = footprint.Clamp(start.Item1, start.Item2, size);
+        SetGhost(piece, GhostAlpha);
+        PutFirstCubeOnTarget();
+    }
+
+    /// <summary>The pick-up of a drag, steered from the piece's first cube; false when the piece refuses it.</summary>
+    private bool PickUp(Element2DManager piece, DragElement drag)
+    {
         SoundController.obj?.PlayOnSelect();
         drag.steeredPointer = Flat(piece.cubes[0].Transform.Position);
         drag.PointerDown();
         if (!drag.onPointerDown)
         {
             drag.steeredPointer = null;
-            return;
+            return false;
         }
         held = drag;
-        target = footprint.Clamp(start.Item1, start.Item2, size);
-        SetGhost(piece, GhostAlpha);
-        PutFirstCubeOnTarget();
+        return true;
     }
 
     private void SteerHeld()
@@ -318,17 +325,7 @@ public sealed class KeyboardPlay : Behaviour
     /// <summary>Backspace on a placed piece: lifted and let go over the panel, which takes it next to the nearest piece.</summary>
     private void SendToPanel(Element2DManager piece)
     {
-        var drag = piece.dragScript;
-        if (drag == null) return;
-        SoundController.obj?.PlayOnSelect();
-        drag.steeredPointer = Flat(piece.cubes[0].Transform.Position);
-        drag.PointerDown();
-        if (!drag.onPointerDown)
-        {
-            drag.steeredPointer = null;
-            return;
-        }
-        held = drag;
+        if (piece.dragScript is not { } drag || !PickUp(piece, drag)) return;
         DropOver(PanelPoint(), piece);
         Focus(piece, board: false);
     }

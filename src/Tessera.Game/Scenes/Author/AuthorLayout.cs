@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tessera.Engine;
 
 namespace Tessera.Game.Scenes.Author;
@@ -13,9 +12,4 @@ public static class AuthorLayout
     public const float StatusY = 582f;
     public const float PaletteY = 300f;
     public const float PaletteHeight = 400f;
-
-    /// <summary>Width of one palette entry: the tile with its piece drawn small below it.</summary>
-    public const float EntryWidth = 170f;
-
-    public static Vector2 At(float x, float y) => new(x, y);
 }

@@ -12,7 +12,7 @@ public sealed record AuthorPalette(FiguresManager Figures)
     public static AuthorPalette Build(Transform parent, GameObject[] tiles)
     {
         float w = AuthorLayout.Width, h = AuthorLayout.PaletteHeight;
-        var view = Ui.Node("Palette", parent, new Vector2(w, h), AuthorLayout.At(w / 2, AuthorLayout.PaletteY));
+        var view = Ui.Node("Palette", parent, new Vector2(w, h), new Vector2(w / 2, AuthorLayout.PaletteY));
         Ui.Image(view, GameArt.PanelBackground, Color.white, raycast: true);
         var (_, content) = Ui.SidewaysScroll(view, spacing: 16, new RectOffset(30, 30, 0, 0), contentY: 60);
         var figures = content.AddComponent<FiguresManager>();

@@ -16,16 +16,16 @@ public sealed record AuthorToolbar(InputField Number, Button Static, Button Dyna
     public static AuthorToolbar Build(Transform parent, Action<int> chooseSide)
     {
         float w = AuthorLayout.Width;
-        Ui.Label(Ui.Node("Title", parent, new Vector2(w - 80, 90), AuthorLayout.At(w / 2, AuthorLayout.TitleY)),
+        Ui.Label(Ui.Node("Title", parent, new Vector2(w - 80, 90), new Vector2(w / 2, AuthorLayout.TitleY)),
             "Level editor", 60, Palette.TextPrimary, TextAnchor.MiddleLeft);
 
-        Ui.Label(Ui.Node("NumberCaption", parent, new Vector2(200, 80), AuthorLayout.At(150, AuthorLayout.NumberRowY)),
+        Ui.Label(Ui.Node("NumberCaption", parent, new Vector2(200, 80), new Vector2(150, AuthorLayout.NumberRowY)),
             "Level", 46, Palette.TextSecondary, TextAnchor.MiddleLeft);
         var number = NumberField(parent);
-        var write = WideButton(parent, "Write", new Vector2(300, 100), AuthorLayout.At(820, AuthorLayout.NumberRowY), Palette.ButtonPrimary, () => LevelCreator.obj?.Create());
+        var write = WideButton(parent, "Write", new Vector2(300, 100), new Vector2(820, AuthorLayout.NumberRowY), Palette.ButtonPrimary, () => LevelCreator.obj?.Create());
 
-        var locked = WideButton(parent, "Locked", new Vector2(210, 90), AuthorLayout.At(150, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => StaticOrDynamic.obj?.SetStatic());
-        var solution = WideButton(parent, "Pieces", new Vector2(210, 90), AuthorLayout.At(380, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => StaticOrDynamic.obj?.SetDynamic());
+        var locked = WideButton(parent, "Locked", new Vector2(210, 90), new Vector2(150, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => StaticOrDynamic.obj?.SetStatic());
+        var solution = WideButton(parent, "Pieces", new Vector2(210, 90), new Vector2(380, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => StaticOrDynamic.obj?.SetDynamic());
         LitWhenInUse(locked);
         LitWhenInUse(solution);
         int inUse = DeveloperBoard.StoredSide();
@@ -33,12 +33,12 @@ public sealed record AuthorToolbar(InputField Number, Button Static, Button Dyna
         {
             int s = side;
             float x = 560 + (side - DeveloperBoard.MinSide) * 88;
-            var choice = WideButton(parent, $"{side}", new Vector2(78, 78), AuthorLayout.At(x, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => chooseSide(s));
+            var choice = WideButton(parent, $"{side}", new Vector2(78, 78), new Vector2(x, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => chooseSide(s));
             LitWhenInUse(choice);
             choice.interactable = side != inUse;
         }
 
-        var status = Ui.Label(Ui.Node("Status", parent, new Vector2(w - 80, 150), AuthorLayout.At(w / 2, AuthorLayout.StatusY)),
+        var status = Ui.Label(Ui.Node("Status", parent, new Vector2(w - 80, 150), new Vector2(w / 2, AuthorLayout.StatusY)),
             "Pick a tile, click cells, then Write", 32, Palette.TextSecondary);
         return new AuthorToolbar(number, locked, solution, status, write);
     }
@@ -52,7 +52,7 @@ public sealed record AuthorToolbar(InputField Number, Button Static, Button Dyna
 
     private static InputField NumberField(Transform parent)
     {
-        var box = Ui.Node("Number", parent, new Vector2(300, 100), AuthorLayout.At(420, AuthorLayout.NumberRowY));
+        var box = Ui.Node("Number", parent, new Vector2(300, 100), new Vector2(420, AuthorLayout.NumberRowY));
         Ui.Image(box, GameArt.Panel(300, 100, 24, Palette.PanelTop, Palette.PanelBottom), Color.white, raycast: true);
         var text = Ui.Label(Ui.Local("Text", box.Transform, new Vector2(260, 90), Vector2.Zero), "", 52, Palette.TextPrimary);
         var field = box.AddComponent<InputField>();
