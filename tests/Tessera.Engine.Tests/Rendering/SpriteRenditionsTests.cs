@@ -53,7 +53,8 @@ public sealed class SpriteRenditionsTests : IDisposable
         Drawn(s, 100 * first, 100 * first);
         var second = Drawn(s, 100 * then, 100 * then);
         // A repaint happens off the main thread: until it lands the old picture is drawn.
-        for (int i = 0; i < 100 && uploads.Count < (repaints ? 2 : 1); i++) { Thread.Sleep(5); renditions.Settle(); }
+        // A repaint is waited for generously (the machine may be busy); its absence for half a second.
+        WaitFor(() => uploads.Count >= 2, renditions.Settle, repaints ? 10_000 : 500);
         Assert.Equal(repaints ? 2 : 1, uploads.Count);
         Assert.NotNull(second);
     }
@@ -89,7 +90,7 @@ public sealed class SpriteRenditionsTests : IDisposable
     {
         var s = Painted("map", 1000, 1000);
         Assert.Equal("map@512x512", Drawn(s, 1000, 1000)); // the step at or above one half
-        for (int i = 0; i < 100 && uploads.Count < 2; i++) { Thread.Sleep(5); Drawn(s, 1000, 1000); }
+        WaitFor(() => uploads.Count >= 2, () => Drawn(s, 1000, 1000), 10_000);
         Assert.Equal("map@1000x1000", Drawn(s, 1000, 1000));
     }
 
@@ -101,4 +102,10 @@ public sealed class SpriteRenditionsTests : IDisposable
     [InlineData(float.NaN, 1f)]
     public void Buckets_are_steps_at_or_just_above_the_scale(float scale, float bucket) =>
         Assert.Equal(bucket, SpriteRenditions<string>.Bucket(scale), 3);
+
+    private static void WaitFor(Func<bool> done, Action tick, int milliseconds)
+    {
+        var deadline = Environment.TickCount64 + milliseconds;
+        while (!done() && Environment.TickCount64 < deadline) { Thread.Sleep(5); tick(); }
+    }
 }

@@ -138,9 +138,11 @@ public class SoundControllerTests
         f.Host.RunSeconds(1f);
         Assert.Equal([0, 1, 0], made);
 
-        Assert.True(f.Host.RunUntil(() => Volatile.Read(ref made[2]) == 1, seconds));
-        Assert.Single(f.MusicVoices); // made while the first track still plays
+        // Asked for in game time; the worker that makes it runs on its own clock.
+        Assert.True(f.Host.RunUntil(() => list[2].IsWanted, seconds));
+        Assert.Single(f.MusicVoices); // asked for while the first track still plays
         await list[2].Ready;
+        Assert.Equal([0, 1, 1], made);
 
         Assert.True(f.Host.RunUntil(() => f.MusicVoices.Length == 2, seconds));
         Assert.Same(list[2], f.MusicVoices[1].Clip);
