@@ -26,8 +26,15 @@ internal static unsafe class GlfwHooks
     private static readonly string[] Needed =
         ["GetWindowHandle", "glfwInit", "glfwGetError", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback"];
 
-    private static Dictionary<string, nint>? functions;
-    private static string? lookupProblem;
+    // Reading raylib's symbol table takes a noticeable part of start-up; it can be begun on a worker early.
+    private static readonly Lazy<(Dictionary<string, nint>? Found, string? Problem)> lookup = new(() =>
+    {
+        string? problem = FindFunctions(out var found);
+        return (found, problem);
+    });
+
+    /// <summary>Starts looking the window library's functions up on a worker, so opening the window need not wait for it.</summary>
+    public static void BeginLookup() => Task.Run(() => lookup.Value);
 
     /// <summary>
     /// Starts the window library before raylib does. raylib crashes when the library cannot start
@@ -51,7 +58,7 @@ internal static unsafe class GlfwHooks
     public static string? Install()
     {
         if (Installed) return null;
-        if (Functions() is not { } f) return lookupProblem;
+        if (Functions() is not { } f) return lookup.Value.Problem;
         var current = (delegate* unmanaged[Cdecl]<nint>)f["glfwGetCurrentContext"];
         var setButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)f["glfwSetMouseButtonCallback"];
         var setScroll = (delegate* unmanaged[Cdecl]<nint, nint, nint>)f["glfwSetScrollCallback"];
@@ -63,13 +70,8 @@ internal static unsafe class GlfwHooks
         return null;
     }
 
-    /// <summary>The window library's functions inside raylib, by name, or null (with <see cref="lookupProblem"/>).</summary>
-    private static Dictionary<string, nint>? Functions()
-    {
-        if (functions is not null || lookupProblem is not null) return functions;
-        lookupProblem = FindFunctions(out functions);
-        return functions;
-    }
+    /// <summary>The window library's functions inside raylib, by name, or null (with the problem of <see cref="lookup"/>).</summary>
+    private static Dictionary<string, nint>? Functions() => lookup.Value.Found;
 
     private static string? FindFunctions(out Dictionary<string, nint>? found)
     {

@@ -29,6 +29,9 @@ public static class RaylibPlatform
         return x11 || wayland ? null : "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
     }
 
+    /// <summary>Begins, on a worker, the look-ups that opening the window needs; optional, and safe to call once early.</summary>
+    public static void PrepareWindow() => GlfwHooks.BeginLookup();
+
     /// <summary>Opens the window, or returns null with the reason in <paramref name="error"/>.</summary>
     public static RaylibWindow? TryOpenWindow(WindowSettings settings, Action<string> log, out string error)
     {

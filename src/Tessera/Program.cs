@@ -14,6 +14,9 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        // Work the first frame would otherwise wait for, done on workers while the options are read and the window opens.
+        RaylibPlatform.PrepareWindow();
+        Tessera.Game.Levels.LevelWarmUp.Begin();
         var parsed = BuildCommand().Parse(args);
         // A mistyped option gets its error line, not the whole help page.
         if (parsed.Action is ParseErrorAction onError) onError.ShowHelp = false;
