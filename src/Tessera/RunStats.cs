@@ -11,14 +11,15 @@ public sealed class RunStats
 {
     private readonly List<(string Phase, double Ms)> phases = new();
     private readonly List<long> frameStarts = new();
-    private long last = Stopwatch.GetTimestamp();
+    private readonly long created = Stopwatch.GetTimestamp();
+    private long last;
 
-    public RunStats()
-    {
-        // The time the runtime took before Main ran.
-        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        phases.Add(("runtime", sinceStart));
-    }
+    // The process's start time is read at the report: reading it costs milliseconds of every start-up.
+    public RunStats() => last = created;
+
+    /// <summary>The time the runtime took before this was made, as Main began.</summary>
+    private double RuntimeMs() =>
+        (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - Stopwatch.GetElapsedTime(created).TotalMilliseconds;
 
     /// <summary>Ends a start-up phase: the time since the previous one ended.</summary>
     public void Phase(string name)
@@ -51,6 +52,7 @@ public sealed class RunStats
     public string Report()
     {
         var ci = CultureInfo.InvariantCulture;
+        var phases = this.phases.Prepend((Phase: "runtime", Ms: RuntimeMs())).ToList();
         var lines = new List<string>
         {
             "startup: " + string.Join(", ", phases.Select(p => string.Format(ci, "{0} {1:F0} ms", p.Phase, p.Ms)))
