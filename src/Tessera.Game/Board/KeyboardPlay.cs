@@ -76,7 +76,8 @@ public sealed class KeyboardPlay : Behaviour
     protected override void LateUpdate()
     {
         if (held != null) PutFirstCubeOnTarget();
-        ring?.Follow(keysInUse && held == null ? focused : null);
+        // Nothing covering the board (a card, a menu, a lesson) shows the ring drawn over it.
+        ring?.Follow(keysInUse && held == null && !Blocked ? focused : null);
     }
 
     // ---- choosing ----

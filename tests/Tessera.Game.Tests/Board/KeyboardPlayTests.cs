@@ -64,6 +64,7 @@ public class KeyboardPlayTests
             f.AssertCubesOnCells(piece);
         }
         Assert.True(f.Host.RunUntil(() => f.Game.menuWin!.ActiveSelf, 1f));
+        Assert.False(Keys.Play.ring!.image!.GameObject.ActiveSelf, "the focus ring shows over the win card");
         Assert.Equal(1, f.Prefs.GetInt(PrefKeys.LevelComplete(level)));
         Assert.Equal(pieces.Length, f.Prefs.GetInt(PrefKeys.MoveCount(level)));
         var log = Tessera.Engine.Json.FromJson<Logs>(f.Prefs.GetString(PrefKeys.Logs(level)));
