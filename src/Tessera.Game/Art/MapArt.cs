@@ -59,13 +59,24 @@ public static class MapArt
         {
             float x = (float)rng.NextDouble() * w, y = (float)rng.NextDouble() * h;
             float rx = 120 + (float)rng.NextDouble() * 210, ry = rx * (0.5f + (float)rng.NextDouble() * 0.3f);
+            float tilt = (float)rng.NextDouble() * 40 - 20;
+            // Wholly inside the stretch: a hill cut by the edge would draw a straight seam at the join.
+            float reach = HalfHeight(rx, ry, tilt) + 4;
+            y = Math.Clamp(y, reach, h - reach);
             bool lit = i % 2 == 0;
-            c.Fill(Shape.Ellipse(x, y, rx, ry, (float)rng.NextDouble() * 40 - 20),
+            c.Fill(Shape.Ellipse(x, y, rx, ry, tilt),
                 Paint.Radial(x, y, rx, Palette.Shade(mine, lit ? 0.18f : -0.12f), Palette.Shade(mine, lit ? 0.18f : -0.12f).WithAlpha(0)));
         }
         if (p % 3 == 1) Pond(c, p % 2 == 0 ? w * 0.22f : w * 0.78f, h * 0.5f);
         Path(c);
         Trees(c, p, rng);
+    }
+
+    /// <summary>Half the height of an ellipse's bounding box, turned by <paramref name="degrees"/>.</summary>
+    private static float HalfHeight(float rx, float ry, float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return MathF.Sqrt(rx * rx * MathF.Sin(a) * MathF.Sin(a) + ry * ry * MathF.Cos(a) * MathF.Cos(a));
     }
 
     private static Vector2 ToCanvas(Vector2 map) => new(map.X + PatternWidth / 2, PatternHeight / 2 - map.Y);
@@ -97,7 +108,8 @@ public static class MapArt
         int placed = 0;
         for (int tries = 0; tries < 80 && placed < 14; tries++)
         {
-            float x = 36 + (float)rng.NextDouble() * (PatternWidth - 72), y = 36 + (float)rng.NextDouble() * (PatternHeight - 72);
+            // Far enough from the top and bottom edges that no crown or shadow is cut at a join.
+            float x = 36 + (float)rng.NextDouble() * (PatternWidth - 72), y = 64 + (float)rng.NextDouble() * (PatternHeight - 128);
             if (NearPath(x, y)) continue;
             float r = 21 + (float)rng.NextDouble() * 18;
             var leaf = Palette.Shade(Ground(p), -0.35f - (float)rng.NextDouble() * 0.15f);
