@@ -39,7 +39,7 @@ string[] game = ["--data-dir", data, "--window-size", "540x960"];
 Console.WriteLine("machine: " + Machine.Describe());
 // One throwaway run each, so the store exists and the files are in the page cache.
 Measure.Run(blankExe, ["--frames", "1"]);
-Measure.Run(gameExe, [.. game, "--frames", "1"]);
+Measure.Run(gameExe, [.. game, "--exit-when-ready"]);
 
 var blankStart = new List<double>();
 var homeStart = new List<double>();
@@ -47,8 +47,9 @@ var levelStart = new List<double>();
 for (int r = 0; r < runs; r++)
 {
     blankStart.Add(Measure.Run(blankExe, ["--frames", "1"]).WallSeconds);
-    homeStart.Add(Measure.Run(gameExe, [.. game, "--frames", "1"]).WallSeconds);
-    levelStart.Add(Measure.Run(gameExe, [.. game, "--level", "150", "--frames", "1"]).WallSeconds);
+    // The game to its first frame that takes input: a level shows a loading cover for its first frames.
+    homeStart.Add(Measure.Run(gameExe, [.. game, "--exit-when-ready"]).WallSeconds);
+    levelStart.Add(Measure.Run(gameExe, [.. game, "--level", "150", "--exit-when-ready"]).WallSeconds);
 }
 
 var blankLong = new List<RunResult>();
@@ -68,8 +69,8 @@ Directory.Delete(data, recursive: true);
 double M(IEnumerable<RunResult> rs, Func<RunResult, double?> f) => Measure.Median(rs.Select(f).Where(v => v is not null).Select(v => v!.Value));
 var rows = new (string Figure, double Blank, double Game, double Goal, string Unit)[]
 {
-    ("start-up to the first frame and exit, home screen", Measure.Median(blankStart), Measure.Median(homeStart), 2.0, "s"),
-    ("start-up to the first frame and exit, --level 150", Measure.Median(blankStart), Measure.Median(levelStart), 2.0, "s"),
+    ("start-up to the first interactive frame and exit, home", Measure.Median(blankStart), Measure.Median(homeStart), 2.0, "s"),
+    ("start-up to the first interactive frame and exit, --level 150", Measure.Median(blankStart), Measure.Median(levelStart), 2.0, "s"),
     ("peak resident memory", M(blankLong.Concat(blankIdle), r => r.PeakRssMiB), M(gameLong.Concat(gameIdle), r => r.PeakRssMiB), 1.5, "MiB"),
     ("CPU time over 10 s idle in a level", M(blankIdle, r => r.CpuSeconds), M(gameIdle, r => r.CpuSeconds), 2.0, "s"),
     ("wall time of 600 frames at 60 fps", M(blankLong, r => r.FramesSeconds), M(gameLong, r => r.FramesSeconds), 1.05, "s"),
@@ -77,12 +78,12 @@ var rows = new (string Figure, double Blank, double Game, double Goal, string Un
     ("frame interval p99", M(blankLong, r => r.P99Ms), M(gameLong, r => r.P99Ms), 1.1, "ms"),
 };
 Console.WriteLine($"medians of {runs} start-ups and {longRuns} ten-second runs each; the game at 540 x 960 like the blank window");
-Console.WriteLine($"{"figure",-52} {"blank",10} {"game",10} {"ratio",7} {"goal",7}");
+Console.WriteLine($"{"figure",-62} {"blank",10} {"game",10} {"ratio",7} {"goal",7}");
 foreach (var (figure, blank, value, goal, unit) in rows)
 {
     double ratio = value / blank;
     string verdict = double.IsNaN(goal) ? "" : ratio <= goal ? $"≤ {goal:0.0#}× met" : $"≤ {goal:0.0#}× missed by {(ratio / goal - 1) * 100:F0} %";
-    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-52} {1,10} {2,10} {3,6:F2}× {4}",
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-62} {1,10} {2,10} {3,6:F2}× {4}",
         figure, Show(blank, unit), Show(value, unit), ratio, verdict));
 }
 foreach (var failed in gameLong.Concat(blankLong).Where(r => r.ExitCode != 0))

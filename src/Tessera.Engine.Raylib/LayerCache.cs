@@ -8,8 +8,8 @@ namespace Tessera.Engine.Raylib;
 
 /// <summary>
 /// Plays a frame's commands, keeping pictures of what did not change. Each marked layer (a static
-/// background, the board) is drawn into its own render texture when its commands differ from the last
-/// time, and copied otherwise; the whole frame is kept the same way once a frame repeats the one before,
+/// background, the board) is drawn directly while its commands differ from the frame before, then, once
+/// they repeat, into its own render texture, and copied from then on; the whole frame is kept the same way once a frame repeats the one before,
 /// so a screen where nothing moves costs one copy. Textures hold premultiplied colour, so a copy blends
 /// exactly like the drawing it replaces.
 /// </summary>
@@ -83,12 +83,14 @@ internal sealed class LayerCache : IDisposable
             var owner = span[i].Ref!;
             if (!layers.TryGetValue(owner, out var layer)) layers[owner] = layer = new Layer();
             layer.Seen = true;
+            // A layer is pictured once it has held still for a frame: a new layer, or one that changes every
+            // frame, is drawn directly, which costs less than drawing it into a texture and copying that.
             if (!layer.Same(inner))
             {
                 layer.Remember(inner);
                 layer.Valid = false;
             }
-            if (!layer.Valid) layer.RenderBounded(inner, this, windowWidth, windowHeight);
+            else if (!layer.Valid) layer.RenderBounded(inner, this, windowWidth, windowHeight);
             i = end;
         }
     }

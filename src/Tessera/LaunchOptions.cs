@@ -27,6 +27,9 @@ public sealed record LaunchOptions
     /// <summary>Quit once the level is won.</summary>
     public bool ExitOnWin { get; init; }
 
+    /// <summary>Quit after the first frame that takes input: a level's, once its set-up lifts the loading cover.</summary>
+    public bool ExitWhenReady { get; init; }
+
     /// <summary>Show the engine's demo scene instead of the game.</summary>
     public bool Demo { get; init; }
 

@@ -33,6 +33,7 @@ internal static class Program
         var daily = new Option<DateOnly?>("--daily") { Description = "Play the daily puzzle of a date (YYYY-MM-DD) instead of the home screen", HelpName = "DATE" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game place the pieces by itself" };
         var exitOnWin = new Option<bool>("--exit-on-win") { Description = "Quit once the level is won" };
+        var exitWhenReady = new Option<bool>("--exit-when-ready") { Description = "Quit after the first frame that takes input (a level's, once its loading cover lifts)" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
         var author = new Option<bool>("--author") { Description = "Open the level editor; it writes N.json and N.bmp into the working directory" };
         var developer = new Option<bool>("--developer") { Description = "Show the developer aids: a level picker on the home screen" };
@@ -50,7 +51,7 @@ internal static class Program
 
         var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
         {
-            dataDir, verbose, screenshot, frames, level, daily, autoplay, exitOnWin, demo, author, developer, openAll, levelFile, stats, windowSize, adFill, adLatency, adSeed,
+            dataDir, verbose, screenshot, frames, level, daily, autoplay, exitOnWin, exitWhenReady, demo, author, developer, openAll, levelFile, stats, windowSize, adFill, adLatency, adSeed,
         };
         root.SetAction(parse => Run(new LaunchOptions
         {
@@ -62,6 +63,7 @@ internal static class Program
             Daily = parse.GetValue(daily),
             Autoplay = parse.GetValue(autoplay),
             ExitOnWin = parse.GetValue(exitOnWin),
+            ExitWhenReady = parse.GetValue(exitWhenReady),
             Demo = parse.GetValue(demo),
             Author = parse.GetValue(author),
             Developer = parse.GetValue(developer),

@@ -102,6 +102,7 @@ public sealed class WorldRunner : IGameRunner
     {
         world.Step(deltaTime);
         host.Window.TargetFps = world.TargetFrameRate;
+        if (host.Options.ExitWhenReady && ScreenTakesInput()) return false;
         if (!host.Options.ExitOnWin) return true;
         if (won)
         {
@@ -117,6 +118,9 @@ public sealed class WorldRunner : IGameRunner
         }
         return true;
     }
+
+    /// <summary>Whether the screen shown takes input: a level does once its set-up has lifted the loading cover.</summary>
+    private static bool ScreenTakesInput() => GameManager.obj is not { } game || game.loading is not { ActiveSelf: true };
 
     public void Dispose()
     {

@@ -27,6 +27,24 @@ public sealed class LaunchTests
     }
 
     [XvfbFact]
+    public void Exit_when_ready_quits_after_the_first_frame_that_takes_input()
+    {
+        using var temp = new TempFolder();
+        int FramesOf(params string[] args)
+        {
+            string data = temp.File("data-" + args.Length);
+            var run = TesseraProcess.RunUnderXvfb(["--data-dir", data, "--exit-when-ready", .. args]);
+            Assert.True(run.ExitCode == 0, run.ToString());
+            var exit = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(Path.Combine(data, DataFolder.LogFileName)), @"exit: after (\d+) frames");
+            Assert.True(exit.Success, run.ToString());
+            return int.Parse(exit.Groups[1].Value);
+        }
+
+        Assert.Equal(1, FramesOf()); // the home screen takes input from its first frame
+        Assert.InRange(FramesOf("--level", "150"), 2, 30); // a level once its set-up lifts the loading cover
+    }
+
+    [XvfbFact]
     public void A_wide_window_shows_the_virtual_screen_centred_between_bars()
     {
         using var temp = new TempFolder();
@@ -148,7 +166,7 @@ public sealed class LaunchTests
         var run = TesseraProcess.Run(["--help"], NoDisplay);
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        foreach (var option in new[] { "--data-dir", "--verbose", "--screenshot", "--frames", "--level", "--daily", "--autoplay", "--exit-on-win", "--version", "--help" })
+        foreach (var option in new[] { "--data-dir", "--verbose", "--screenshot", "--frames", "--level", "--daily", "--autoplay", "--exit-on-win", "--exit-when-ready", "--version", "--help" })
             Assert.Contains(option, run.StdOut);
     }
 
