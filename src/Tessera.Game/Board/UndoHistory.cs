@@ -16,7 +16,8 @@ namespace Tessera.Game.Board;
 /// turn. The board is watched, not the gestures: whenever it comes to rest different from the last rest,
 /// that difference is one step, whatever made it. Undo puts the pieces of the step back as they lay, cells,
 /// turn, panel place and saved placement alike, and counts as a move; redo does the step again. The history
-/// lives with the level's scene and ends at the win.
+/// lives with the level's scene and ends at the win. Pieces are known by their id, not by their object: a
+/// piece taken out of the expanse is its copy from then on, and the original object is gone.
 /// </summary>
 public sealed class UndoHistory : Behaviour
 {
@@ -38,11 +39,11 @@ public sealed class UndoHistory : Behaviour
         public bool SameAs(PieceState other) => Cells.SequenceEqual(other.Cells) && QuarterTurns == other.QuarterTurns;
     }
 
-    /// <summary>Every piece of the level at rest, and the panel's order.</summary>
-    public sealed record Rest(Dictionary<Element2DManager, PieceState> Pieces, List<Element2DManager> Panel);
+    /// <summary>Every piece of the level at rest by id, and the panel's order of ids.</summary>
+    public sealed record Rest(Dictionary<int, PieceState> Pieces, List<int> Panel);
 
-    /// <summary>One step: the rest before and after, and the pieces that differ.</summary>
-    public sealed record Step(Rest Before, Rest After, Element2DManager[] Changed);
+    /// <summary>One step: the rest before and after, and the ids of the pieces that differ.</summary>
+    public sealed record Step(Rest Before, Rest After, int[] Changed);
 
     private readonly List<Step> done = new();
     private readonly List<Step> undone = new();
@@ -126,22 +127,22 @@ public sealed class UndoHistory : Behaviour
 
     private void MarkDirty() => dirty = true;
 
-    private static Element2DManager[] Differences(Rest a, Rest b) =>
-        b.Pieces.Keys.Where(p => !a.Pieces.TryGetValue(p, out var was) || !was.SameAs(b.Pieces[p])).ToArray();
+    private static int[] Differences(Rest a, Rest b) =>
+        b.Pieces.Keys.Where(id => !a.Pieces.TryGetValue(id, out var was) || !was.SameAs(b.Pieces[id])).ToArray();
 
     public static Rest Capture()
     {
-        var pieces = new Dictionary<Element2DManager, PieceState>();
+        var pieces = new Dictionary<int, PieceState>();
         int level = InfoGame.obj?.GetCurrentLevel() ?? 0;
         foreach (var p in GridManager.obj?.instantiateFigureScripts ?? [])
         {
             if (p == null) continue;
             var cells = p.isElementInGrid ? p.rectangleInfo.Select(r => r.indexRaycastTarget).ToArray() : [];
             string flag = PrefKeys.Figure(level, p.id);
-            pieces[p] = new PieceState(cells, p.Transform.Position, p.Transform.EulerAngles, Prefs.HasKey(flag) ? Prefs.GetInt(flag) : null,
+            pieces[p.id] = new PieceState(cells, p.Transform.Position, p.Transform.EulerAngles, Prefs.HasKey(flag) ? Prefs.GetInt(flag) : null,
                 Stored(PrefKeys.FigurePos(level, p.id)), Stored(PrefKeys.FigureRot(level, p.id)));
         }
-        return new Rest(pieces, WaitingPieces.InPanel());
+        return new Rest(pieces, WaitingPieces.InPanel().Select(p => p.id).ToList());
     }
 
     private static string? Stored(string key) => Prefs.HasKey(key) ? Prefs.GetString(key) : null;
@@ -196,11 +197,15 @@ public sealed class UndoHistory : Behaviour
     }
 
     /// <summary>Lays the changed pieces as the rest has them, through the pieces' own placement operations.</summary>
-    private void Apply(Rest target, Element2DManager[] changed)
+    private void Apply(Rest target, int[] changedIds)
     {
         applying = true;
         try
         {
+            // The pieces as they are now; a step made before a piece left the expanse names the copy by its id.
+            var pieces = GridManager.obj?.instantiateFigureScripts ?? [];
+            var changed = changedIds.Select(id => pieces.FirstOrDefault(p => p != null && p.id == id))
+                .OfType<Element2DManager>().Where(p => target.Pieces.ContainsKey(p.id)).ToArray();
             Lay(target, changed);
         }
         finally
@@ -213,14 +218,14 @@ public sealed class UndoHistory : Behaviour
     private static void Lay(Rest target, Element2DManager[] changed)
     {
         int level = InfoGame.obj?.GetCurrentLevel() ?? 0;
-        var records = changed.Select(p => LogRecordFor(p.isElementInGrid, target.Pieces[p].OnBoard)).ToArray();
+        var records = changed.Select(p => LogRecordFor(p.isElementInGrid, target.Pieces[p.id].OnBoard)).ToArray();
         foreach (var p in changed)
             if (p.isElementInGrid) p.SetFreeGrid();
-        var toPanel = changed.Where(p => !target.Pieces[p].OnBoard).OrderBy(p => target.Panel.IndexOf(p));
-        foreach (var p in toPanel) PieceMoves.IntoPanel(p, target.Pieces[p].EulerAngles, Math.Max(0, target.Panel.IndexOf(p)));
-        foreach (var p in changed.Where(p => target.Pieces[p].OnBoard))
+        var toPanel = changed.Where(p => !target.Pieces[p.id].OnBoard).OrderBy(p => target.Panel.IndexOf(p.id));
+        foreach (var p in toPanel) PieceMoves.IntoPanel(p, target.Pieces[p.id].EulerAngles, Math.Max(0, target.Panel.IndexOf(p.id)));
+        foreach (var p in changed.Where(p => target.Pieces[p.id].OnBoard))
         {
-            var state = target.Pieces[p];
+            var state = target.Pieces[p.id];
             if (!PieceMoves.OntoBoard(p, state.Position, state.EulerAngles))
             {
                 Log.Write($"Undo: piece {p.id} no longer fits where it lay; it waits in the panel");
@@ -230,9 +235,10 @@ public sealed class UndoHistory : Behaviour
         foreach (var p in changed)
         {
             // The pieces' own operations wrote flag and placement; they end as the store had them, absent keys absent.
-            if (target.Pieces[p].Placed is null) Prefs.DeleteKey(PrefKeys.Figure(level, p.id));
-            Restore(PrefKeys.FigurePos(level, p.id), target.Pieces[p].Pos);
-            Restore(PrefKeys.FigureRot(level, p.id), target.Pieces[p].Rot);
+            var state = target.Pieces[p.id];
+            if (state.Placed is null) Prefs.DeleteKey(PrefKeys.Figure(level, p.id));
+            Restore(PrefKeys.FigurePos(level, p.id), state.Pos);
+            Restore(PrefKeys.FigureRot(level, p.id), state.Rot);
             GridManager.obj?.EventPutElement(p);
         }
         CountAsMove(changed, records);

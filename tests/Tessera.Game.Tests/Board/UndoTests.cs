@@ -80,6 +80,36 @@ public class UndoTests
     }
 
     [Fact]
+    public void A_piece_taken_out_of_the_expanse_is_undone_and_redone_like_any_other()
+    {
+        // Holding a copy in the expanse makes the copy the piece and destroys the original.
+        using var f = new GameFixture(199);
+        var panel = Tessera.Game.Panel.AnimationPanelWithElements.obj!;
+        panel.StartAnimationIn();
+        Assert.True(f.Host.RunUntil(() => panel.isExpanse, 1f));
+        var source = f.Grid.instantiateFigureScripts[^1];
+        var copy = panel.instantiateObject.Select(c => c.GetComponent<BorderReference>()!.figure!.GetComponent<Element2DManager>()!)
+            .Single(c => c.GetComponent<ReferenceOriginal>()!.original == source);
+        var start = f.CubeCentre(copy);
+        f.Host.Press(start);
+        f.Host.MoveTo(start + new System.Numerics.Vector2(0, 14));
+        f.Host.RunSeconds(0.35f);
+        f.Host.Release();
+        f.Host.RunSeconds(0.8f);
+        Assert.Same(copy, f.Grid.instantiateFigureScripts[^1]);
+        var history = UndoHistory.obj!;
+        Assert.Equal(0, history.UndoCount); // the hand-over changed nothing on the board
+
+        var before = Snapshot(f);
+        f.PlaceBySolution(copy);
+        var after = Snapshot(f);
+        f.Host.PressKey(Key.Z, KeyModifiers.Control);
+        Assert.Equal(before, Snapshot(f));
+        f.Host.PressKey(Key.Y, KeyModifiers.Control);
+        Assert.Equal(after, Snapshot(f));
+    }
+
+    [Fact]
     public void Undo_steps_back_through_the_whole_history_and_a_new_step_ends_the_redo()
     {
         using var f = new GameFixture(0);
