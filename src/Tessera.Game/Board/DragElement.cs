@@ -33,6 +33,9 @@ public sealed class DragElement : Behaviour,
     /// <summary>While set, the held piece follows this point instead of the mouse: the keyboard steers it.</summary>
     public Vector2? steeredPointer;
 
+    /// <summary>A failed drop's return is under way.</summary>
+    private bool slidingBack;
+
     protected override void Awake() => elementManager = GetComponent<Element2DManager>();
 
     private Element2DManager Piece => elementManager ??= RequireComponent<Element2DManager>();
@@ -209,15 +212,18 @@ public sealed class DragElement : Behaviour,
         var piece = Piece;
         dragging = false;
         onPointerDown = false;
+        slidingBack = false;
         if (!piece.isInAnimationLocal) return;
         piece.StopAllCoroutines();
         piece.isInAnimationLocal = false;
         Element2DManager.isInAnimation = false;
     }
 
-    /// <summary>A piece picked up from the board that has not settled yet: held, or sliding back.</summary>
-    public bool WasTakenFromBoardInFlight() =>
-        initialPlaceElement == PlaceElement.Grid && (onPointerDown || Piece.isInAnimationLocal);
+    /// <summary>
+    /// A piece picked up from the board that has not settled yet: held, or sliding back. (A piece waiting in the
+    /// panel may be turning, an animation too, whatever its last pick-up was.)
+    /// </summary>
+    public bool WasTakenFromBoardInFlight() => initialPlaceElement == PlaceElement.Grid && (onPointerDown || slidingBack);
 
     // ---- drop ----
 
@@ -290,6 +296,7 @@ public sealed class DragElement : Behaviour,
 
     private void SlideBack(Element2DManager piece)
     {
+        slidingBack = true;
         piece.initialPosition = Transform.Position;
         piece.OnEndDragFail += EndDragFail;
         piece.StartCoroutine(piece.AnimationFailDragCaroutine());
@@ -353,6 +360,7 @@ public sealed class DragElement : Behaviour,
     public void EndDragFail()
     {
         Log.Write("EndDragFail1");
+        slidingBack = false;
         var piece = Piece;
         piece.OnEndDragFail -= EndDragFail;
         var game = Game!;

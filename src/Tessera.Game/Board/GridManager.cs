@@ -121,10 +121,10 @@ public sealed class GridManager : Behaviour
         {
             string key = PrefKeys.Figure(level, p.id);
             if (Prefs.GetInt(key) != 1) continue;
-            if (!Json.TryFromJson<Vector3>(Prefs.GetString(PrefKeys.FigurePos(level, p.id)), out var pos)
-                || !Json.TryFromJson<Vector3>(Prefs.GetString(PrefKeys.FigureRot(level, p.id)), out var rot))
+            string storedPos = Prefs.GetString(PrefKeys.FigurePos(level, p.id)), storedRot = Prefs.GetString(PrefKeys.FigureRot(level, p.id));
+            if (!Json.TryFromJson<Vector3>(storedPos, out var pos) || !Json.TryFromJson<Vector3>(storedRot, out var rot))
             {
-                Log.Write($"Saved placement of piece {p.id} could not be read; it stays in the panel");
+                Log.Write($"Saved placement of piece {p.id} could not be read (position '{storedPos}', turn '{storedRot}'); it stays in the panel");
                 Prefs.SetInt(key, 0);
                 continue;
             }

@@ -167,4 +167,40 @@ public class RaceTests
         Assert.True(f.Piece(0).isElementInGrid);
         f.Dispose();
     }
+
+    [Theory]
+    [InlineData(false)] // sent back by a drag onto the panel
+    [InlineData(true)]  // sent back by an undo
+    public void A_piece_sent_back_to_the_panel_and_left_while_it_turns_stays_in_the_panel(bool byUndo)
+    {
+        var f = Open(TwoPieces);
+        var domino = f.Piece(0);
+        LayFlat(f, domino);
+        f.DragCubeTo(domino, f.CellCentre(0));
+        // Picked up from the board: the gesture that sends it back (or the move that undo takes back) starts on the board.
+        f.DragCubeTo(domino, f.CellCentre(4));
+        f.Host.RunSeconds(0.4f);
+        if (byUndo)
+        {
+            // Back to its first cells, then back to the panel.
+            f.Host.PressKey(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control);
+            f.Host.PressKey(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control);
+        }
+        else
+        {
+            f.DragCubeTo(domino, new Vector2(540, GameLayout.PanelY));
+            f.Host.RunSeconds(0.4f);
+        }
+        Assert.False(domino.isElementInGrid);
+        Assert.NotEqual(1, f.Prefs.GetInt(PrefKeys.Figure(7, 0)));
+
+        f.Host.Tap(f.CubeCentre(domino));
+        Assert.True(domino.isInAnimationLocal); // turning
+        f.World.Scenes.LoadScene(SceneIndex.Home);
+        f.Host.RunFrames(2);
+        Assert.NotEqual(1, f.Prefs.GetInt(PrefKeys.Figure(7, 0)));
+        f.Open();
+        Assert.False(f.Piece(0).isElementInGrid);
+        f.Dispose();
+    }
 }
