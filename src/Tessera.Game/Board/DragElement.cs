@@ -109,7 +109,8 @@ public sealed class DragElement : Behaviour,
     {
         var piece = Piece;
         var panel = Panel;
-        if (!piece.canMoveAndRotate || piece.isInAnimationLocal) return;
+        // Held already (the keys lifted it): a second pick-up would forget where it came from.
+        if (onPointerDown || !piece.canMoveAndRotate || piece.isInAnimationLocal) return;
         if (panel != null && (panel.isAnimationIn || panel.isAnimationOut)) return;
         if (ExpanseOpen && GetComponent<ReferenceOriginal>() == null) return;
         var game = Game;

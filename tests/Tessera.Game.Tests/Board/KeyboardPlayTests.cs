@@ -114,12 +114,51 @@ public class KeyboardGestureTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_mouse_cannot_take_a_piece_the_keys_hold_and_its_release_drops_it_where_the_ghost_is(bool fromBoard)
+    {
+        using var f = new GameFixture(0);
+        var piece = f.Grid.instantiateFigureScripts[0];
+        if (fromBoard)
+        {
+            f.PlaceByKeys(piece);
+            f.Press(Key.Up);
+            Assert.Same(piece, Keys.Play.focused);
+        }
+        else f.FocusByTab(piece);
+        f.Press(Key.Enter);
+        Assert.Same(piece.dragScript, Keys.Play.held);
+        var ghostAt = piece.Transform.Position;
+        var cameFrom = piece.finalPosition;
+
+        var start = f.CubeCentre(piece);
+        f.Host.Press(start);
+        f.Host.MoveTo(start + new System.Numerics.Vector2(30, 0));
+        f.Host.MoveTo(f.CellCentre(24));
+        f.Host.RunFrames(3);
+        Assert.Equal(ghostAt, piece.Transform.Position); // still where the keys hold it
+        Assert.Equal(cameFrom, piece.finalPosition); // and still knows where it came from
+        f.Host.Release();
+        f.Host.RunSeconds(0.5f);
+
+        Assert.Null(Keys.Play.held);
+        Assert.True(piece.isElementInGrid);
+        f.AssertCubesOnCells(piece);
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.Figure(0, piece.id)));
+        Assert.Equal(Tessera.Engine.Json.ToJson(piece.Transform.Position), f.Prefs.GetString(PrefKeys.FigurePos(0, piece.id)));
+        foreach (var cell in piece.rectangleInfo) Assert.True(f.Grid.busyElements[cell.indexRaycastTarget]);
+    }
+
+    [Theory]
     [InlineData(Key.H)]
     [InlineData(Key.E)]
+    [InlineData(Key.Enter)] // the keys do not take the piece out of the mouse's hand
     public void A_shortcut_that_opens_a_cover_does_nothing_while_the_mouse_holds_a_piece(Key key)
     {
         using var f = new GameFixture(150);
         var piece = f.Grid.instantiateFigureScripts[0];
+        f.FocusByTab(piece);
         f.DragCubeTo(piece, f.CellCentre(0), release: false);
 
         f.Host.PressKey(key);
@@ -127,6 +166,7 @@ public class KeyboardGestureTests
 
         Assert.False(Tessera.Game.Hints.HintMenu.obj!.IsOpen);
         Assert.False(Tessera.Game.Panel.AnimationPanelWithElements.obj!.isExpanse);
+        Assert.Null(Keys.Play.held);
         f.Host.Release();
     }
 
