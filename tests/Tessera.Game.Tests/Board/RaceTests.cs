@@ -160,12 +160,19 @@ public class RaceTests
             return;
         }
         // Esc would put the held piece back first, so the scene goes the way a map or restart button sends it.
-        f.World.Scenes.LoadScene(SceneIndex.Home);
-        f.Host.RunFrames(2);
-        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.Figure(7, 0)));
-        f.Open();
+        Assert.Equal(1, LeaveAndReopen(f));
         Assert.True(f.Piece(0).isElementInGrid);
         f.Dispose();
+    }
+
+    /// <summary>Leaves for the home screen and opens the level again; returns the domino's placed flag as the store had it in between.</summary>
+    private static int LeaveAndReopen(GameFixture f)
+    {
+        f.World.Scenes.LoadScene(SceneIndex.Home);
+        f.Host.RunFrames(2);
+        int placed = f.Prefs.GetInt(PrefKeys.Figure(7, 0));
+        f.Open();
+        return placed;
     }
 
     [Theory]
@@ -196,10 +203,7 @@ public class RaceTests
 
         f.Host.Tap(f.CubeCentre(domino));
         Assert.True(domino.isInAnimationLocal); // turning
-        f.World.Scenes.LoadScene(SceneIndex.Home);
-        f.Host.RunFrames(2);
-        Assert.NotEqual(1, f.Prefs.GetInt(PrefKeys.Figure(7, 0)));
-        f.Open();
+        Assert.NotEqual(1, LeaveAndReopen(f));
         Assert.False(f.Piece(0).isElementInGrid);
         f.Dispose();
     }
