@@ -45,7 +45,6 @@ internal static class Program
         var stats = new Option<bool>("--stats") { Description = "Print the start-up phases and the frame intervals (p50, p99) at exit" };
         var windowSize = new Option<string?>("--window-size") { Description = "Window client size in pixels, e.g. 720x1280 (default: 9:16 at 85 % of the screen height)", HelpName = "WxH" };
 
-        // An empty folder name would quietly mean the default folder: refused, so progress goes nowhere unexpected.
         AddChecks(dataDir, screenshot, frames, level, adFill, adLatency, adSeed, windowSize);
         daily.CustomParser = DailyDate;
 
@@ -82,6 +81,7 @@ internal static class Program
     private static void AddChecks(Option<string?> dataDir, Option<string?> screenshot, Option<int?> frames, Option<int?> level,
         Option<double?> adFill, Option<double?> adLatency, Option<int?> adSeed, Option<string?> windowSize)
     {
+        // An empty folder name would quietly mean the default folder: refused, so progress goes nowhere unexpected.
         dataDir.Validators.Add(result =>
         {
             if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))

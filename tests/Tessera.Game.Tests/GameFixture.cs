@@ -104,7 +104,7 @@ public sealed class GameFixture : IDisposable
         }
     }
 
-    public static int QuarterTurns(Element2DManager piece) => (int)MathF.Round(piece.Transform.EulerAngles.Z / 90f) & 3;
+    public static int QuarterTurns(Element2DManager piece) => piece.QuarterTurns;
 
     /// <summary>Picks a piece up by its first cube, carries it so that cube ends at <paramref name="cubeTarget"/>, and optionally drops it.</summary>
     public void DragCubeTo(Element2DManager piece, Vector2 cubeTarget, bool release = true)

@@ -244,7 +244,7 @@ public sealed class Monkey : IDisposable
         return "solve " + piece.id;
     }
 
-    private static int QuarterTurns(Element2DManager piece) => (int)MathF.Round(piece.Transform.EulerAngles.Z / 90f) & 3;
+    private static int QuarterTurns(Element2DManager piece) => piece.QuarterTurns;
 
     private static Vector2 CubeCentre(Element2DManager piece) =>
         piece.cubes.Length > 0 ? new Vector2(piece.cubes[0].Transform.Position.X, piece.cubes[0].Transform.Position.Y) : Vector2.Zero;

@@ -14,7 +14,6 @@ public sealed class AudioClip
     private readonly object makingGate = new();
     private Task ready = Task.CompletedTask;
     private bool making;
-    private volatile bool wanted;
 
     public AudioClip(string name, short[] samples, int sampleRate)
         : this(name, sampleRate) => this.samples = samples;
@@ -67,7 +66,6 @@ public sealed class AudioClip
     public void Prepare()
     {
         if (maker is null) return;
-        wanted = true;
         lock (makingGate)
         {
             if (making || IsReady || Error is not null) return;
@@ -92,7 +90,15 @@ public sealed class AudioClip
     public bool IsReady => Volatile.Read(ref samples) is not null;
 
     /// <summary>Whether the clip's samples were asked for (or never needed making); the making itself may not have begun.</summary>
-    public bool IsWanted => maker is null || wanted;
+    public bool IsWanted
+    {
+        get
+        {
+            if (maker is null) return true;
+            // The samples are written before the making is marked over, so one of the three always holds once asked.
+            lock (makingGate) return making || IsReady || Error is not null;
+        }
+    }
 
     /// <summary>Why the samples could not be made; such a clip stays silent and counts as ended.</summary>
     public Exception? Error => Volatile.Read(ref error);

@@ -132,7 +132,7 @@ public sealed class Autoplay : Behaviour
 
     private IEnumerator TurnTo(Element2DManager piece, int turns)
     {
-        int current = (int)MathF.Round(piece.Transform.EulerAngles.Z / 90f) & 3;
+        int current = piece.QuarterTurns;
         int taps = ((turns - current) % 4 + 4) % 4;
         for (int i = 0; i < taps; i++)
         {
@@ -165,9 +165,7 @@ public sealed class Autoplay : Behaviour
         var button = panel.buttonBack!.Transform.Position;
         yield return Tap(new Vector2(button.X, button.Y));
         for (float waited = 0; !panel.isExpanse && waited < 2f; waited += Time.DeltaTime) yield return null;
-        var copy = panel.instantiateObject
-            .Select(c => c.GetComponent<BorderReference>()?.figure?.GetComponent<Element2DManager>())
-            .FirstOrDefault(c => c?.GetComponent<ReferenceOriginal>()?.original == piece);
+        var copy = panel.CopyPieces.FirstOrDefault(c => c.GetComponent<ReferenceOriginal>()?.original == piece);
         if (copy is null) yield break;
         yield return new WaitForSeconds(0.3f);
         yield return TurnTo(copy, turns);

@@ -6,6 +6,10 @@ namespace Tessera.Game.Board;
 public sealed class BorderReference : Behaviour
 {
     public GameObject? figure;
+
+    /// <summary>The piece a slot holds; null when the object is gone, is no slot, or holds none.</summary>
+    public static Element2DManager? PieceIn(GameObject? slot) =>
+        slot == null ? null : slot.GetComponent<BorderReference>()?.figure?.GetComponent<Element2DManager>();
 }
 
 /// <summary>The preview-strip entry of a piece: its holder's rectangle and the small copy.</summary>

@@ -300,6 +300,12 @@ public sealed class Element2DManager : Behaviour
     /// <summary>+90° about the object's own z axis: a quarter turn counter-clockwise on screen.</summary>
     internal static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
 
+    /// <summary>How many quarter turns (0 … 3, counter-clockwise) a turn of these Euler angles is.</summary>
+    public static int QuarterTurnsOf(Vector3 eulerAngles) => (int)MathF.Round(eulerAngles.Z / 90f) & 3;
+
+    /// <summary>The piece's own quarter turns, 0 … 3.</summary>
+    public int QuarterTurns => QuarterTurnsOf(Transform.EulerAngles);
+
     public void RotateImediatlyNext()
     {
         var (angle, shadowOffset) = KeepShadows();

@@ -125,8 +125,7 @@ public sealed class KeyboardPlay : Behaviour
     private void ChooseInExpanse(Keyboard keys, AnimationPanelWithElements expanse)
     {
         var copies = expanse.gridContent?.Transform.Children
-            .Select(slot => slot.GameObject.GetComponent<BorderReference>()?.figure?.GetComponent<Element2DManager>())
-            .OfType<Element2DManager>().Where(p => p != null).ToList() ?? [];
+            .Select(slot => BorderReference.PieceIn(slot.GameObject)).OfType<Element2DManager>().Where(p => p != null).ToList() ?? [];
         if (copies.Count == 0) return;
         int columns = Math.Max(1, expanse.grid?.constraintCount ?? 1);
         int at = focused != null ? copies.IndexOf(focused) : -1;

@@ -12,7 +12,7 @@ public readonly record struct PieceFootprint((int Row, int Col)[] Cells)
     public static PieceFootprint Of(Element2DManager piece)
     {
         if (piece.cubes.Length == 0) return new PieceFootprint([(0, 0)]);
-        int turns = (int)MathF.Round(piece.Transform.EulerAngles.Z / 90f) & 3;
+        int turns = piece.QuarterTurns;
         var first = piece.cubes[0].Transform.LocalPosition;
         var cells = piece.cubes.Select(cube =>
         {

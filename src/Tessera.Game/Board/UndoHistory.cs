@@ -34,7 +34,7 @@ public sealed class UndoHistory : Behaviour
     {
         public bool OnBoard => Cells.Length > 0;
 
-        public int QuarterTurns => (int)MathF.Round(EulerAngles.Z / 90f) & 3;
+        public int QuarterTurns => Element2DManager.QuarterTurnsOf(EulerAngles);
 
         public bool SameAs(PieceState other) => Cells.SequenceEqual(other.Cells) && QuarterTurns == other.QuarterTurns;
     }

@@ -11,8 +11,7 @@ public static class WaitingPieces
         var list = new List<Element2DManager>();
         if (content is null) return list;
         foreach (var slot in content.Children)
-            if (slot.GameObject.GetComponent<BorderReference>()?.figure?.GetComponent<Element2DManager>() is { } piece
-                && piece.Transform.Parent == slot)
+            if (BorderReference.PieceIn(slot.GameObject) is { } piece && piece.Transform.Parent == slot)
                 list.Add(piece);
         return list;
     }

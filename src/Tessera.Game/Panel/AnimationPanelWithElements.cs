@@ -172,7 +172,7 @@ public sealed class AnimationPanelWithElements : Behaviour
         foreach (var slot in onScreen.Concat(offScreen).ToArray())
         {
             var copy = Instantiate(slot.GameObject);
-            var source = slot.GameObject.GetComponent<BorderReference>()?.figure?.GetComponent<Element2DManager>();
+            var source = BorderReference.PieceIn(slot.GameObject);
             var copyPiece = copy.GetComponent<BorderReference>()?.figure;
             if (copyPiece is not null) copyPiece.AddComponent<ReferenceOriginal>().original = source;
             copy.Transform.Position = Vector3.Zero;
@@ -213,7 +213,7 @@ public sealed class AnimationPanelWithElements : Behaviour
     /// <summary>Collapses the expanse; a held copy becomes the real piece.</summary>
     public void StartAnimationOut()
     {
-        if (instantiateObject.Any(c => CopyPiece(c)?.isInAnimationLocal == true)) return;
+        if (CopyPieces.Any(p => p.isInAnimationLocal)) return;
         if (isAnimationIn || isAnimationOut || !isExpanse) return;
         (localInitialPosition, finalPosition) = (finalPosition, localInitialPosition);
         isAnimationOut = true;
@@ -248,7 +248,7 @@ public sealed class AnimationPanelWithElements : Behaviour
         (localInitialPosition, finalPosition) = (finalPosition, localInitialPosition);
         foreach (var copy in instantiateObject)
         {
-            var piece = CopyPiece(copy);
+            var piece = BorderReference.PieceIn(copy);
             var drag = piece?.GetComponent<DragElement>();
             // Only a copy that has left its slot (held, or sliding back) is handed over; one turning in place is not.
             bool outOfSlot = piece is not null && piece.Transform.Parent != (object)copy.Transform;
@@ -305,7 +305,7 @@ public sealed class AnimationPanelWithElements : Behaviour
         // A collapse that is running, or a copy that is held or sliding back, finishes the normal way:
         // destroying its slot now would leave the copy without a place.
         if (isAnimationOut) return;
-        if (instantiateObject.Any(c => CopyPiece(c) is { } p && (p.isInAnimationLocal || p.dragScript is { dragging: true }))) return;
+        if (CopyPieces.Any(p => p.isInAnimationLocal || p.dragScript is { dragging: true })) return;
         if (rise is not null) StopCoroutine(rise);
         rise = null;
         panel?.SetActive(false);
@@ -322,8 +322,8 @@ public sealed class AnimationPanelWithElements : Behaviour
         if (wasOpen) AnimationController.obj?.StartOut();
     }
 
-    private static Element2DManager? CopyPiece(GameObject copySlot) =>
-        copySlot == null ? null : copySlot.GetComponent<BorderReference>()?.figure?.GetComponent<Element2DManager>();
+    /// <summary>The pieces of the open expanse's copies, in its order.</summary>
+    public IEnumerable<Element2DManager> CopyPieces => instantiateObject.Select(BorderReference.PieceIn).OfType<Element2DManager>();
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
