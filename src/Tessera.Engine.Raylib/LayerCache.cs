@@ -9,8 +9,8 @@ namespace Tessera.Engine.Raylib;
 /// <summary>
 /// Plays a frame's commands, keeping pictures of what did not change. Each marked layer (a static
 /// background, the board) is drawn directly while its commands differ from the frame before, then, once
-/// they repeat, into its own render texture, and copied from then on; the whole frame is kept the same way once a frame repeats the one before,
-/// so a screen where nothing moves costs one copy. Textures hold premultiplied colour, so a copy blends
+/// they repeat, into its own render texture, and copied from then on. The whole frame is kept the same
+/// way once a frame repeats the one before, so a screen where nothing moves costs one copy. Textures hold premultiplied colour, so a copy blends
 /// exactly like the drawing it replaces.
 /// </summary>
 internal sealed class LayerCache : IDisposable
