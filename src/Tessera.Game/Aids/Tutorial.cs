@@ -60,7 +60,8 @@ public sealed class Tutorial : Behaviour
         rotateLessonDone = true;
         Prefs.SetInt(PrefKeys.Tutorial1, 1);
         // A level of one piece has nothing to turn for the lesson; the lesson still ends.
-        LessonPiece()?.rotatetOnClick?.Rotate();
+        // The demonstration is the lesson's, not the player's: no undo step, no move.
+        if (LessonPiece() is { } piece && piece.rotatetOnClick?.Rotate() == true) UndoHistory.obj?.TakeAsIs(piece.id);
         SoundController.obj?.PlayOnSelect();
         StartCoroutine(HideTutorial());
     }

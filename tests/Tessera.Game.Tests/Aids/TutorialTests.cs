@@ -212,6 +212,32 @@ public sealed class TutorialTests : IDisposable
         Assert.True(Lessons.tutorialHint!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_lessons_own_turn_is_neither_an_undo_step_nor_a_move()
+    {
+        int moves = f.Prefs.GetInt(PrefKeys.MoveCount(0));
+        var second = f.Grid.instantiateFigureScripts[1];
+        TapShowMe();
+        f.Host.RunSeconds(0.4f);
+        Lessons.HideTutorialHint();
+        f.Host.RunFrames(2);
+        if (Lessons.tutorialExpanse!.ActiveSelf) Lessons.HideTutorialExpanse();
+        f.Host.RunFrames(2);
+
+        Assert.Equal(0, Tessera.Game.Board.UndoHistory.obj!.UndoCount);
+        f.Host.PressKey(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control);
+        f.Host.RunFrames(2);
+        Assert.Equal(1, GameFixture.QuarterTurns(second));
+        Assert.Equal(moves, f.Prefs.GetInt(PrefKeys.MoveCount(0)));
+
+        // The player's own turn after it is a step, and undoing it goes back to the lesson's turn, not before it.
+        f.Host.Tap(f.CubeCentre(second));
+        f.Host.RunSeconds(0.4f);
+        Assert.Equal(1, Tessera.Game.Board.UndoHistory.obj!.UndoCount);
+        Assert.True(Tessera.Game.Board.UndoHistory.obj.Undo());
+        Assert.Equal(1, GameFixture.QuarterTurns(second));
+    }
+
     public enum SecondGo { ShowMeAgain, Esc }
 
     private void TapShowMe() =>
