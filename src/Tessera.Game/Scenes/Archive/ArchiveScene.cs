@@ -49,7 +49,7 @@ public static class ArchiveScene
             calendar.buttons[i] = Ui.Button(node, sprite, Color.white, () => calendar.Play(cell));
             calendar.backs[i] = node.GetComponent<Image>()!;
             calendar.days[i] = Ui.Label(Ui.Local("Date", node.Transform, new Vector2(CellW, 70), new Vector2(0, 28)), "", 50, Palette.TextPrimary);
-            calendar.times[i] = Ui.Label(Ui.Local("Best", node.Transform, new Vector2(CellW, 44), new Vector2(0, -46)), "", 30, Palette.TextPrimary);
+            calendar.times[i] = Ui.Label(Ui.Local("Best", node.Transform, new Vector2(CellW, 44), new Vector2(0, -46)), "", 34, Palette.TextPrimary);
         }
 
         calendar.summary = Ui.Label(Ui.Node("Summary", c, new Vector2(W - 80, 70), new Vector2(W / 2, 340)), "", 44, Palette.TextPrimary);
