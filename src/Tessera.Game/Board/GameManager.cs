@@ -77,6 +77,7 @@ public sealed class GameManager : Behaviour
         SoundController.obj?.WinMenu();
         pause = true;
         Prefs.SetInt(PrefKeys.LevelComplete(InfoGame.obj?.GetCurrentLevel() ?? 0), 1);
+        if (DailySession.obj is { } daily) DailyStreak.RecordWin(daily.date, DailyPuzzle.Today);
         OpenFollowingLevel();
         Timer.obj?.CancelInvoke();
         menuWin?.SetActive(true);
