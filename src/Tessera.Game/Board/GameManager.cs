@@ -78,7 +78,7 @@ public sealed class GameManager : Behaviour
         pause = true;
         Prefs.SetInt(PrefKeys.LevelComplete(InfoGame.obj?.GetCurrentLevel() ?? 0), 1);
         OpenFollowingLevel();
-        Timer.obj?.CancelInvoke();
+        Timer.obj?.Finish();
         menuWin?.SetActive(true);
         CancelInvoke();
         GridManager.obj?.ResetLevelInfo();
