@@ -73,7 +73,8 @@ public class DropTests
         var pickUp = press + new Vector2(0, 12);
         f.Host.MoveTo(pickUp);
         Assert.True(piece.GetComponent<DragElement>()!.dragging);
-        f.Host.MoveTo(pickUp + new Vector2(distance, 0));
+        // The piece keeps the place under the pointer it had at the press.
+        f.Host.MoveTo(press + new Vector2(distance, 0));
         f.Host.RunFrames(1);
         f.Host.Release();
 
