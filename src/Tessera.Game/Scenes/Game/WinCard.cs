@@ -33,6 +33,7 @@ public sealed record WinCard(GameObject Menu)
         var daily = win.AddComponent<DailyWinCard>();
         daily.title = title;
         daily.nextCaption = nextCaption;
+        daily.streak = Ui.Label(Ui.Local("Streak", card.Transform, new Vector2(800, 50), new Vector2(0, 158)), "", 36, Palette.Accent);
         var trial = win.AddComponent<TrialWinCard>();
         trial.title = title;
         trial.nextCaption = nextCaption;
