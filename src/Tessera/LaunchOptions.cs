@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     /// <summary>Play the daily puzzle of this date instead of the home screen.</summary>
     public DateOnly? Daily { get; init; }
 
+    /// <summary>Open this scene (the archive, the statistics) instead of the home screen.</summary>
+    public int? Screen { get; init; }
+
     /// <summary>Let the game place the pieces by itself.</summary>
     public bool Autoplay { get; init; }
 

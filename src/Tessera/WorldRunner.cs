@@ -67,6 +67,10 @@ public sealed class WorldRunner : IGameRunner
         {
             world.Scenes.LoadSceneNow(SceneIndex.DeveloperMap);
         }
+        else if (options.Screen is int screen)
+        {
+            world.Scenes.LoadSceneNow(screen);
+        }
         else if (options.Daily is DateOnly date)
         {
             DailySession.Begin(date);

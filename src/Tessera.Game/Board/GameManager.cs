@@ -80,8 +80,9 @@ public sealed class GameManager : Behaviour
         using (Prefs.Batch())
         {
             Prefs.SetInt(PrefKeys.LevelComplete(InfoGame.obj?.GetCurrentLevel() ?? 0), 1);
+            if (DailySession.obj is { } daily) DailyStreak.RecordWin(daily.date, DailyPuzzle.Today);
             OpenFollowingLevel();
-            Timer.obj?.CancelInvoke();
+            Timer.obj?.Finish();
             menuWin?.SetActive(true);
             CancelInvoke();
             GridManager.obj?.ResetLevelInfo();

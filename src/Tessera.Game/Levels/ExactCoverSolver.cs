@@ -15,8 +15,11 @@ public sealed class ExactCoverSolver
     private readonly int[] size;
     private readonly List<int> rowFirst = new();
 
+    // The search's copies of the links above, in the short capitals of the dancing-links papers.
+#pragma warning disable IDE1006
     private int[] L = Array.Empty<int>(), R = Array.Empty<int>(), U = Array.Empty<int>(), D = Array.Empty<int>(), C = Array.Empty<int>(), Row = Array.Empty<int>();
     private int[] S = Array.Empty<int>();
+#pragma warning restore IDE1006
     private int[] partial = Array.Empty<int>();
     private int depth;
     private int found;

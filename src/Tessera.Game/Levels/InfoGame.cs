@@ -23,7 +23,25 @@ public sealed class InfoGame : Behaviour
         Time.TargetFrameRate = 60;
         obj = this;
         OpenLevelsAfterWins();
+        if (leadsToFurthestLevel) LeadToFurthestLevel();
         createMap?.SetActive(true);
+    }
+
+    /// <summary>Set on the home screen, whose Play and map ring lead on, not back to a level replayed.</summary>
+    public bool leadsToFurthestLevel;
+
+    /// <summary>A won current level (a replay, or the level after one) gives way to the furthest open level not yet won.</summary>
+    private void LeadToFurthestLevel()
+    {
+        if (DailySession.obj != null) return;
+        int current = GetCurrentLevel();
+        if (Prefs.GetInt(PrefKeys.LevelComplete(current)) != 1) return;
+        for (int n = LastLevelIndex; n >= 0; n--)
+            if (IsOpenLevel(n) && Prefs.GetInt(PrefKeys.LevelComplete(n)) != 1)
+            {
+                SelectNewLevel(n);
+                return;
+            }
     }
 
     /// <summary>

@@ -1,9 +1,9 @@
-using Tessera.Engine;
-using Tessera.Game.Board;
-using Tessera.Game.Art;
-using Tessera.Game.Hints;
-using Tessera.Engine.UI;
 using System.Globalization;
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Art;
+using Tessera.Game.Board;
+using Tessera.Game.Hints;
 
 namespace Tessera.Game.Levels;
 

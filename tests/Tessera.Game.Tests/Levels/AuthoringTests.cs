@@ -6,7 +6,6 @@ using Tessera.Engine.UI;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Scenes;
-using Xunit;
 
 namespace Tessera.Game.Tests.Levels;
 
