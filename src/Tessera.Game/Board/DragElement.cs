@@ -328,7 +328,8 @@ public sealed class DragElement : Behaviour,
 
     private float DistanceToPickUp(Element2DManager piece, out int index)
     {
-        index = ExpanseOpen && border != null ? border.Transform.GetSiblingIndex() : FindSiblingIndex();
+        // Straight back means its own slot, kept while it was held, wherever the panel has scrolled meanwhile.
+        index = border != null ? border.Transform.GetSiblingIndex() : FindSiblingIndex();
         return Vector3.Distance(Transform.Position, piece.finalPosition);
     }
 

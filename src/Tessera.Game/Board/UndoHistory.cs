@@ -250,6 +250,8 @@ public sealed class UndoHistory : Behaviour
                 PieceMoves.IntoPanel(p, state.EulerAngles, 0);
             }
         }
+        // The panel as it was, to the slot: a piece that went to the panel in the step went next to whatever was nearest.
+        PieceMoves.OrderPanel(target.Panel);
         foreach (var p in changed)
         {
             // The pieces' own operations wrote flag and placement; they end as the store had them, absent keys absent.
