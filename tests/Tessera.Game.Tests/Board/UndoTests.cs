@@ -295,6 +295,7 @@ public class UndoTests
         var before = Snapshot(f);
         f.PlaceBySolution(f.Grid.instantiateFigureScripts[0]);
         var placed = Snapshot(f);
+        int steps = UndoHistory.obj!.UndoCount; // the turns and the drop
         void Tap(string path) => f.Host.Tap(GameFixture.Flat(f.World.Roots[0].Find(path)!.Position));
         Tap("SettingsCorner/SettingsButton");
         Tap("Settings/Card/ThemeLight");
@@ -303,11 +304,11 @@ public class UndoTests
         f.Host.RunFrames(2);
 
         Assert.Equal(placed, Snapshot(f));
-        Assert.Equal(1, UndoHistory.obj!.UndoCount);
-        Assert.True(UndoHistory.obj.Undo());
+        Assert.Equal(steps, UndoHistory.obj!.UndoCount);
+        for (int i = 0; i < steps; i++) Assert.True(UndoHistory.obj.Undo());
         f.Host.RunFrames(2);
         Assert.Equal(before, Snapshot(f));
-        Assert.True(UndoHistory.obj.Redo());
+        for (int i = 0; i < steps; i++) Assert.True(UndoHistory.obj.Redo());
         f.Host.RunFrames(2);
         Assert.Equal(placed, Snapshot(f));
     }
