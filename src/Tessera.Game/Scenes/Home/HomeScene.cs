@@ -31,5 +31,6 @@ public static class HomeScene
         control.Menus.menuPlay = play.Button;
         control.Menus.menuLoading = loading.Panel;
         SettingsArea.Gear(title.Bar, new Vector2(430, 0), settings.Logic);
+        ModesButton.Build(c, title.Bar);
     }
 }
