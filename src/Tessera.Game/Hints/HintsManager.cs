@@ -30,10 +30,11 @@ public sealed class HintsManager : Behaviour
         RandomHint = 1,
     }
 
-    public const string CorrectPiece = "Correct piece";
+    // What the player reads; the names stay as the rest of the code knows them.
+    public const string CorrectPiece = "This piece goes here";
     public const string AllCorrect = "All the pieces are correct";
-    public const string IncorectPiece = "Incorect Piece";
-    public const string IncorectPieces = "Incorect Pieces";
+    public const string IncorectPiece = "Incorrect piece";
+    public const string IncorectPieces = "Incorrect pieces";
     public const string ChooseAPiece = "Tap a piece to see where it goes";
     public const string AlreadyInPlace = "This piece is already in place";
 
@@ -72,6 +73,29 @@ public sealed class HintsManager : Behaviour
 
     /// <summary>Coins paid for the running hint, given back when it ends without showing anything.</summary>
     public int pricePaid;
+
+    /// <summary>
+    /// Pays for the hint just started. The price is written as pending before the coins are taken, so a kill in
+    /// between can only give the player coins back, never lose them; it stays pending until the hint shows.
+    /// </summary>
+    public void TakePrice(InfoGame info, int price)
+    {
+        Prefs.SetInt(PrefKeys.HintPricePending, price);
+        info.SetCoins(info.GetCurrentCoins() - price);
+        pricePaid = price;
+        if (!IsChoosingPiece) PriceSpent();
+    }
+
+    /// <summary>The hint showed what it was paid for: the price is no longer given back.</summary>
+    private void PriceSpent()
+    {
+        pricePaid = 0;
+        if (Prefs.HasKey(PrefKeys.HintPricePending)) Prefs.DeleteKey(PrefKeys.HintPricePending);
+    }
+
+    /// <summary>A wrong-piece hint that found nothing wrong: it only says so, for nothing.</summary>
+    public bool ShowsNothing =>
+        isBusy && initialHint is InitialHint.OnePieceWrong or InitialHint.AllWrongPiece && incorectFigures.Count == 0;
 
     protected override void Awake() => obj = this;
 
@@ -153,6 +177,7 @@ public sealed class HintsManager : Behaviour
         if (canPress)
         {
             var solution = LevelManager.obj?.infoLevel?.finalFigure ?? [];
+            PriceSpent();
             BeginShowing();
             foreach (var entry in solution)
                 if (entry is not null && entry.idFigure == id) PlaceMarker(entry);
@@ -472,12 +497,15 @@ public sealed class HintsManager : Behaviour
         canPress = true;
         isShowHint = true;
         if (pricePaid > 0 && InfoGame.obj is { } info) info.SetCoins(info.GetCurrentCoins() + pricePaid);
+        PriceSpent();
         EndHint();
     }
 
+    // Given back as the panel last set it: offered only while the panel holds more than one row.
     private static void SetPanelButton(bool interactable)
     {
-        if (AnimationPanelWithElements.obj?.buttonBack?.GetComponent<Button>() is { } button) button.interactable = interactable;
+        if (AnimationPanelWithElements.obj is not { } panel || panel.buttonBack?.GetComponent<Button>() is not { } button) return;
+        button.interactable = interactable && panel.lastStateIsExpanse;
     }
 
     private void SetMessage(string message, Color color)
