@@ -77,10 +77,12 @@ public sealed class InfoGame : Behaviour
     /// <summary>
     /// The stored current level. One outside 0 … 199 (a damaged or edited store) is read as the highest
     /// open level, so it cannot skip the locked ones; a level inside the range stays as stored.
-    /// While a daily puzzle is in play, its level number (<see cref="DailySession"/>).
+    /// While a daily puzzle is in play, its level number (<see cref="DailySession"/>); while a level
+    /// from outside is tried, the trial's (<see cref="LevelTrial"/>).
     /// </summary>
     public int GetCurrentLevel()
     {
+        if (LevelTrial.obj != null) return LevelTrial.LevelNumber;
         if (DailySession.obj != null) return DailySession.obj.LevelNumber;
         int stored = Prefs.GetInt(PrefKeys.Level);
         if (stored is >= 0 and <= LastLevelIndex) return stored;
