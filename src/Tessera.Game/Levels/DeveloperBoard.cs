@@ -322,9 +322,9 @@ public sealed class DeveloperBoard : Behaviour
 
     public static Color MarkColour(DeveloperCheck.Mark kind) => kind switch
     {
-        DeveloperCheck.Mark.Shape => new Color(1f, 0.25f, 0.3f, 1f),
-        DeveloperCheck.Mark.Twice => new Color(1f, 0.65f, 0.1f, 1f),
-        _ => new Color(1f, 1f, 1f, 0.35f),
+        DeveloperCheck.Mark.Shape => new Color(1f, 0.15f, 0.2f, 1f),
+        DeveloperCheck.Mark.Twice => new Color(0.8f, 0.35f, 1f, 1f),
+        _ => new Color(0.75f, 0.8f, 1f, 0.4f),
     };
 
     // Column letters above the top row, row numbers left of the first column, as the messages name cells.
