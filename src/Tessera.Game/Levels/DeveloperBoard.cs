@@ -212,7 +212,8 @@ public sealed class DeveloperBoard : Behaviour
         string code = LevelCode.Encode(drawing);
         GameObject.World.Clipboard.SetText(code);
         Log.Write("Editor: code copied " + code);
-        Say("Code copied: " + code);
+        // In groups, so the line can wrap; a reader skips the spaces.
+        Say("Code copied: " + string.Join(" ", code.Chunk(8).Select(part => new string(part))));
     }
 
     /// <summary>Tries the drawing in play at once; the win card and Esc come back to it.</summary>
@@ -226,7 +227,7 @@ public sealed class DeveloperBoard : Behaviour
             return;
         }
         Keep(drawing, "");
-        LevelTrial.Begin(GameObject.World, Json.ToJson(drawing), "Your level", sceneIndex);
+        LevelTrial.Begin(GameObject.World, Json.ToJson(drawing), "My level", sceneIndex);
         GameObject.World.Scenes.LoadScene(Scenes.SceneIndex.Game);
     }
 

@@ -51,12 +51,12 @@ public sealed class PlayCode : Behaviour
         if (!LevelCode.TryDecode(text, out var level, out string problem))
         {
             Log.Write("Code refused: " + problem);
-            if (message != null) message.text = problem;
+            if (message != null) message.text = AuthoredLevel.Wrap(problem, 44, 2);
             return;
         }
         Log.Write("Code played: " + text.Trim());
         Close();
-        LevelTrial.Begin(GameObject.World, Json.ToJson(level), "Shared level", Scenes.SceneIndex.Home);
+        LevelTrial.Begin(GameObject.World, Json.ToJson(level), "Shared", Scenes.SceneIndex.Home);
         GameObject.World.Scenes.LoadScene(Scenes.SceneIndex.Game);
     }
 

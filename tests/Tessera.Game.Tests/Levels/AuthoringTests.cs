@@ -72,7 +72,7 @@ public sealed class AuthoringTests : IDisposable
 
     private static DeveloperSolver Solver => LevelCreator.obj!.solver!;
 
-    private string Status => LevelCreator.obj!.authoringStatus!.text;
+    private static string Status => LevelCreator.obj!.authoringStatus!.text.Replace('\n', ' ');
 
     private string FileOf(int level) => Path.Combine(folder, level + ".json");
 

@@ -63,7 +63,7 @@ public sealed class LevelTrialTests : IDisposable
 
         DeveloperBoard.obj.Play();
         Assert.True(host.RunUntil(GameReady));
-        Assert.Equal("Your level", Title());
+        Assert.Equal("My level", Title());
         foreach (var piece in GridManager.obj!.instantiateFigureScripts)
             Assert.Same(GameArt.Cube(Palette.FamilyForPiece(piece.id)), piece.cubes[0].GetComponent<Image>()!.sprite);
         WinByAutoplay();
@@ -86,13 +86,13 @@ public sealed class LevelTrialTests : IDisposable
     public void A_level_file_is_named_by_its_file_and_its_win_goes_home_with_the_progress_untouched()
     {
         int writes = store.Writes;
-        LevelTrial.Begin(host.World, Packaged(3), "my-level.json", SceneIndex.Home);
+        LevelTrial.Begin(host.World, Packaged(3), LevelTrial.TitleOf("my-level.json"), SceneIndex.Home);
         host.World.Scenes.LoadSceneNow(SceneIndex.Game);
         Assert.True(host.RunUntil(GameReady));
-        Assert.Equal("my-level.json", Title());
+        Assert.Equal("my-level", Title());
 
         WinByAutoplay();
-        Assert.Equal("my-level.json solved!", WinText("Title").text);
+        Assert.Equal("Solved!", WinText("Title").text);
         Assert.Equal("Back home", WinText("Next").text);
         GameManager.obj!.OpenNextLevelAndPlay();
         host.RunFrames(2);
@@ -121,10 +121,13 @@ public sealed class LevelTrialTests : IDisposable
             var chars = good.ToCharArray();
             int at = random.Next(1, chars.Length);
             chars[at] = chars[at] == 'Z' ? 'Y' : (char)(chars[at] == '9' ? 'A' : chars[at] + 1);
-            card.field!.text = random.Next(4) == 0 ? new string(chars, 0, random.Next(1, chars.Length)) : new string(chars);
+            string damaged = random.Next(4) == 0 ? new string(chars, 0, random.Next(1, chars.Length)) : new string(chars);
+            card.field!.text = damaged;
             card.Play();
             host.RunFrames(1);
-            Assert.DoesNotContain('\n', card.message!.text);
+            // One sentence, that the card wraps to fit.
+            Assert.False(LevelCode.TryDecode(damaged, out _, out string problem));
+            Assert.Equal(problem, card.message!.text.Replace('\n', ' '));
             Assert.Equal(SceneIndex.Home, host.World.Scenes.ActiveSceneIndex);
         }
         Assert.Equal(writes, store.Writes);
@@ -136,10 +139,18 @@ public sealed class LevelTrialTests : IDisposable
         host.RunFrames(1);
         host.PressKey(Tessera.Engine.Input.Key.Enter);
         Assert.True(host.RunUntil(GameReady));
-        Assert.Equal("Shared level", Title());
+        Assert.Equal("Shared", Title());
         Assert.Equal(Packaged(120), Json.ToJson(LevelManager.obj!.infoLevel));
         Assert.Equal(writes, store.Writes);
     }
+
+    [Theory]
+    [InlineData("150.json", "150.json")]
+    [InlineData("my-level.json", "my-level")]
+    [InlineData("a-very-long-name.json", "a-very-lo…")]
+    [InlineData("", "Level file")]
+    public void A_file_name_is_shortened_to_what_the_top_bar_holds(string file, string title) =>
+        Assert.Equal(title, LevelTrial.TitleOf(file));
 
     /// <summary>The in-memory store, counting every change made to it.</summary>
     private sealed class CountingStore : IPreferencesStore
@@ -161,6 +172,7 @@ public sealed class LevelTrialTests : IDisposable
         public bool HasKey(string key) => inner.HasKey(key);
         public void DeleteKey(string key) { Count(); inner.DeleteKey(key); }
         public void DeleteAll() { Count(); inner.DeleteAll(); }
+        public IDisposable Batch() => inner.Batch();
         public void Dispose() => inner.Dispose();
     }
 }

@@ -24,13 +24,16 @@ public sealed record PlayCodeCard(GameObject Button, GameObject Panel, PlayCode 
         Ui.Image(card, GameArt.Panel(960, 620, 48, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
         Ui.Label(Ui.Local("Title", card.Transform, new Vector2(880, 100), new Vector2(0, 220)), "Play a code", 64, Palette.TextPrimary);
 
-        var box = Ui.Local("Field", card.Transform, new Vector2(880, 110), new Vector2(0, 90));
-        Ui.Image(box, GameArt.Panel(880, 110, 24, Palette.PanelTop, Palette.PanelBottom), Color.white, raycast: true);
-        var text = Ui.Label(Ui.Local("Text", box.Transform, new Vector2(850, 100), Vector2.Zero), "", 30, Palette.TextPrimary);
+        var box = Ui.Local("Field", card.Transform, new Vector2(880, 150), new Vector2(0, 80));
+        Ui.Image(box, GameArt.Panel(880, 150, 24, Palette.PanelTop, Palette.PanelBottom), Color.white, raycast: true);
+        var text = Ui.Label(Ui.Local("Text", box.Transform, new Vector2(850, 140), Vector2.Zero), "", 36, Palette.TextPrimary);
         var field = box.AddComponent<InputField>();
         field.textComponent = text;
-        field.characterLimit = LevelCode.MaxLength;
-        var message = Ui.Label(Ui.Local("Message", card.Transform, new Vector2(880, 100), new Vector2(0, -30)), "", 34, Palette.TextSecondary);
+        // Room for a code written in groups; the field shows three lines at most.
+        field.characterLimit = 120;
+        // A 10 × 10 level's code takes two lines.
+        field.lineLength = 40;
+        var message = Ui.Label(Ui.Local("Message", card.Transform, new Vector2(880, 100), new Vector2(0, -55)), "", 34, Palette.TextSecondary);
 
         var play = Ui.Local("Play", card.Transform, new Vector2(360, 120), new Vector2(-200, -200));
         Ui.Button(play, Ui.WideButton(play, Palette.ButtonPrimary), Color.white, logic.Play);
