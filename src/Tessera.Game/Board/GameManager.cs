@@ -92,14 +92,16 @@ public sealed class GameManager : Behaviour
 
     public void OpenNextLevelAndPlay()
     {
-        if (OpenNextLevel()) GameObject.World.Scenes.LoadScene(SceneIndex.Game);
+        // A level tried from outside has no next one: its card leads back where it came from.
+        if (LevelTrial.obj != null) GameObject.World.Scenes.LoadScene(LevelTrial.HomeScene);
+        else if (OpenNextLevel()) GameObject.World.Scenes.LoadScene(SceneIndex.Game);
     }
 
     /// <summary>The win card's way back to the map (its home button, Esc): the map then shows the next level selected.</summary>
     public void OpenNextLevelAndGoHome()
     {
-        OpenNextLevel();
-        GameObject.World.Scenes.LoadScene(SceneIndex.Home);
+        if (LevelTrial.obj == null) OpenNextLevel();
+        GameObject.World.Scenes.LoadScene(LevelTrial.HomeScene);
     }
 
     // The win itself opens the next level, so a card left by Esc or a game quit on it keeps it open;
