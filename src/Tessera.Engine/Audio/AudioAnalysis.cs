@@ -189,16 +189,20 @@ public static class AudioAnalysis
         return power;
     }
 
-    /// <summary>The spectral centroid in Hz: the magnitude-weighted mean frequency.</summary>
-    public static double SpectralCentroid(ReadOnlySpan<float> x, int rate, int size = 4096)
+    /// <summary>
+    /// The spectral centroid in Hz: the mean frequency weighted by power, so it says where the energy is
+    /// (a mix that is mostly bass reads low however much faint hiss it has). Weighted by magnitude instead,
+    /// as some analysers show it, the faint wide-band parts pull it much higher.
+    /// </summary>
+    public static double SpectralCentroid(ReadOnlySpan<float> x, int rate, int size = 4096, bool byPower = true)
     {
         var power = PowerSpectrum(x, size);
         double sum = 0, weighted = 0;
         for (int k = 1; k < power.Length; k++)
         {
-            double magnitude = Math.Sqrt(power[k]);
-            sum += magnitude;
-            weighted += magnitude * k * rate / (double)size;
+            double w = byPower ? power[k] : Math.Sqrt(power[k]);
+            sum += w;
+            weighted += w * k * rate / (double)size;
         }
         return sum == 0 ? 0 : weighted / sum;
     }
@@ -283,6 +287,16 @@ public static class AudioAnalysis
                 }
             }
         }
+    }
+
+    /// <summary>The signal through a second-order high-pass at <paramref name="hz"/>: what a laptop's small speakers leave of it.</summary>
+    public static float[] HighPassed(ReadOnlySpan<float> x, int rate, double hz)
+    {
+        double w = 2 * Math.PI * hz / rate, cos = Math.Cos(w), alpha = Math.Sin(w) / Math.Sqrt(2), a0 = 1 + alpha;
+        var filter = new Biquad((1 + cos) / 2 / a0, -(1 + cos) / a0, (1 + cos) / 2 / a0, -2 * cos / a0, (1 - alpha) / a0);
+        var y = new float[x.Length];
+        for (int i = 0; i < x.Length; i++) y[i] = (float)filter.Next(x[i]);
+        return y;
     }
 
     /// <summary>16-bit samples as floats in −1 … 1.</summary>
