@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     /// <summary>Play the daily puzzle of this date instead of the home screen.</summary>
     public DateOnly? Daily { get; init; }
 
+    /// <summary>Open this scene (the archive, the statistics) instead of the home screen.</summary>
+    public int? Screen { get; init; }
+
     /// <summary>Let the game place the pieces by itself.</summary>
     public bool Autoplay { get; init; }
 
@@ -35,6 +38,12 @@ public sealed record LaunchOptions
 
     /// <summary>Open the level editor, which writes N.json and N.bmp into the working directory.</summary>
     public bool Author { get; init; }
+
+    /// <summary>With <see cref="Author"/>: the level file the editor opens first.</summary>
+    public string? AuthorFile { get; init; }
+
+    /// <summary>Play the level of this level code without touching the saved progress.</summary>
+    public string? LevelCode { get; init; }
 
     /// <summary>Show the developer aids (the home screen's level picker).</summary>
     public bool Developer { get; init; }

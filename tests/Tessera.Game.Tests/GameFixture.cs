@@ -18,12 +18,14 @@ public sealed class GameFixture : IDisposable
     }
 
     /// <summary>Starts on the home screen instead, with the store as <paramref name="prepare"/> leaves it.</summary>
-    public static GameFixture AtHome(Action<IPreferencesStore> prepare) => new(0, null, null, 1f / 60f, null, SceneIndex.Home, prepare);
+    public static GameFixture AtHome(Action<IPreferencesStore> prepare, TimeProvider? clock = null) =>
+        new(0, null, null, 1f / 60f, null, SceneIndex.Home, prepare, clock);
 
     private GameFixture(int level, IPreferencesStore? store, IResourceProvider? resources, float fixedStep,
-        Tessera.Engine.Ads.IAdNetwork? ads, int scene, Action<IPreferencesStore>? prepare = null)
+        Tessera.Engine.Ads.IAdNetwork? ads, int scene, Action<IPreferencesStore>? prepare = null, TimeProvider? clock = null)
     {
         Host = new HeadlessHost(fixedStep);
+        if (clock is not null) World.Clock = clock;
         if (ads is not null) World.Ads = ads;
         World.Prefs = store ?? new MemoryPreferencesStore();
         if (resources is not null) World.Resources = resources;

@@ -58,6 +58,7 @@ public sealed partial class World : IDisposable
     public IKeyboardSource KeyboardSource { get; set; } = new ScriptedKeyboard();
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
     public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>The persistent key-value store of the player's progress.</summary>
     public IPreferencesStore Prefs { get; set; } = new MemoryPreferencesStore();
@@ -67,6 +68,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>The advertising network; its events reach the game in the frame phase after the timers.</summary>
     public IAdNetwork Ads { get; set; } = new LocalAdNetwork();
+
+    /// <summary>The wall clock and the player's time zone; tests set a fixed one to live through days.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>Where developer log lines go.</summary>
     public Action<string> LogWriter { get; set; } = _ => { };

@@ -16,7 +16,7 @@ public static class HouseAds
     public static readonly IReadOnlyList<HouseAd> all =
     [
         new(HouseAdTopic.Levels, "200 levels to fill", "Every level you open stays open on the map"),
-        new(HouseAdTopic.Expanse, "See every piece at once", "Press All pieces, or swipe the panel up"),
+        new(HouseAdTopic.Expanse, "See every piece at once", "Press \u201cAll pieces\u201d, or swipe the panel up"),
         new(HouseAdTopic.Hints, "Stuck? Take a hint", "See where a piece belongs, or which one is wrong"),
         new(HouseAdTopic.Levels, "Bigger boards ahead", "Later levels grow to ten by ten"),
     ];

@@ -11,6 +11,9 @@ public sealed class RecordLine : Behaviour
 {
     public const string FirstWin = "Your first win of this level";
 
+    /// <summary>A daily puzzle is not a level, and has no level to win again.</summary>
+    public const string FirstDailyWin = "Solved for the first time";
+
     public Text? text;
     public GameObject? newBest;
 
@@ -20,7 +23,7 @@ public sealed class RecordLine : Behaviour
         newBest?.SetActive(outcome is { NewBest: true });
         if (text == null) return;
         text.text = outcome == null ? ""
-            : outcome is { BestSecondsBefore: null, BestMovesBefore: null } ? FirstWin
+            : outcome is { BestSecondsBefore: null, BestMovesBefore: null } ? (Levels.DailySession.obj != null ? FirstDailyWin : FirstWin)
             : "Best " + LevelRecords.Describe(outcome.BestSeconds, outcome.BestMoves);
     }
 }

@@ -36,6 +36,9 @@ public sealed class DragElement : Behaviour,
     /// <summary>A failed drop's return is under way.</summary>
     private bool slidingBack;
 
+    /// <summary>Where the pointer went down on the piece, while it is down: a pick-up keeps the piece where it lay under it.</summary>
+    private Vector2? pressedAt;
+
     protected override void Awake() => elementManager = GetComponent<Element2DManager>();
 
     private Element2DManager Piece => elementManager ??= RequireComponent<Element2DManager>();
@@ -52,6 +55,7 @@ public sealed class DragElement : Behaviour,
         if (strip is not null && strip.PageCount > 0 && strip.swipeGestures) strip.pressing = true;
         SoundController.obj?.PlayOnSelect();
         determined = false;
+        pressedAt = data.PressPosition;
     }
 
     public void OnInitializePotentialDrag(PointerEventData data) => Game?.scrollRect?.OnInitializePotentialDrag(data);
@@ -96,6 +100,9 @@ public sealed class DragElement : Behaviour,
     {
         var strip = Game?.pageStrip;
         if (strip is not null && strip.PageCount > 0 && strip.swipeGestures) strip.pressing = false;
+        pressedAt = null;
+        // A quick flick may not have been followed to its end: the drop is judged where the pointer was let go.
+        if (steeredPointer is null) FollowTo(data.Position);
         PointerUp();
     }
 
@@ -126,7 +133,9 @@ public sealed class DragElement : Behaviour,
         piece.SetFreeGrid();
         piece.finalPosition = Transform.Position;
         dragging = true;
-        var pointer = PointerPosition;
+        // The mouse has already moved past the drag threshold, and may have jumped far in one frame: the piece keeps
+        // the place under the pointer it had at the press.
+        var pointer = steeredPointer ?? pressedAt ?? GameObject.World.Pointer.Position;
         mOffset = Transform.Position - new Vector3(pointer, 0);
     }
 
@@ -143,7 +152,13 @@ public sealed class DragElement : Behaviour,
         if (ExpanseOpen && !panel!.isAnimationOut && Time.TimeSinceStart - mouseDownTime > delay) panel.StartAnimationOut();
         piece.RefreshRectangleInfo();
         piece.ShowGridWherePutElement();
-        var pointer = PointerPosition;
+        FollowTo(PointerPosition);
+    }
+
+    private void FollowTo(Vector2 pointer)
+    {
+        var piece = Piece;
+        if (!piece.canMoveAndRotate || piece.isInAnimationLocal || !dragging) return;
         Transform.Position = new Vector3(pointer, 0) + mOffset;
         if (!ExpanseOpen) RefreshScale();
     }
@@ -238,7 +253,10 @@ public sealed class DragElement : Behaviour,
         var game = Game!;
         var grid = GridManager.obj;
         var content = PanelContent(game)!;
+        // Decided on where the piece is now, not on the last frame's probe, which was taken before it last moved.
+        piece.RefreshRectangleInfo();
         TakeBoardScaleForDrop();
+        piece.ShowGridWherePutElement();
 
         if (piece.needPutInScrollView && initialPlaceElement == PlaceElement.Grid)
         {

@@ -201,9 +201,13 @@ public sealed class Element2DManager : Behaviour
         }
         background?.SetActive(false);
         int level = CurrentLevel;
-        Prefs.SetInt(PrefKeys.Figure(level, id), 1);
-        Prefs.SetString(PrefKeys.FigurePos(level, id), Json.ToJson(Transform.Position));
-        Prefs.SetString(PrefKeys.FigureRot(level, id), Json.ToJson(Transform.EulerAngles));
+        // A kill between them must not leave a placed piece without its place.
+        using (Prefs.Batch())
+        {
+            Prefs.SetInt(PrefKeys.Figure(level, id), 1);
+            Prefs.SetString(PrefKeys.FigurePos(level, id), Json.ToJson(Transform.Position));
+            Prefs.SetString(PrefKeys.FigureRot(level, id), Json.ToJson(Transform.EulerAngles));
+        }
         CountMoveOnPut(needCountMoves);
     }
 

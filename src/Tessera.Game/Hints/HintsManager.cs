@@ -30,10 +30,11 @@ public sealed class HintsManager : Behaviour
         RandomHint = 1,
     }
 
-    public const string CorrectPiece = "Correct piece";
+    // What the player reads; the names stay as the rest of the code knows them.
+    public const string CorrectPiece = "This piece goes here";
     public const string AllCorrect = "All the pieces are correct";
-    public const string IncorectPiece = "Incorect Piece";
-    public const string IncorectPieces = "Incorect Pieces";
+    public const string IncorectPiece = "Incorrect piece";
+    public const string IncorectPieces = "Incorrect pieces";
     public const string ChooseAPiece = "Tap a piece to see where it goes";
     public const string AlreadyInPlace = "This piece is already in place";
 
@@ -475,9 +476,11 @@ public sealed class HintsManager : Behaviour
         EndHint();
     }
 
+    // Given back as the panel last set it: offered only while the panel holds more than one row.
     private static void SetPanelButton(bool interactable)
     {
-        if (AnimationPanelWithElements.obj?.buttonBack?.GetComponent<Button>() is { } button) button.interactable = interactable;
+        if (AnimationPanelWithElements.obj is not { } panel || panel.buttonBack?.GetComponent<Button>() is not { } button) return;
+        button.interactable = interactable && panel.lastStateIsExpanse;
     }
 
     private void SetMessage(string message, Color color)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessera.Engine;
 
 namespace Tessera.Game.Levels;
 
@@ -39,8 +40,11 @@ public static class DailyPuzzle
     /// <summary>The puzzle's name in the top bar, where "Level 200" fits and a date would not.</summary>
     public const string Title = "Daily";
 
-    /// <summary>Today on this machine's calendar: the puzzle a player gets today.</summary>
-    public static DateOnly Today => DateOnly.FromDateTime(DateTime.Now);
+    /// <summary>Today on the player's calendar (the world's clock in its local time zone): the puzzle a player gets today.</summary>
+    public static DateOnly Today => DateOnly.FromDateTime(World.Current.Clock.GetLocalNow().DateTime);
+
+    /// <summary>The first day with a daily puzzle; the archive goes back to here and no further.</summary>
+    public static readonly DateOnly FirstDay = new(2026, 1, 1);
 
     /// <summary>Reads YYYY-MM-DD.</summary>
     public static bool TryParse(string? text, out DateOnly date) =>

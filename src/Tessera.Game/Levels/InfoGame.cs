@@ -23,7 +23,25 @@ public sealed class InfoGame : Behaviour
         Time.TargetFrameRate = 60;
         obj = this;
         OpenLevelsAfterWins();
+        if (leadsToFurthestLevel) LeadToFurthestLevel();
         createMap?.SetActive(true);
+    }
+
+    /// <summary>Set on the home screen, whose Play and map ring lead on, not back to a level replayed.</summary>
+    public bool leadsToFurthestLevel;
+
+    /// <summary>A won current level (a replay, or the level after one) gives way to the furthest open level not yet won.</summary>
+    private void LeadToFurthestLevel()
+    {
+        if (DailySession.obj != null) return;
+        int current = GetCurrentLevel();
+        if (Prefs.GetInt(PrefKeys.LevelComplete(current)) != 1) return;
+        for (int n = LastLevelIndex; n >= 0; n--)
+            if (IsOpenLevel(n) && Prefs.GetInt(PrefKeys.LevelComplete(n)) != 1)
+            {
+                SelectNewLevel(n);
+                return;
+            }
     }
 
     /// <summary>
@@ -59,10 +77,12 @@ public sealed class InfoGame : Behaviour
     /// <summary>
     /// The stored current level. One outside 0 … 199 (a damaged or edited store) is read as the highest
     /// open level, so it cannot skip the locked ones; a level inside the range stays as stored.
-    /// While a daily puzzle is in play, its level number (<see cref="DailySession"/>).
+    /// While a daily puzzle is in play, its level number (<see cref="DailySession"/>); while a level
+    /// from outside is tried, the trial's (<see cref="LevelTrial"/>).
     /// </summary>
     public int GetCurrentLevel()
     {
+        if (LevelTrial.obj != null) return LevelTrial.LevelNumber;
         if (DailySession.obj != null) return DailySession.obj.LevelNumber;
         int stored = Prefs.GetInt(PrefKeys.Level);
         if (stored is >= 0 and <= LastLevelIndex) return stored;

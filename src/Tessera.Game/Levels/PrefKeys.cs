@@ -24,6 +24,17 @@ public static class PrefKeys
     /// <summary>The look chosen in the settings: 0 dark, 1 light, 2 high contrast.</summary>
     public const string Theme = "Theme";
 
+    // The daily puzzle's streak (ours).
+
+    /// <summary>Days in a row, by the player's calendar, on which that day's puzzle was won, up to <see cref="DailyStreakDay"/>.</summary>
+    public const string DailyStreak = "DailyStreak";
+
+    /// <summary>The longest run <see cref="DailyStreak"/> ever reached.</summary>
+    public const string DailyBestStreak = "DailyBestStreak";
+
+    /// <summary>The last day the streak counted, as yyyymmdd; absent before the first.</summary>
+    public const string DailyStreakDay = "DailyStreakDay";
+
     public static string IsOpen(int level) => "IsOpen" + Num(level);
     public static string IsComplete(int level) => "IsComplete" + Num(level);
     public static string LevelComplete(int level) => DailyPuzzle.IsDaily(level) ? Daily(level) + "Complete" : "LevelComplete" + Num(level);

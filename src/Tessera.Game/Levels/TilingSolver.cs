@@ -83,7 +83,7 @@ public static class TilingSolver
         /// <summary>True when some free cell has no free neighbour: no piece (two cells or more) can reach it.</summary>
         internal bool HasIsolatedCell(UInt128 occupied)
         {
-            UInt128 free = Full & ~occupied;
+            var free = Full & ~occupied;
             return (free & ~Neighbours(free)) != 0;
         }
 

@@ -34,7 +34,7 @@ public sealed class BackNavigation : Behaviour
         if (KeyboardPlay.obj?.PutBack() == true) return;
         if (AnimationPanelWithElements.obj?.lastDragingElement is { } held && held.PutBack()) return;
         if (SettingsPanel.shown?.Back() == true || !leavesScene) return;
-        if (Aids.Tutorial.obj?.Back() == true) return;
+        if (Aids.Tutorial.obj?.Back() == true || RestartQuestion.obj?.Back() == true) return;
         if (GameManager.obj is { menuWin.ActiveSelf: true } game)
         {
             game.OpenNextLevelAndGoHome();
@@ -48,6 +48,6 @@ public sealed class BackNavigation : Behaviour
             return;
         }
         if (panel != null && (panel.isAnimationIn || panel.isAnimationOut)) return;
-        GameObject.World.Scenes.LoadScene(SceneIndex.Home);
+        GameObject.World.Scenes.LoadScene(Levels.LevelTrial.HomeScene);
     }
 }

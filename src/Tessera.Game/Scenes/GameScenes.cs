@@ -11,6 +11,7 @@ public static class GameScenes
     {
         world.Scenes.Register(SceneIndex.Home, HomeScene.Build);
         world.Scenes.Register(SceneIndex.Game, GameScene.Build);
+        world.Scenes.Register(SceneIndex.Archive, Archive.ArchiveScene.Build);
         world.Scenes.Register(SceneIndex.Author, Author.AuthorScene.Build);
         world.Scenes.Register(SceneIndex.DeveloperMap, DeveloperMapScene);
     }

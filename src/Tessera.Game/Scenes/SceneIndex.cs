@@ -6,6 +6,9 @@ public static class SceneIndex
     public const int Home = 0;
     public const int Game = 1;
 
+    /// <summary>The calendar of past daily puzzles.</summary>
+    public const int Archive = 5;
+
     // Developer scenes.
     public const int Author = 2;
     public const int DeveloperMap = 3;

@@ -2,7 +2,6 @@ using Tessera.Engine;
 using Tessera.Engine.Audio;
 using Tessera.Game.Aids;
 using Tessera.Game.Levels;
-using Xunit;
 
 namespace Tessera.Game.Tests.Aids;
 

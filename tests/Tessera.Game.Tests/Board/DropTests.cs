@@ -22,7 +22,7 @@ public class DropTests
         var piece = f.Piece(62);
         var busyBefore = f.Grid.busyElements.ToArray();
         var slot = piece.Transform.Parent;
-        Vector2 aim = target switch
+        var aim = target switch
         {
             Target.OffTheBoard => f.CellCentre(5) - new Vector2(f.CellCentre(6).X - f.CellCentre(5).X, 0),
             Target.OverStatic => f.CellCentre(7),
@@ -73,7 +73,8 @@ public class DropTests
         var pickUp = press + new Vector2(0, 12);
         f.Host.MoveTo(pickUp);
         Assert.True(piece.GetComponent<DragElement>()!.dragging);
-        f.Host.MoveTo(pickUp + new Vector2(distance, 0));
+        // The piece keeps the place under the pointer it had at the press.
+        f.Host.MoveTo(press + new Vector2(distance, 0));
         f.Host.RunFrames(1);
         f.Host.Release();
 

@@ -165,4 +165,41 @@ public class GestureTests
         Assert.Equal(moves, f.Prefs.GetInt(PrefKeys.MoveCount(FixtureLevels.Level)));
         Assert.Equal(Tessera.Game.Scenes.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
     }
+    /// <summary>Where a slow drag of piece 36 onto its solution is let go, and the cells it takes there.</summary>
+    private static (Vector2 press, Vector2 release, int[] cells) SlowDropOfPiece36()
+    {
+        using var f = new GameFixture(0);
+        var piece = f.Piece(36);
+        Assert.True(PieceShapes.TryMatch(36, f.SolutionCells(36), 5, out int turns, out int first));
+        f.TurnTo(piece, turns);
+        var press = f.CubeCentre(piece);
+        f.DragCubeTo(piece, f.CellCentre(first), release: false);
+        var release = f.Host.Pointer.Position;
+        f.Host.Release();
+        f.Host.RunSeconds(0.4f);
+        Assert.True(piece.isElementInGrid);
+        return (press, release, piece.rectangleInfo.Select(r => r.indexRaycastTarget).ToArray());
+    }
+
+    [Theory]
+    [InlineData(1)] // the pointer jumps there in one frame
+    [InlineData(3)] // let go after 50 ms
+    [InlineData(6)] // 100 ms
+    [InlineData(9)] // 150 ms
+    public void A_quick_drag_lands_where_it_is_let_go_as_a_slow_drag_does(int frames)
+    {
+        var (press, release, cells) = SlowDropOfPiece36();
+        using var f = new GameFixture(0);
+        var piece = f.Piece(36);
+        Assert.True(PieceShapes.TryMatch(36, f.SolutionCells(36), 5, out int turns, out _));
+        f.TurnTo(piece, turns);
+        f.Host.Press(press);
+        for (int i = 1; i <= frames; i++) f.Host.MoveTo(Vector2.Lerp(press, release, i / (float)frames));
+        f.Host.Release();
+        f.Host.RunSeconds(0.4f);
+
+        Assert.True(piece.isElementInGrid, "the quick drag was refused");
+        Assert.Equal(cells, piece.rectangleInfo.Select(r => r.indexRaycastTarget));
+        f.AssertCubesOnCells(piece);
+    }
 }

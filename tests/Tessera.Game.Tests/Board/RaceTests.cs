@@ -70,7 +70,9 @@ public class RaceTests
         f.DragCubeTo(domino, f.CellCentre(15));
         Assert.True(domino.isInAnimationLocal);
         var restart = f.World.Roots[0].Find("TopBar/Restart") ?? throw new InvalidOperationException("no restart button");
-        var at = GameFixture.Flat(restart.Position);
+        f.Host.Tap(GameFixture.Flat(restart.Position)); // the question first; its Restart is the button that races
+        var yes = f.World.Roots[0].Find("RestartQuestion/Dim/Card/Restart") ?? throw new InvalidOperationException("no restart question");
+        var at = GameFixture.Flat(yes.Position);
         f.Host.Press(at);
         // Run until the slide's next step is the one that settles it, then let go of the button in that very frame.
         while (domino.seconds < domino.timeAnimation) f.Host.RunFrames(1);

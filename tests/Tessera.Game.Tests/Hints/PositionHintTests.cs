@@ -38,7 +38,7 @@ public class PositionHintTests
         var log = Json.FromJson<Logs>(f.Prefs.GetString(PrefKeys.Logs(FixtureLevel)));
         Assert.Equal(0, Assert.Single(log.events, e => e.typeEvent == GameLogs.TypeEvent.ShowPiecePositionWitchYouSelect).id);
         Assert.False(Manager.selectPieceMessage.ActiveSelf);
-        Assert.True(PanelButton.interactable);
+        Assert.False(PanelButton.interactable); // three pieces fit one row: not offered, as before the hint
         Assert.Equal([0, 3, 6], Manager.instantiateObject.Select(m => CellUnder(f, m)).Order());
         Assert.All(domino.cubes, c => Assert.False(c.ActiveSelf));
         Assert.All(f.Grid.instantiateFigureScripts, p => Assert.Null(p.GetComponent<ShowHintOnClick>()));
@@ -168,7 +168,7 @@ public class PositionHintTests
         Assert.False(Manager.isBusy);
         Assert.False(Manager.selectPieceMessage!.ActiveSelf);
         Assert.True(Manager.btnHintMenu!.interactable);
-        Assert.True(PanelButton.interactable);
+        Assert.False(PanelButton.interactable); // as before the hint: three pieces fit one row
         Assert.All(f.Grid.instantiateFigureScripts, p => Assert.True(p.canMoveAndRotate));
         Assert.All(f.Grid.instantiateFigureScripts, p => Assert.Null(p.GetComponent<ShowHintOnClick>()));
         Assert.Equal(HintPrices.PieceYouTap, InfoGame.obj.currentCoins);

@@ -16,6 +16,7 @@ public class ScreenLookTests
     [Theory]
     [InlineData(SceneIndex.Game)]
     [InlineData(SceneIndex.Home)]
+    [InlineData(SceneIndex.Archive)]
     public void No_text_is_smaller_than_twelve_pixels_in_a_700_pixel_window(int scene)
     {
         using var f = new GameFixture(0);

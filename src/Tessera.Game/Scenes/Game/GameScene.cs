@@ -30,6 +30,7 @@ public static partial class GameScene
         var win = WinCard.Build(c);
         WinHomeButton.Build(win);
         var hints = HintMenuArea.Build(c, t, win);
+        RestartCard.Build(c);
         var failure = LoadFailure.Build(c);
         Ui.NoticeBanner(c);
         var settings = SettingsArea.Build(c);

@@ -25,8 +25,15 @@ public sealed record TopBar(Text Time, Text Moves, Transform Bar, Image Restart)
         Ui.Label(Ui.Local("MovesCaption", bar.Transform, new Vector2(130, 44), new Vector2(225, 38)), "MOVES", 33, Palette.TextSecondary);
         var moves = Ui.Label(Ui.Local("Moves", bar.Transform, new Vector2(120, 70), new Vector2(225, -14)), "0", 50, Palette.TextPrimary);
         var restart = Ui.Local("Restart", bar.Transform, new Vector2(100, 100), new Vector2(455, 0));
-        Ui.Button(restart, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, () => GameManager.obj?.RestartTable());
+        Ui.Button(restart, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, AskRestart);
         Ui.Image(Ui.Local("Icon", restart.Transform, new Vector2(64, 64), Vector2.Zero), GameArt.Icon(IconKind.Restart), Color.white);
         return new TopBar(time, moves, bar.Transform, restart.RequireComponent<Image>());
+    }
+
+    // The board and its undo history go with a restart, so the question comes first where the scene has one.
+    private static void AskRestart()
+    {
+        if (RestartQuestion.obj != null) RestartQuestion.obj.Ask();
+        else GameManager.obj?.RestartTable();
     }
 }

@@ -14,6 +14,7 @@ public sealed record HomeController(InfoGame Info, ReferenceMenu Menus)
         var menus = controller.AddComponent<ReferenceMenu>();
         controller.AddComponent<BackNavigation>().leavesScene = false;
         var info = controller.AddComponent<InfoGame>();
+        info.leadsToFurthestLevel = true;
         return new HomeController(info, menus);
     }
 }

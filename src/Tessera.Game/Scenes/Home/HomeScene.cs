@@ -20,6 +20,7 @@ public static class HomeScene
         DeveloperPicker.Build(c);
         var play = PlayButton.Build(c);
         DailyButton.Build(play.Bar);
+        LockedLevelLine.Build(c);
         Ui.NoticeBanner(c);
         var settings = SettingsArea.Build(c, keyLegend: false);
         var loading = LoadingPanel.Build(c);
@@ -30,5 +31,6 @@ public static class HomeScene
         control.Menus.menuPlay = play.Button;
         control.Menus.menuLoading = loading.Panel;
         SettingsArea.Gear(title.Bar, new Vector2(430, 0), settings.Logic);
+        ModesButton.Build(c, title.Bar);
     }
 }

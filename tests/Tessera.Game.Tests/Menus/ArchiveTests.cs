@@ -1,0 +1,93 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Levels;
+using Tessera.Game.Menus;
+using Tessera.Game.Scenes;
+
+namespace Tessera.Game.Tests.Menus;
+
+public class ArchiveTests
+{
+    private static readonly DateOnly Christmas = new(2026, 12, 25);
+
+    private static GameFixture OpenArchive(DateTimeOffset now, Action<IPreferencesStore> prepare)
+    {
+        var f = GameFixture.AtHome(prepare, new TestClock(now));
+        f.World.Scenes.LoadScene(SceneIndex.Archive);
+        f.Host.RunFrames(2);
+        return f;
+    }
+
+    private static int Daily(int day) => DailyPuzzle.LevelNumber(new DateOnly(2026, 12, day));
+
+    [Fact]
+    public void Each_day_of_the_month_shows_won_started_or_untouched_with_its_best_time_and_the_future_is_closed()
+    {
+        using var f = OpenArchive(new DateTimeOffset(2026, 12, 25, 12, 0, 0, TimeSpan.Zero), prefs =>
+        {
+            prefs.SetInt(PrefKeys.LevelComplete(Daily(1)), 1);
+            prefs.SetInt(PrefKeys.BestTime(Daily(1)), 65);
+            prefs.SetInt(PrefKeys.MoveCount(Daily(2)), 3);          // a piece put down
+            prefs.SetInt(PrefKeys.TryTime(Daily(3)), 12);           // looked at for a while
+            prefs.SetInt(PrefKeys.LevelComplete(Daily(26)), 1);     // a clock that was wrong once
+        });
+        var calendar = f.World.Roots.SelectMany(r => r.GetComponentsInChildren<ArchiveCalendar>()).Single();
+        Assert.Equal("December 2026", calendar.title!.text);
+        // December 2026 starts on a Tuesday: cell 0 is November 30th and stays hidden.
+        Assert.Equal(new DateOnly(2026, 12, 1), calendar.DayAt(1));
+        Assert.False(calendar.backs[0].GameObject.ActiveSelf);
+        (int Day, DailyArchive.Mark Mark, string Time, bool Playable)[] expected =
+        [
+            (1, DailyArchive.Mark.Won, "01:05", true),
+            (2, DailyArchive.Mark.Started, "", true),
+            (3, DailyArchive.Mark.Started, "", true),
+            (4, DailyArchive.Mark.Untouched, "", true),
+            (25, DailyArchive.Mark.Untouched, "", true),
+            (26, DailyArchive.Mark.Closed, "", false),
+            (31, DailyArchive.Mark.Closed, "", false),
+        ];
+        foreach (var (day, mark, time, playable) in expected)
+        {
+            int cell = day;   // Tuesday the 1st is cell 1
+            Assert.Equal(mark, DailyArchive.MarkOf(calendar.DayAt(cell), Christmas));
+            Assert.Equal(ArchiveCalendar.Colour(mark), calendar.backs[cell].color);
+            Assert.Equal(time, calendar.times[cell].text);
+            Assert.Equal(playable, calendar.buttons[cell].interactable);
+        }
+        Assert.True(calendar.todayRings[25].ActiveSelf);
+        Assert.Equal("1 of 25 days won", calendar.summary!.text);
+        Assert.False(calendar.next!.interactable);
+    }
+
+    [Fact]
+    public void The_months_go_back_to_the_first_day_and_no_further_and_never_into_the_future()
+    {
+        using var f = OpenArchive(new DateTimeOffset(2026, 2, 10, 12, 0, 0, TimeSpan.Zero), _ => { });
+        var calendar = f.World.Roots.SelectMany(r => r.GetComponentsInChildren<ArchiveCalendar>()).Single();
+        calendar.Next();
+        Assert.Equal(new DateOnly(2026, 2, 1), calendar.month);
+        calendar.Previous();
+        Assert.Equal("January 2026", calendar.title!.text);
+        Assert.False(calendar.previous!.interactable);
+        calendar.Previous();
+        Assert.Equal(DailyPuzzle.FirstDay, calendar.month);
+        Assert.True(calendar.buttons[3].interactable);   // Thursday the 1st of January
+        Assert.False(calendar.buttons[2].interactable);   // the last day of 2025 is not in the month
+    }
+
+    [Fact]
+    public void A_tap_on_a_past_day_plays_that_days_puzzle_which_is_the_same_as_when_it_was_today()
+    {
+        using var f = OpenArchive(new DateTimeOffset(2026, 12, 25, 12, 0, 0, TimeSpan.Zero), _ => { });
+        var calendar = f.World.Roots.SelectMany(r => r.GetComponentsInChildren<ArchiveCalendar>()).Single();
+        var eighth = calendar.buttons[8].Transform.Position;
+        f.Host.Tap(new Vector2(eighth.X, eighth.Y));
+        f.Host.RunFrames(1);
+        f.WaitUntilReady();
+        Assert.Equal(new DateOnly(2026, 12, 8), DailySession.obj!.date);
+        Assert.Equal(Json.ToJson(DailyPuzzle.Generate(new DateOnly(2026, 12, 8))), Json.ToJson(f.Info));
+        f.PlaceBySolution(f.Grid.instantiateFigureScripts[0]);
+        Assert.Equal(DailyArchive.Mark.Started, DailyArchive.MarkOf(new DateOnly(2026, 12, 8), Christmas));
+    }
+}
