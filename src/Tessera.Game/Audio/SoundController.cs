@@ -8,8 +8,8 @@ namespace Tessera.Game.Audio;
 /// <summary>
 /// The scene's music and sound effects. Music runs through <see cref="playList"/> track after track,
 /// a breath apart, and every scene start plays the track after the one last started ("Song"): the
-/// first with a plain start, every later one (the music source is kept across loads and still
-/// playing) with the dip of <see cref="ChageSoundWithFade"/>, so a screen change never cuts a phrase.
+/// first with a plain start, every later one (the music is handed on across loads and still playing)
+/// with the dip of <see cref="ChageSoundWithFade"/>, so a screen change never cuts a phrase.
 /// The music source's object is shown or hidden by "Music", the effect sources' parent by "Sound"
 /// (1 means off), so a hidden source is what silences a setting.
 /// </summary>
@@ -45,8 +45,9 @@ public sealed class SoundController : Behaviour
         obj = this;
         CheckStopMusic();
         CheckStopSound();
-        // The music kept from the screen before dips, changes at the middle of the dip, and rises again.
-        if (sourceBackgroud is { IsActiveAndEnabled: true, isPlaying: true }) ChageSoundWithFade();
+        // The music handed on from the screen before dips, changes at the middle of the dip, and rises
+        // again. (The source is not enabled yet: it is this object's child, and wakes after it.)
+        if (sourceBackgroud is { isPlaying: true }) ChageSoundWithFade();
         else NextSong();
     }
 

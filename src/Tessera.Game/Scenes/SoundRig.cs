@@ -7,9 +7,9 @@ namespace Tessera.Game.Scenes;
 
 /// <summary>
 /// The sound of a scene: the music source and, under one parent the "Sound" setting hides, the
-/// effect and button sources, with the playlist and the effect clips. The music source is one object
-/// kept across scene loads, so a new screen changes the track with a dip of the volume rather than
-/// cutting it off with the old screen.
+/// effect and button sources, with the playlist and the effect clips. The music is handed on across
+/// scene loads: the new screen's music source takes over what the old one was playing, so a screen
+/// change dips the volume and changes the track rather than cutting the music off with the old screen.
 /// </summary>
 public sealed record SoundRig(SoundController Controller, AudioSource Music)
 {
@@ -17,7 +17,9 @@ public sealed record SoundRig(SoundController Controller, AudioSource Music)
     {
         var root = new GameObject("Sound");
         root.Transform.SetParent(parent, worldPositionStays: false);
-        var music = KeptMusic(parent.GameObject.World) ?? NewMusic(parent.GameObject.World);
+        var music = Child("Music", root.Transform).AddComponent<AudioSource>();
+        music.handOver = "Music";
+        music.TakeOver();
         var effects = Child("Effects", root.Transform);
         var sound = root.AddComponent<SoundController>();
         sound.playList = Art.Music.Tracks;
@@ -36,19 +38,6 @@ public sealed record SoundRig(SoundController Controller, AudioSource Music)
         sound.selectFigure = Sounds.Select;
         sound.swipe = Sounds.Swipe;
         return new SoundRig(sound, music);
-    }
-
-    public const string MusicObject = "Music";
-
-    private static AudioSource? KeptMusic(World world) =>
-        world.Roots.Select(t => t.GameObject)
-            .FirstOrDefault(g => g.IsAlive && g.Name == MusicObject && world.Scenes.IsKept(g))?.GetComponent<AudioSource>();
-
-    private static AudioSource NewMusic(World world)
-    {
-        var go = new GameObject(MusicObject);
-        world.Scenes.DontDestroyOnLoad(go);
-        return go.AddComponent<AudioSource>();
     }
 
     private static GameObject Child(string name, Transform parent)

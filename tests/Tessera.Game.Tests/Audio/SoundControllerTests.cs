@@ -159,9 +159,10 @@ public class SoundControllerTests
         var first = Assert.Single(f.MusicVoices);
 
         f.Host.World.Scenes.LoadSceneNow(SoundFixture.SceneIndex);
-        // The old screen is gone, its music is not: the same source plays on into the dip.
-        Assert.Same(source, f.Music);
+        // The old screen is gone, its music is not: the new screen's source plays it on into the dip.
+        Assert.NotSame(source, f.Music);
         Assert.True(first.IsPlaying);
+        Assert.True(f.Music.isPlaying);
         Assert.True(f.Sound.isFadeSound);
         var volumes = new List<float>();
         while (f.Sound.isFadeSound && volumes.Count < 100)
