@@ -288,8 +288,8 @@ internal static class Program
         {
             string full = Path.GetFullPath(path);
             if (Directory.Exists(full)) return $"--screenshot: '{path}' is a folder.";
-            string? folder = Path.GetDirectoryName(full);
-            if (folder is null || !Directory.Exists(folder)) return $"--screenshot: the folder of '{path}' does not exist.";
+            // The capture makes missing folders; one that cannot be made is refused now.
+            if (Path.GetDirectoryName(full) is { } folder) Directory.CreateDirectory(folder);
             bool existed = File.Exists(full);
             using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
             if (!existed) File.Delete(full);

@@ -213,7 +213,7 @@ public sealed class RefusalTests : IDisposable
         { "a response file that is a pipe", ["@{dir}/fifo"], "fifo" },
         { "a window no screen can show", ["--window-size", "16384x16384"], "--window-size" },
         { "a folder forgotten before the next option", ["--data-dir", "--verbose"], "--data-dir" },
-        { "a screenshot into a missing folder", ["--screenshot", "{dir}/none/out.png"], "--screenshot" },
+        { "a screenshot where a file stands in for its folder", ["--screenshot", "{dir}/big.json/out.png"], "--screenshot" },
     };
 
     [Theory, MemberData(nameof(Cases))]
