@@ -54,6 +54,11 @@ public static class RaylibPlatform
             error = "could not open a window: the raylib native library did not load (" + e.Message + ")";
             return null;
         }
+        finally
+        {
+            // The window holds its own connection now; the probe's kept the display from resetting until then.
+            X11Probe.Release();
+        }
     }
 }
 

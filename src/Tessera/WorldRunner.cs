@@ -31,7 +31,7 @@ public sealed class WorldRunner : IGameRunner
         world.Prefs = store;
         world.Ads = new Tessera.Engine.Ads.LocalAdNetwork(host.Options.AdNetwork());
         Tessera.Game.Menus.Notice.pending = Tessera.Game.Menus.Notice.AboutStore(
-            store.MovedAsidePath is not null, store.IsPersistent, store.IsReadOnlyCopy, host.Log.FilePath is not null);
+            store.MovedAsidePath is not null, store.IsPersistent, store.IsReadOnlyCopy, host.Log.FilePath is not null, store.SalvagedCount);
         world.Resources = new FolderResources(host.ContentDirectory);
         host.Window.FocusChanged += world.NotifyFocus;
         host.Window.MinimizedChanged += world.NotifyPause;

@@ -76,14 +76,18 @@ public sealed class GameManager : Behaviour
         if (!CheckWin()) return;
         SoundController.obj?.WinMenu();
         pause = true;
-        Prefs.SetInt(PrefKeys.LevelComplete(InfoGame.obj?.GetCurrentLevel() ?? 0), 1);
-        if (DailySession.obj is { } daily) DailyStreak.RecordWin(daily.date, DailyPuzzle.Today);
-        OpenFollowingLevel();
-        Timer.obj?.Finish();
-        menuWin?.SetActive(true);
-        CancelInvoke();
-        GridManager.obj?.ResetLevelInfo();
-        LevelWon?.Invoke();
+        // The win's flag, the next level, the cleared pieces, the coins and the records land together or not at all.
+        using (Prefs.Batch())
+        {
+            Prefs.SetInt(PrefKeys.LevelComplete(InfoGame.obj?.GetCurrentLevel() ?? 0), 1);
+            if (DailySession.obj is { } daily) DailyStreak.RecordWin(daily.date, DailyPuzzle.Today);
+            OpenFollowingLevel();
+            Timer.obj?.Finish();
+            menuWin?.SetActive(true);
+            CancelInvoke();
+            GridManager.obj?.ResetLevelInfo();
+            LevelWon?.Invoke();
+        }
     }
 
     public void OpenNextLevelAndPlay()

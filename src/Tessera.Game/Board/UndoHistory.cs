@@ -53,10 +53,31 @@ public sealed class UndoHistory : Behaviour
     private bool dirty = true;
     private bool subscribed;
 
+    /// <summary>Pieces moved by the game itself (a lesson's demonstration): the next rest takes them as they lie, as no step.</summary>
+    private readonly HashSet<int> asIs = new();
+
     public int UndoCount => done.Count;
     public int RedoCount => undone.Count;
 
     protected override void Awake() => obj = this;
+
+    /// <summary>The steps of a level whose scene is loaded again only to change its looks, until the new scene takes them.</summary>
+    private static (int Level, List<Step> Done, List<Step> Undone)? kept;
+
+    /// <summary>
+    /// The scene is about to be loaded again for the same level (a theme change): the steps go on in the new one,
+    /// whose restored board is the rest they start from.
+    /// </summary>
+    public void KeepAcrossReload() => kept = (InfoGame.obj?.GetCurrentLevel() ?? 0, done.ToList(), undone.ToList());
+
+    protected override void Start()
+    {
+        if (kept is not { } k) return;
+        kept = null;
+        if (k.Level != (InfoGame.obj?.GetCurrentLevel() ?? 0)) return;
+        done.AddRange(k.Done);
+        undone.AddRange(k.Undone);
+    }
 
     // ---- watching ----
 
@@ -116,6 +137,14 @@ public sealed class UndoHistory : Behaviour
             settled = now;
             return;
         }
+        if (asIs.Count > 0)
+        {
+            var pieces = new Dictionary<int, PieceState>(settled.Pieces);
+            foreach (int id in asIs)
+                if (now.Pieces.TryGetValue(id, out var state)) pieces[id] = state;
+            settled = settled with { Pieces = pieces };
+            asIs.Clear();
+        }
         var changed = Differences(settled, now);
         if (changed.Length > 0)
         {
@@ -126,6 +155,13 @@ public sealed class UndoHistory : Behaviour
     }
 
     private void MarkDirty() => dirty = true;
+
+    /// <summary>What the game does to this piece until the board next rests is not the player's: no step, nothing to undo.</summary>
+    public void TakeAsIs(int id)
+    {
+        asIs.Add(id);
+        dirty = true;
+    }
 
     private static int[] Differences(Rest a, Rest b) =>
         b.Pieces.Keys.Where(id => !a.Pieces.TryGetValue(id, out var was) || !was.SameAs(b.Pieces[id])).ToArray();
@@ -232,6 +268,8 @@ public sealed class UndoHistory : Behaviour
                 PieceMoves.IntoPanel(p, state.EulerAngles, 0);
             }
         }
+        // The panel as it was, to the slot: a piece that went to the panel in the step went next to whatever was nearest.
+        PieceMoves.OrderPanel(target.Panel);
         foreach (var p in changed)
         {
             // The pieces' own operations wrote flag and placement; they end as the store had them, absent keys absent.

@@ -1,6 +1,7 @@
 using Tessera.Engine;
 using Tessera.Engine.Input;
 using Tessera.Engine.UI;
+using Tessera.Game.Board;
 using Tessera.Game.Levels;
 
 namespace Tessera.Game.Hints;
@@ -38,16 +39,16 @@ public sealed class CheckIfHaveMoneyForHint : Behaviour, IPointerClickHandler
     private void Apply()
     {
         var hints = HintsManager.obj;
-        if (button1 != null) button1.interactable = affordable && !(hints?.isBusy ?? false) && (hints?.CanShow(hint) ?? true);
+        // A hint locks the pieces: one held by the mouse or lifted by the keys would be left in mid-air.
+        if (button1 != null) button1.interactable = affordable && !(hints?.isBusy ?? false) && (hints?.CanShow(hint) ?? true) && !DragElement.SomePieceHeld;
     }
 
     public void OnPointerClick(PointerEventData eventData)
     {
         // A hint that did not start (or ended at once with nothing to show) costs nothing.
         if (button1 == null || !button1.interactable || HintsManager.obj is not { isBusy: true } hints) return;
-        if (InfoGame.obj is not { } info) return;
-        info.SetCoins(info.GetCurrentCoins() - price);
-        hints.pricePaid = price;
+        if (InfoGame.obj is not { } info || hints.ShowsNothing) return;
+        hints.TakePrice(info, price);
     }
 
     public void OnClick() => Log.Write("Click");

@@ -19,6 +19,7 @@ public sealed class InfoGame : Behaviour
 
     protected override void Awake()
     {
+        GiveBackPendingHintPrice();
         currentCoins = StoredCoins();
         Time.TargetFrameRate = 60;
         obj = this;
@@ -123,6 +124,22 @@ public sealed class InfoGame : Behaviour
     {
         currentCoins = StoredCoins();
         return currentCoins;
+    }
+
+    /// <summary>
+    /// A price still pending when a scene starts belongs to a hint whose scene was left (restart, home, theme,
+    /// quit or kill) before it showed anything: the coins come back.
+    /// </summary>
+    private static void GiveBackPendingHintPrice()
+    {
+        int pending = Prefs.GetInt(PrefKeys.HintPricePending);
+        if (!Prefs.HasKey(PrefKeys.HintPricePending)) return;
+        if (pending > 0)
+        {
+            Prefs.SetInt(PrefKeys.Coins, Math.Max(0, Prefs.GetInt(PrefKeys.Coins)) + pending);
+            Log.Write($"Gave back {pending} coins of a hint that never showed");
+        }
+        Prefs.DeleteKey(PrefKeys.HintPricePending);
     }
 
     public void SetCoins(int coins)
