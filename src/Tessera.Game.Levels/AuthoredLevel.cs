@@ -25,7 +25,7 @@ public static class AuthoredLevel
     public static string StatusLine(string message) =>
         string.Join("\n", message.Split('\n').SelectMany(line => Wrap(line, StatusWidth, 3).Split('\n')).Take(3));
 
-    internal static string Wrap(string text, int width, int maxLines)
+    public static string Wrap(string text, int width, int maxLines)
     {
         var lines = new List<string>();
         string line = "";
