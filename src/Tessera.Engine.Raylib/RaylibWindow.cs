@@ -54,6 +54,11 @@ public static class RaylibPlatform
             error = "could not open a window: the raylib native library did not load (" + e.Message + ")";
             return null;
         }
+        finally
+        {
+            // The window holds its own connection now; the probe's kept the display from resetting until then.
+            X11Probe.Release();
+        }
     }
 }
 
@@ -228,7 +233,7 @@ public sealed class RaylibWindow : IDisposable
         int w = (int)MathF.Round(h * 9f / 16f);
         if (w > mw) { w = mw; h = (int)MathF.Round(w * 16f / 9f); }
         SetWindowSize(w, h);
-        Vector2 origin = GetMonitorPosition(monitor);
+        var origin = GetMonitorPosition(monitor);
         SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }
 

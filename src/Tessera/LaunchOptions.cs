@@ -39,6 +39,12 @@ public sealed record LaunchOptions
     /// <summary>Open the level editor, which writes N.json and N.bmp into the working directory.</summary>
     public bool Author { get; init; }
 
+    /// <summary>With <see cref="Author"/>: the level file the editor opens first.</summary>
+    public string? AuthorFile { get; init; }
+
+    /// <summary>Play the level of this level code without touching the saved progress.</summary>
+    public string? LevelCode { get; init; }
+
     /// <summary>Show the developer aids (the home screen's level picker).</summary>
     public bool Developer { get; init; }
 

@@ -35,7 +35,13 @@ internal static class Program
         var exitOnWin = new Option<bool>("--exit-on-win") { Description = "Quit once the level is won" };
         var exitWhenReady = new Option<bool>("--exit-when-ready") { Description = "Quit after the first frame that takes input (a level's, once its loading cover lifts)" };
         var demo = new Option<bool>("--demo") { Description = "Show the engine's demo scene instead of the game" };
-        var author = new Option<bool>("--author") { Description = "Open the level editor; it writes N.json and N.bmp into the working directory" };
+        var author = new Option<string?>("--author") { Description = "Open the level editor, with the level FILE if given; it writes N.json, N.bmp and N.png into the working directory", HelpName = "FILE", Arity = ArgumentArity.ZeroOrOne };
+        var levelCode = new Option<string?>("--level-code") { Description = "Play the level of a level code (as the editor copies it); progress is not saved", HelpName = "CODE" };
+        levelCode.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } code && !Tessera.Game.Levels.LevelCode.TryDecode(code, out _, out string why))
+                result.AddError("--level-code: " + why);
+        });
         var developer = new Option<bool>("--developer") { Description = "Show the developer aids: a level picker on the home screen" };
         var openAll = new Option<bool>("--open-all") { Description = "Open the home screen with every level opened" };
         var levelFile = new Option<string?>("--level-file") { Description = "Play the level in FILE (as the editor writes it); progress is not saved", HelpName = "FILE" };
@@ -52,7 +58,7 @@ internal static class Program
 
         var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
         {
-            dataDir, verbose, screenshot, frames, level, daily, autoplay, exitOnWin, exitWhenReady, demo, author, developer, openAll, levelFile, stats, windowSize, adFill, adLatency, adSeed, screen,
+            dataDir, verbose, screenshot, frames, level, daily, autoplay, exitOnWin, exitWhenReady, demo, author, developer, openAll, levelFile, levelCode, stats, windowSize, adFill, adLatency, adSeed, screen,
         };
         root.SetAction(parse => Run(new LaunchOptions
         {
@@ -66,7 +72,9 @@ internal static class Program
             ExitOnWin = parse.GetValue(exitOnWin),
             ExitWhenReady = parse.GetValue(exitWhenReady),
             Demo = parse.GetValue(demo),
-            Author = parse.GetValue(author),
+            Author = parse.GetResult(author) is not null,
+            AuthorFile = parse.GetValue(author),
+            LevelCode = parse.GetValue(levelCode),
             Developer = parse.GetValue(developer),
             OpenAll = parse.GetValue(openAll),
             LevelFile = parse.GetValue(levelFile),

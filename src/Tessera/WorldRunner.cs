@@ -25,12 +25,13 @@ public sealed class WorldRunner : IGameRunner
         world.KeyboardSource = host.Window.Keyboard;
         world.Audio = host.Audio;
         world.ScreenCapture = host.ScreenCapture;
+        world.Clipboard = new Tessera.Engine.Raylib.RaylibClipboard();
         world.LogWriter = host.Log.Write;
         store = host.Store.Result;
         world.Prefs = store;
         world.Ads = new Tessera.Engine.Ads.LocalAdNetwork(host.Options.AdNetwork());
         Tessera.Game.Menus.Notice.pending = Tessera.Game.Menus.Notice.AboutStore(
-            store.MovedAsidePath is not null, store.IsPersistent, store.IsReadOnlyCopy, host.Log.FilePath is not null);
+            store.MovedAsidePath is not null, store.IsPersistent, store.IsReadOnlyCopy, host.Log.FilePath is not null, store.SalvagedCount);
         world.Resources = new FolderResources(host.ContentDirectory);
         host.Window.FocusChanged += world.NotifyFocus;
         host.Window.MinimizedChanged += world.NotifyPause;
@@ -53,14 +54,18 @@ public sealed class WorldRunner : IGameRunner
         }
         else if (options.Author)
         {
+            if (options.AuthorFile is { } file) OpenInEditor(file);
             world.Scenes.LoadSceneNow(SceneIndex.Author);
         }
         else if (options.LevelFileText is { } levelText)
         {
-            // A level under test plays as level 1 of a store that is thrown away: the player's progress stays untouched.
-            world.Prefs = new MemoryPreferencesStore();
-            world.Prefs.SetInt(PrefKeys.Tutorial1, 1);
-            world.Resources = new LevelFileResources(world.Resources, levelText);
+            // A level under test plays on a store that is thrown away: the player's progress stays untouched.
+            LevelTrial.Begin(world, levelText, Path.GetFileName(options.LevelFile) ?? "Level file", SceneIndex.Home);
+            world.Scenes.LoadSceneNow(SceneIndex.Game);
+        }
+        else if (options.LevelCode is { } code && LevelCode.TryDecode(code, out var shared, out _))
+        {
+            LevelTrial.Begin(world, Tessera.Engine.Json.ToJson(shared), "Shared level", SceneIndex.Home);
             world.Scenes.LoadSceneNow(SceneIndex.Game);
         }
         else if (options.OpenAll)
@@ -90,6 +95,24 @@ public sealed class WorldRunner : IGameRunner
         else
         {
             world.Scenes.LoadSceneNow(SceneIndex.Home);
+        }
+    }
+
+    // The editor opens the file once it has drawn its board; a file it cannot read is said on its status line.
+    private void OpenInEditor(string file)
+    {
+        var draft = DeveloperDraft.Keep(world);
+        draft.openName = Path.GetFileName(file);
+        // A file named by its level number is written back under that number.
+        if (AuthoredLevel.TryParseNumber(Path.GetFileNameWithoutExtension(file), out int number)) draft.number = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            draft.openText = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            host.Log.Write($"editor: cannot read '{file}': {e.Message}");
+            draft.status = $"Could not read {draft.openName}";
         }
     }
 

@@ -109,7 +109,7 @@ public class Transform : Component
             if (p == (object)this) throw new InvalidOperationException("An object can't become its own descendant.");
 
         Vector3 pos = Position, scale = LossyScale;
-        Quaternion rot = Rotation;
+        var rot = Rotation;
         bool wasActive = gameObject.ActiveInHierarchy;
 
         Detach();
@@ -174,7 +174,7 @@ public class Transform : Component
     /// <summary>The direct child with this name, or a path "a/b" of names.</summary>
     public Transform? Find(string path)
     {
-        Transform? current = this;
+        var current = this;
         foreach (var part in path.Split('/'))
         {
             current = current.children.FirstOrDefault(c => c.gameObject.Name == part);

@@ -58,6 +58,7 @@ public sealed partial class World : IDisposable
     public IKeyboardSource KeyboardSource { get; set; } = new ScriptedKeyboard();
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
     public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>The persistent key-value store of the player's progress.</summary>
     public IPreferencesStore Prefs { get; set; } = new MemoryPreferencesStore();

@@ -22,6 +22,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built and activated, with its index.</summary>
     public event Action<int>? SceneLoaded;
 
+    /// <summary>Raised when a load begins, before the old scene is torn down, with the index of the scene to come.</summary>
+    public event Action<int>? SceneLoading;
+
     /// <summary>Raised after a scene's objects were destroyed, with its index.</summary>
     public event Action<int>? SceneUnloaded;
 
@@ -51,6 +54,7 @@ public sealed class SceneManager
         if (!builders.TryGetValue(index, out var builder))
             throw new ArgumentOutOfRangeException(nameof(index), $"No scene with index {index}.");
         pending = null;
+        SceneLoading?.Invoke(index);
         int old = ActiveSceneIndex;
         if (old >= 0)
         {

@@ -9,6 +9,9 @@ public static class Prefs
     public static void SetString(string key, string value) => World.Current.Prefs.SetString(key, value);
     public static bool HasKey(string key) => World.Current.Prefs.HasKey(key);
     public static void DeleteKey(string key) => World.Current.Prefs.DeleteKey(key);
+
+    /// <summary>Writes that belong together, until the scope is disposed: one transaction (see <see cref="IPreferencesStore.Batch"/>).</summary>
+    public static IDisposable Batch() => World.Current.Prefs.Batch();
 }
 
 /// <summary>The developer log of the current world: never shown to the player.</summary>

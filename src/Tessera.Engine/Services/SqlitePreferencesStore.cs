@@ -5,18 +5,22 @@ namespace Tessera.Engine;
 
 /// <summary>
 /// The preferences store in one SQLite file: WAL journal, synchronous=FULL, one committed
-/// transaction per write, so a value survives a killed process and a power cut once the
-/// call returns. Reads come from memory.
+/// transaction per write (or per batch of writes that belong together), so a value survives a
+/// killed process and a power cut once the call returns. Reads come from memory.
 /// </summary>
 /// <remarks>
 /// Table <c>prefs(key, kind, value)</c>, kind 'int' or 'string': one value per key, as the
-/// interface describes. A file that does not open as a database or fails
-/// <c>PRAGMA quick_check</c> is renamed aside with a timestamp (with its -wal and -shm
-/// files) and a fresh store takes its place; one developer-log line says so. Rows of an unknown
+/// interface describes. The file carries its identity in its header (application_id and a random
+/// user_version that every transaction writes again, so every commit in the WAL names the store it
+/// belongs to); a -wal beside it that belongs to another store is moved aside before SQLite could
+/// replay it. A file that does not open as a database or fails <c>PRAGMA quick_check</c> has every
+/// row that can still be read salvaged into a fresh store, and is then renamed aside with a
+/// timestamp (with its -wal and -shm files); one developer-log line says so. Rows of an unknown
 /// kind alone (a hand edit) are dropped instead, and rows whose value does not fit their kind are
-/// skipped, so every other value survives. If no file can
-/// be used at all (unwritable folder, locked by another process) the store keeps working in
-/// memory and <see cref="IsPersistent"/> is false.
+/// skipped, so every other value survives. If no file can be used at all (unwritable folder or
+/// file, locked by another process) the store keeps working in memory and <see cref="IsPersistent"/>
+/// is false. A write that fails later (a full disk, another program's lock) is kept in memory and
+/// tried again (see <see cref="PreferencesCache"/>).
 /// </remarks>
 public sealed class SqlitePreferencesStore : PreferencesCache
 {
@@ -27,10 +31,16 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         "value NOT NULL" +
         ") WITHOUT ROWID";
 
+    /// <summary>The header's application_id of every Tessera store ("Tess").</summary>
+    internal const int ApplicationId = 0x54657373;
+
+    // A write waits this long for another program's lock, then is left to the retry worker.
+    private const int BusyMilliseconds = 20;
+
     private readonly DevLog? log;
     private SqliteConnection? connection;
-    private SqliteCommand? upsert, delete, deleteAll;
-    private bool writeFailureLogged;
+    private SqliteCommand? upsert, delete, deleteAll, stamp;
+    private int identity;
 
     public string Path { get; }
 
@@ -38,13 +48,19 @@ public sealed class SqlitePreferencesStore : PreferencesCache
     public bool IsPersistent => connection is not null;
 
     /// <summary>
-    /// The file could not be opened for writing (a read-only folder, say) but its values were read:
-    /// the saved progress shows, and nothing written this time outlives the process.
+    /// The file could not be opened for writing (a read-only folder or file, say) but its values were
+    /// read: the saved progress shows, and nothing written this time outlives the process.
     /// </summary>
     public bool IsReadOnlyCopy { get; private set; }
 
     /// <summary>Where a damaged file was moved at open, or null.</summary>
     public string? MovedAsidePath { get; private set; }
+
+    /// <summary>How many values of the damaged file were read back into the fresh store.</summary>
+    public int SalvagedCount { get; private set; }
+
+    /// <summary>Where a -wal that belonged to another store was moved at open, or null.</summary>
+    public string? ForeignWalPath { get; private set; }
 
     public SqlitePreferencesStore(string path, DevLog? log = null)
     {
@@ -56,6 +72,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
 
     private void Open()
     {
+        SetForeignWalAside();
         string? failure;
         try
         {
@@ -68,10 +85,12 @@ public sealed class SqlitePreferencesStore : PreferencesCache
             return;
         }
 
+        var salvaged = StoreSalvage.Read(Path);
         string? aside = MoveAside("damaged", out string? moveError);
         if (aside is null)
         {
             Fallback($"Preferences store {Path} is damaged ({failure}) and could not be moved aside ({moveError}); keeping preferences in memory only.");
+            foreach (var (key, entry) in salvaged) Load(key, entry);
             return;
         }
 
@@ -80,7 +99,11 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         {
             if (TryOpen(out string? again))
             {
-                log?.Write($"Preferences store {Path} was damaged ({failure}); moved it to {aside} and started a fresh store.");
+                foreach (var (key, entry) in salvaged) LoadUnsaved(key, entry);
+                SalvagedCount = salvaged.Count;
+                bool written = Flush();
+                log?.Write($"Preferences store {Path} was damaged ({failure}); moved it to {aside}, started a fresh store and " +
+                    $"salvaged {salvaged.Count} readable values into it" + (written ? "." : " (not yet written: " + SaveProblem + ")."));
                 return;
             }
             failure = again;
@@ -89,7 +112,37 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         {
             failure = Describe(e);
         }
+        foreach (var (key, entry) in salvaged) Load(key, entry);
+        SalvagedCount = salvaged.Count;
         Fallback($"Preferences store {Path} was damaged and moved to {aside}, but a fresh one could not be created ({failure}); keeping preferences in memory only.");
+    }
+
+    /// <summary>
+    /// A -wal holds page images that SQLite would replay onto whatever main file it finds: one left by
+    /// another store (the fresh store of a reset, say, beside an old store renamed back) would overwrite
+    /// this one's pages. It is moved aside, with its -shm, unless its commits carry this file's identity.
+    /// </summary>
+    private void SetForeignWalAside()
+    {
+        string wal = Path + "-wal";
+        if (!File.Exists(wal) || !File.Exists(Path)) return;
+        try
+        {
+            if (StoreIdentity.OfFile(Path) is not { } mine) return; // a store from before identities: nothing to compare
+            var theirs = StoreIdentity.InWal(wal, out int commits);
+            if (commits == 0) return; // nothing SQLite would replay
+            // A commit from before the store had its identity carries none; one naming another store, or none naming this one, is foreign.
+            if (theirs.Contains(mine) && theirs.All(id => id is null || id == mine)) return;
+            string target = FreeName("foreign-wal");
+            File.Move(wal, target + "-wal");
+            if (File.Exists(Path + "-shm")) File.Move(Path + "-shm", target + "-shm");
+            ForeignWalPath = target + "-wal";
+            log?.Write($"Preferences store {Path}: its -wal belongs to another store; moved it to {ForeignWalPath} instead of replaying it.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Write($"Preferences store {Path}: its -wal could not be checked ({e.Message}).");
+        }
     }
 
     /// <summary>
@@ -129,15 +182,20 @@ public sealed class SqlitePreferencesStore : PreferencesCache
                 return false;
             }
 
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+                throw new SqliteException("the file is read-only", SQLitePCL.raw.SQLITE_READONLY);
+
             string mode = Scalar(connection, "PRAGMA journal_mode=WAL") ?? "";
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 log?.Write($"Preferences store {Path}: journal mode is {mode}, not WAL.");
             Execute(connection, "PRAGMA synchronous=FULL");
             Execute(connection, Schema);
+            identity = EnsureIdentity(connection);
 
             var loaded = ReadAll(connection);
             this.connection = connection;
             PrepareWrites(connection);
+            SQLitePCL.raw.sqlite3_busy_timeout(connection.Handle, BusyMilliseconds);
             SetCheckpointOnClose(connection, true);
             foreach (var (key, entry) in loaded) Load(key, entry);
             kept = true;
@@ -154,6 +212,19 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         }
     }
 
+    /// <summary>The store's identity, given to it the first time it is opened by a game that keeps one.</summary>
+    private static int EnsureIdentity(SqliteConnection connection)
+    {
+        int id = Convert.ToInt32(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+        if (Scalar(connection, "PRAGMA application_id") == ApplicationId.ToString(CultureInfo.InvariantCulture) && id != 0) return id;
+        id = StoreIdentity.NewId();
+        Execute(connection, "BEGIN IMMEDIATE");
+        Execute(connection, $"PRAGMA application_id = {ApplicationId}");
+        Execute(connection, $"PRAGMA user_version = {id}");
+        Execute(connection, "COMMIT");
+        return id;
+    }
+
     private void PrepareWrites(SqliteConnection connection)
     {
         upsert = Prepare(connection,
@@ -162,9 +233,11 @@ public sealed class SqlitePreferencesStore : PreferencesCache
             "$key", "$kind", "$value");
         delete = Prepare(connection, "DELETE FROM prefs WHERE key = $key", "$key");
         deleteAll = Prepare(connection, "DELETE FROM prefs");
+        // Rewritten in every transaction so that each commit carries the header page, and with it the identity.
+        stamp = Prepare(connection, $"PRAGMA user_version = {identity}");
     }
 
-    private static List<(string, Entry)> ReadAll(SqliteConnection connection)
+    internal static List<(string, Entry)> ReadAll(SqliteConnection connection)
     {
         var loaded = new List<(string, Entry)>();
         using var select = connection.CreateCommand();
@@ -177,7 +250,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         return loaded;
     }
 
-    private static Entry? ReadEntry(SqliteDataReader reader)
+    internal static Entry? ReadEntry(SqliteDataReader reader)
     {
         if (reader.IsDBNull(0)) return null;
         switch (reader.GetString(1))
@@ -234,7 +307,11 @@ public sealed class SqlitePreferencesStore : PreferencesCache
             Forget();
             return null;
         }
-        Close();
+        if (!Flush()) log?.Write($"Preferences store {Path}: {UnsavedCount} changes could not be written before the fresh start ({SaveProblem}).");
+        // Whole into the main file first, so the old store can be renamed back on its own.
+        try { Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE)"); }
+        catch (SqliteException e) { log?.Write($"Preferences store {Path}: checkpoint before the fresh start failed ({Describe(e)}); its -wal goes with it."); }
+        CloseConnection();
         string? aside = MoveAside("reset", out string? error);
         if (aside is null)
         {
@@ -248,19 +325,24 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         return aside;
     }
 
-    /// <summary>Renames the file and its side files to name.LABEL-TIMESTAMP.ext; returns the new main path.</summary>
-    private string? MoveAside(string label, out string? error)
+    /// <summary>name.LABEL-TIMESTAMP.ext beside the store, taken by no file or side file yet.</summary>
+    private string FreeName(string label)
     {
-        error = null;
         string dir = System.IO.Path.GetDirectoryName(Path)!;
         string stem = System.IO.Path.GetFileNameWithoutExtension(Path);
         string ext = System.IO.Path.GetExtension(Path);
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-
         string target = System.IO.Path.Combine(dir, $"{stem}.{label}-{stamp}{ext}");
         for (int n = 2; File.Exists(target) || File.Exists(target + "-wal") || File.Exists(target + "-shm"); n++)
             target = System.IO.Path.Combine(dir, $"{stem}.{label}-{stamp}-{n}{ext}");
+        return target;
+    }
 
+    /// <summary>Renames the file and its side files to name.LABEL-TIMESTAMP.ext; returns the new main path.</summary>
+    private string? MoveAside(string label, out string? error)
+    {
+        error = null;
+        string target = FreeName(label);
         try
         {
             // Side files first: a -wal left beside a fresh main file would be replayed into it.
@@ -310,31 +392,55 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         log?.Write(line);
     }
 
-    internal override bool Persist(string key, Entry? entry)
+    internal override bool PersistAll(IReadOnlyList<KeyValuePair<string, Entry?>> changes, out string? problem)
     {
-        if (connection is null) return true;
+        problem = null;
+        if (connection is not { } c) return true;
+        var handle = c.Handle!;
         try
         {
-            if (entry is { } e)
+            // Straight to SQLite: the driver's own retry would wait seconds on another program's lock.
+            Raw(handle, "BEGIN IMMEDIATE");
+            try
             {
-                upsert!.Parameters[0].Value = key;
-                upsert.Parameters[1].Value = e.Kind == Kind.Int ? "int" : "string";
-                upsert.Parameters[2].Value = e.Kind == Kind.Int ? e.Int : e.Str;
-                upsert.ExecuteNonQuery();
+                foreach (var (key, entry) in changes)
+                {
+                    if (entry is { } e)
+                    {
+                        upsert!.Parameters[0].Value = key;
+                        upsert.Parameters[1].Value = e.Kind == Kind.Int ? "int" : "string";
+                        upsert.Parameters[2].Value = e.Kind == Kind.Int ? e.Int : e.Str;
+                        upsert.ExecuteNonQuery();
+                    }
+                    else
+                    {
+                        delete!.Parameters[0].Value = key;
+                        delete.ExecuteNonQuery();
+                    }
+                }
+                stamp!.ExecuteNonQuery();
+                Raw(handle, "COMMIT");
             }
-            else
+            finally
             {
-                delete!.Parameters[0].Value = key;
-                delete.ExecuteNonQuery();
+                // A failed statement or commit leaves nothing behind: all of it or none.
+                if (SQLitePCL.raw.sqlite3_get_autocommit(handle) == 0) SQLitePCL.raw.sqlite3_exec(handle, "ROLLBACK");
             }
-            writeFailureLogged = false;
             return true;
         }
         catch (SqliteException ex)
         {
-            LogWriteFailure(ex);
+            problem = Describe(ex);
+            LogWriteFailure(problem, changes.Count);
             return false;
         }
+    }
+
+    private static void Raw(SQLitePCL.sqlite3 handle, string sql)
+    {
+        int rc = SQLitePCL.raw.sqlite3_exec(handle, sql);
+        if (rc != SQLitePCL.raw.SQLITE_OK)
+            throw new SqliteException($"SQLite Error {rc}: '{SQLitePCL.raw.sqlite3_errmsg(handle).utf8_to_string()}'.", rc);
     }
 
     internal override void PersistClear()
@@ -343,30 +449,38 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         try
         {
             deleteAll!.ExecuteNonQuery();
-            writeFailureLogged = false;
         }
         catch (SqliteException ex)
         {
-            LogWriteFailure(ex);
+            LogWriteFailure(Describe(ex), 0);
         }
     }
 
-    // One line per run of failures, not one per write: a full disk would flood the log.
-    private void LogWriteFailure(SqliteException e)
+    private string? lastFailure;
+
+    // One line per kind of failure, not one per try: a full disk would flood the log.
+    private void LogWriteFailure(string problem, int count)
     {
-        if (writeFailureLogged) return;
-        writeFailureLogged = true;
-        log?.Write($"Preferences store {Path}: a write failed ({Describe(e)}); the value is kept in memory.");
+        if (problem == lastFailure) return;
+        lastFailure = problem;
+        log?.Write($"Preferences store {Path}: a write failed ({problem}); {count} changes are kept in memory and tried again.");
     }
 
     /// <summary>The store connection's answer to a pragma, for checks in tests.</summary>
     internal string? Pragma(string name) => connection is null ? null : Scalar(connection, "PRAGMA " + name);
 
-    protected override void Close()
+    protected override void Close(int unsaved)
+    {
+        if (unsaved > 0) log?.Write($"Preferences store {Path}: {unsaved} changes could not be written before closing ({SaveProblem}).");
+        CloseConnection();
+    }
+
+    private void CloseConnection()
     {
         upsert?.Dispose();
         delete?.Dispose();
         deleteAll?.Dispose();
+        stamp?.Dispose();
         connection?.Dispose();
         connection = null;
     }

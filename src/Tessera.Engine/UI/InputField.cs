@@ -4,7 +4,8 @@ namespace Tessera.Engine.UI;
 
 /// <summary>
 /// A one-line text input: a click focuses it, typed characters it accepts are appended, Backspace
-/// takes the last one off, Enter or Esc ends the editing. Shows its text with a caret while focused.
+/// takes the last one off, Ctrl+V appends the clipboard's text as if typed, Enter or Esc ends the
+/// editing. Shows its text with a caret while focused.
 /// </summary>
 public sealed class InputField : Behaviour, IPointerClickHandler
 {
@@ -29,16 +30,22 @@ public sealed class InputField : Behaviour, IPointerClickHandler
 
     private void Edit(Keyboard keyboard)
     {
-        foreach (char ch in keyboard.Typed)
+        Append(keyboard.Typed);
+        foreach (var press in keyboard.Presses)
+        {
+            if (press.Key == Key.V && press.Modifiers == KeyModifiers.Control) Append(GameObject.World.Clipboard.GetText());
+            if (press.Key == Key.Backspace && text.Length > 0) text = text[..^1];
+            if (press.Key is Key.Enter or Key.Escape) isFocused = false;
+        }
+    }
+
+    private void Append(string typed)
+    {
+        foreach (char ch in typed)
         {
             if (char.IsControl(ch) || (accepts is not null && !accepts(ch))) continue;
             if (characterLimit > 0 && text.Length >= characterLimit) break;
             text += ch;
-        }
-        foreach (var press in keyboard.Presses)
-        {
-            if (press.Key == Key.Backspace && text.Length > 0) text = text[..^1];
-            if (press.Key is Key.Enter or Key.Escape) isFocused = false;
         }
     }
 

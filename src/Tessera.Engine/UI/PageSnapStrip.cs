@@ -38,6 +38,13 @@ public sealed class PageSnapStrip : Behaviour, IClipper,
 
     public bool clipToViewport = true;
 
+    /// <summary>
+    /// Pages that do not all fit never leave empty room beyond the first or the last: the strip rests and is
+    /// dragged only between its content's left end at the viewport's left edge and its right end at the right.
+    /// For a row of small pages; pages as wide as the viewport need it not.
+    /// </summary>
+    public bool edgesInside;
+
     private GameObject[] pages = [];
     private int currentPage;
     private bool snapping;
@@ -185,8 +192,10 @@ public sealed class PageSnapStrip : Behaviour, IClipper,
         dragging = false;
         // A drag that never moved the strip (one begun on a panel piece) leaves its target alone.
         if (pages.Length == 0 || !movedByDrag) return;
+        // Small pages are dragged past many at once: a swipe then goes on one from where the drag left them.
+        int from = edgesInside ? NearestPage() : pageAtDragStart;
         if (swipeGestures && MathF.Abs(dragVelocity) > minimumSwipeSpeed)
-            GoToPage(pageAtDragStart + (dragVelocity < 0 ? 1 : -1)); // content pulled left shows the next page
+            GoToPage(from + (dragVelocity < 0 ? 1 : -1)); // content pulled left shows the next page
         else
             GoToNearest();
         dragVelocity = 0;
@@ -224,7 +233,8 @@ public sealed class PageSnapStrip : Behaviour, IClipper,
         if (ViewRect is null || pages.Length == 0) return 0;
         var view = ViewRect.WorldRect;
         if (AllFit()) return view.center.X - (PageLeft(0) + PageRight(pages.Length - 1)) / 2;
-        return view.center.X - PageCentre(currentPage);
+        float offset = view.center.X - PageCentre(currentPage);
+        return edgesInside ? Math.Clamp(offset, view.xMax - PageRight(pages.Length - 1), view.xMin - PageLeft(0)) : offset;
     }
 
     private bool AllFit() => ViewRect is { } v && PageRight(pages.Length - 1) - PageLeft(0) <= v.WorldRect.width + 0.5f;
@@ -236,6 +246,14 @@ public sealed class PageSnapStrip : Behaviour, IClipper,
     private void KeepBetweenEndPages()
     {
         if (ViewRect is null || pages.Length == 0) return;
+        if (edgesInside)
+        {
+            var view = ViewRect.WorldRect;
+            if (AllFit()) MoveContent(TargetOffset());
+            else if (PageLeft(0) > view.xMin) MoveContent(view.xMin - PageLeft(0));
+            else if (PageRight(pages.Length - 1) < view.xMax) MoveContent(view.xMax - PageRight(pages.Length - 1));
+            return;
+        }
         float centre = ViewRect.WorldRect.center.X;
         float first = PageCentre(0), last = PageCentre(pages.Length - 1);
         if (first > centre) MoveContent(centre - first);

@@ -29,6 +29,12 @@ public sealed class FullScreenAdOverlay : Behaviour
     public RectTransform? progressFill;
     public float progressWidth = 800f;
 
+    /// <summary>The line shown for a while after a rewarded video was closed before its end.</summary>
+    public GameObject? earlyNote;
+    public float earlyNoteSeconds = 4f;
+
+    public const string EndedEarly = "A hint is earned only by watching the video to its end.";
+
     private IFullScreenAd? shown;
 
     protected override void Awake() => panel?.SetActive(false);
@@ -46,9 +52,15 @@ public sealed class FullScreenAdOverlay : Behaviour
 
     private void Present(IFullScreenAd? ad)
     {
+        var was = shown;
         shown = ad;
         panel?.SetActive(ad is not null);
-        if (ad is null) return;
+        if (ad is null)
+        {
+            if (was is { Kind: AdKind.Rewarded } && was.SecondsShown < was.Length - 1e-3f) ShowEarlyNote();
+            return;
+        }
+        HideEarlyNote();
         var house = HouseAds.For(ad.Creative);
         if (card?.RectTransform is { } rt)
             card.sprite = AdArt.Backdrop(house.Topic, (int)rt.SizeDelta.X, (int)rt.SizeDelta.Y, 56);
@@ -75,6 +87,15 @@ public sealed class FullScreenAdOverlay : Behaviour
             progressFill.Transform.LocalPosition = new Vector3(-progressWidth / 2 * (1 - t), progressFill.Transform.LocalPosition.Y, 0);
         }
     }
+
+    private void ShowEarlyNote()
+    {
+        earlyNote?.SetActive(true);
+        CancelInvoke(nameof(HideEarlyNote));
+        Invoke(nameof(HideEarlyNote), earlyNoteSeconds);
+    }
+
+    public void HideEarlyNote() => earlyNote?.SetActive(false);
 
     private void DrawPoster(HouseAdTopic topic)
     {

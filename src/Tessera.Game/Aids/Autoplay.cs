@@ -2,10 +2,10 @@ using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Input;
+using Tessera.Engine.UI;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Panel;
-using Tessera.Engine.UI;
 
 namespace Tessera.Game.Aids;
 

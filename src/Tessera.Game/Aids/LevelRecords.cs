@@ -40,6 +40,7 @@ public sealed class LevelRecords : Behaviour
     private int savedSeconds;
     private bool watching;
     private bool afresh;
+    private bool replay;
     private readonly Dictionary<Element2DManager, int[]> lastPut = new();
 
     protected override void Awake() => obj = this;
@@ -49,6 +50,7 @@ public sealed class LevelRecords : Behaviour
         level = InfoGame.obj?.GetCurrentLevel() ?? 0;
         trySeconds = savedSeconds = Math.Max(0, Prefs.GetInt(PrefKeys.TryTime(level)));
         tryMoves = Math.Max(0, Prefs.GetInt(PrefKeys.TryMoves(level)));
+        replay = Prefs.GetInt(PrefKeys.LevelComplete(level)) == 1;
         if (GameManager.obj is { } game)
         {
             game.LevelWon += () => RecordWin();
@@ -56,15 +58,30 @@ public sealed class LevelRecords : Behaviour
         }
     }
 
+    // The try's clock ticks in the very frames the level's clock does, from the scene's first frame, so on a
+    // level's first win the top bar and the card say the same time.
     protected override void Update()
     {
+        if (outcome != null) return;
         var grid = GridManager.obj;
-        if (grid == null || !grid.IsSetUp || outcome != null) return;
-        if (!watching) Watch(grid);
+        if (grid is { IsSetUp: true } && !watching) Watch(grid);
         bool runs = Timer.obj?.Runs ?? !(inBackground || GameManager.obj is { pause: true });
-        if (grid.isLevelClosed || !runs) return;
-        trySeconds += Time.DeltaTime;
-        if ((int)trySeconds != savedSeconds) SaveTime();
+        if (grid is not { isLevelClosed: true } && runs)
+        {
+            trySeconds += Time.DeltaTime;
+            if ((int)trySeconds != savedSeconds) SaveTime();
+        }
+        if (replay) ShowTry();
+    }
+
+    /// <summary>
+    /// A won level's own clock and count stand still, so the top bar shows this try's, the ones the records
+    /// are measured on.
+    /// </summary>
+    private void ShowTry()
+    {
+        if (Timer.obj?.text is { } clock) clock.text = Timer.Format(trySeconds);
+        if (ShowMoves.obj?.text is { } count) count.text = tryMoves.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>From the end of the board's set-up: the restored pieces' cells are their previous puts.</summary>

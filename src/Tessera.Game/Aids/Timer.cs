@@ -43,7 +43,7 @@ public sealed class Timer : Behaviour
             Enabled = false;
             CancelInvoke(nameof(SetPlayersPrefs));
         }
-        Show();
+        ShowLabel();
     }
 
     protected override void Update() => Show();
@@ -58,13 +58,21 @@ public sealed class Timer : Behaviour
     {
         if (!Runs) return;
         seconds += Time.DeltaTime;
+        ShowLabel();
+    }
+
+    private void ShowLabel()
+    {
         if (text != null) text.text = Format(seconds);
     }
 
-    /// <summary>Minutes and seconds below an hour (59:59); from an hour on the hours too (1:02:05).</summary>
+    /// <summary>
+    /// Minutes and seconds below an hour (59:59); from an hour on the hours too (1:02:05). The one rule for
+    /// every time the player reads: whole seconds, the part of a second cut off, as the store keeps them.
+    /// </summary>
     public static string Format(float seconds)
     {
-        var span = TimeSpan.FromMilliseconds(Math.Round(Math.Max(0, seconds) * 1000.0));
+        var span = TimeSpan.FromSeconds(Math.Floor(Math.Max(0, seconds)));
         var culture = System.Globalization.CultureInfo.InvariantCulture;
         return span.TotalHours >= 1
             ? string.Format(culture, "{0}:{1:D2}:{2:D2}", (int)span.TotalHours, span.Minutes, span.Seconds)
@@ -76,6 +84,13 @@ public sealed class Timer : Behaviour
     protected override void OnApplicationPause(bool paused) => inBackground = paused;
 
     public void SetPlayersPrefs() => Prefs.SetInt(stringKey, (int)seconds);
+
+    /// <summary>The win: the time is kept as it stands (so the level's time and the try's agree) and saves no more.</summary>
+    public void Finish()
+    {
+        if (IsInvoking(nameof(SetPlayersPrefs))) SetPlayersPrefs();
+        CancelInvoke();
+    }
 
     // Leaving the scene or quitting keeps the time since the last save, even of a visit under ten seconds.
     protected override void OnDisable()

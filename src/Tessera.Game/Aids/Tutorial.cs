@@ -51,19 +51,34 @@ public sealed class Tutorial : Behaviour
         if (Prefs.GetInt(PrefKeys.Tutorial1) == 0) tutorialRotate?.SetActive(true);
     }
 
+    /// <summary>The rotate lesson is closing: its control, pressed again or Esc, does nothing more.</summary>
+    private bool rotateLessonDone;
+
     public void TutorialRotateFigure()
     {
+        if (rotateLessonDone) return;
+        rotateLessonDone = true;
         Prefs.SetInt(PrefKeys.Tutorial1, 1);
-        var pieces = GridManager.obj?.instantiateFigureScripts;
         // A level of one piece has nothing to turn for the lesson; the lesson still ends.
-        if (pieces is { Count: > 1 }) pieces[1].rotatetOnClick?.Rotate();
+        // The demonstration is the lesson's, not the player's: no undo step, no move.
+        if (LessonPiece() is { } piece && piece.rotatetOnClick?.Rotate() == true) UndoHistory.obj?.TakeAsIs(piece.id);
         SoundController.obj?.PlayOnSelect();
         StartCoroutine(HideTutorial());
+    }
+
+    /// <summary>The level's second piece, or, when that one lies on the board, the first waiting one: a placed piece is never turned.</summary>
+    private static Element2DManager? LessonPiece()
+    {
+        var pieces = GridManager.obj?.instantiateFigureScripts;
+        if (pieces is not { Count: > 1 }) return null;
+        if (!pieces[1].isElementInGrid) return pieces[1];
+        return WaitingPieces.InPanel().FirstOrDefault();
     }
 
     public IEnumerator HideTutorial()
     {
         yield return new WaitForSeconds(0.1f);
+        rotateLessonDone = false;
         tutorialRotate?.SetActive(false);
         tutorialHint?.SetActive(true);
         tutorialInfoHint?.SetActive(true);

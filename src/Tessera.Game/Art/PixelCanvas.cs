@@ -293,11 +293,11 @@ public sealed class PixelCanvas
     public void Recolor(Color c)
     {
         for (int y = dirtyY0; y < dirtyY1; y++)
-        for (int i = (y * Width + dirtyX0) * 4, end = (y * Width + dirtyX1) * 4; i < end; i += 4)
-        {
-            float a = px[i + 3] * ToUnit * c.a;
-            px[i] = ToByte(c.r * a); px[i + 1] = ToByte(c.g * a); px[i + 2] = ToByte(c.b * a); px[i + 3] = ToByte(a);
-        }
+            for (int i = (y * Width + dirtyX0) * 4, end = (y * Width + dirtyX1) * 4; i < end; i += 4)
+            {
+                float a = px[i + 3] * ToUnit * c.a;
+                px[i] = ToByte(c.r * a); px[i + 1] = ToByte(c.g * a); px[i + 2] = ToByte(c.b * a); px[i + 3] = ToByte(a);
+            }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

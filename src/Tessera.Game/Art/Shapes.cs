@@ -147,7 +147,7 @@ public abstract class Shape
             for (int i = 0, j = v.Length - 1; i < v.Length; j = i, i++)
             {
                 Vector2 e = v[j] - v[i], w = p - v[i];
-                Vector2 b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0, 1);
+                var b = w - e * Math.Clamp(Vector2.Dot(w, e) / Vector2.Dot(e, e), 0, 1);
                 d = MathF.Min(d, Vector2.Dot(b, b));
                 bool c1 = p.Y >= v[i].Y, c2 = p.Y < v[j].Y, c3 = e.X * w.Y > e.Y * w.X;
                 if ((c1 && c2 && c3) || (!c1 && !c2 && !c3)) s = -s;

@@ -201,9 +201,13 @@ public sealed class Element2DManager : Behaviour
         }
         background?.SetActive(false);
         int level = CurrentLevel;
-        Prefs.SetInt(PrefKeys.Figure(level, id), 1);
-        Prefs.SetString(PrefKeys.FigurePos(level, id), Json.ToJson(Transform.Position));
-        Prefs.SetString(PrefKeys.FigureRot(level, id), Json.ToJson(Transform.EulerAngles));
+        // A kill between them must not leave a placed piece without its place.
+        using (Prefs.Batch())
+        {
+            Prefs.SetInt(PrefKeys.Figure(level, id), 1);
+            Prefs.SetString(PrefKeys.FigurePos(level, id), Json.ToJson(Transform.Position));
+            Prefs.SetString(PrefKeys.FigureRot(level, id), Json.ToJson(Transform.EulerAngles));
+        }
         CountMoveOnPut(needCountMoves);
     }
 
@@ -271,7 +275,18 @@ public sealed class Element2DManager : Behaviour
 
     // ---- turns ----
 
-    public void AnimationRotation() => StartCoroutine(AnimationRotationRoutine());
+    private Coroutine? turning;
+
+    public void AnimationRotation()
+    {
+        // One turn at a time: one still running on this object ends where it was going before the next begins.
+        if (turning is { IsDone: false })
+        {
+            StopCoroutine(turning);
+            (rotateTransform ?? GameObject).Transform.Rotation = finalRotation;
+        }
+        turning = StartCoroutine(AnimationRotationRoutine());
+    }
 
     private IEnumerator AnimationRotationRoutine()
     {
@@ -279,7 +294,7 @@ public sealed class Element2DManager : Behaviour
         var (shadowAngle, shadowOffset) = KeepShadows();
         foreach (var s in shadows) s.SetActive(false);
         initialRotation = turned.Rotation;
-        finalRotation = Quaternion.Concatenate(QuarterTurn, initialRotation);
+        finalRotation = QuarterRotation(QuarterTurnsOf(turned.EulerAngles) + 1);
         seconds = 0;
         yield return null;
         while (seconds < timeAnimationRotation)
@@ -289,6 +304,7 @@ public sealed class Element2DManager : Behaviour
             turned.Rotation = Quaternion.Normalize(Quaternion.Lerp(initialRotation, finalRotation, t));
             yield return null;
         }
+        turned.Rotation = finalRotation;
         foreach (var s in shadows)
         {
             s.Transform.LocalScale = Vector3.One;
@@ -299,6 +315,10 @@ public sealed class Element2DManager : Behaviour
 
     /// <summary>+90° about the object's own z axis: a quarter turn counter-clockwise on screen.</summary>
     internal static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+
+    /// <summary>Exactly <paramref name="quarterTurns"/> quarter turns counter-clockwise: a piece at rest never lies askew.</summary>
+    public static Quaternion QuarterRotation(int quarterTurns) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (quarterTurns & 3) * (MathF.PI / 2));
 
     /// <summary>How many quarter turns (0 … 3, counter-clockwise) a turn of these Euler angles is.</summary>
     public static int QuarterTurnsOf(Vector3 eulerAngles) => (int)MathF.Round(eulerAngles.Z / 90f) & 3;
@@ -313,11 +333,11 @@ public sealed class Element2DManager : Behaviour
         ApplyShadowRule(angle, shadowOffset);
     }
 
-    /// <summary>Turns the piece to new Euler angles while its shadows keep their screen offset and angle.</summary>
+    /// <summary>Turns the piece to the quarter turn nearest to these Euler angles while its shadows keep their screen offset and angle.</summary>
     public void SetEulerAnglesKeepingShadows(Vector3 eulerAngles)
     {
         var (angle, shadowOffset) = KeepShadows();
-        (rotateTransform ?? GameObject).Transform.EulerAngles = eulerAngles;
+        (rotateTransform ?? GameObject).Transform.Rotation = QuarterRotation(QuarterTurnsOf(eulerAngles));
         ApplyShadowRule(angle, shadowOffset);
     }
 

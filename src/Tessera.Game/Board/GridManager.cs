@@ -272,7 +272,7 @@ public sealed class GridManager : Behaviour
         var scale = ScaleUI.obj;
         if (scale == null) return;
         int k = topPanleFigures.Count(t => t.figure != null && t.figure.ActiveInHierarchy);
-        float w = Math.Clamp(k == 0 ? float.PositiveInfinity : screenSizeX / k, scale.minWidth, scale.maxWidth);
+        float w = Math.Clamp(k == 0 ? float.PositiveInfinity : screenSizeX / k, scale.narrowestWidth, scale.maxWidth);
         float s = scale.maxWidth == scale.minWidth ? scale.maxScale
             : scale.minScale + (scale.maxScale - scale.minScale) * Math.Clamp((w - scale.minWidth) / (scale.maxWidth - scale.minWidth), 0f, 1f);
         foreach (var entry in topPanleFigures)

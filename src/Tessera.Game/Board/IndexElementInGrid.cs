@@ -63,17 +63,32 @@ public sealed class IndexElementInGrid : Behaviour, IPointerClickHandler
         if (DeveloperManager.obj != null) Mark();
     }
 
-    /// <summary>Authoring: the selected palette tile marks this cell, static or as part of the solution.</summary>
+    /// <summary>Authoring: the selected palette tile marks this cell in the mode in use; in the eraser's mode it clears it.</summary>
     public void Mark()
     {
+        var mode = StaticOrDynamic.obj;
+        if (mode is { isStatic: false, isDynamic: false })
+        {
+            if (isStatic || isDynamic) DeveloperBoard.obj?.Change(() => Erase());
+            return;
+        }
         var tile = FiguresManager.obj?.Current;
-        if (tile is null || Transform.Parent?.Parent is not { } holder) return;
+        bool asStatic = mode?.isStatic ?? true;
+        // A click that changes nothing leaves nothing to undo.
+        if (tile is null || (tile == tileTemplate && asStatic == isStatic && !asStatic == isDynamic)) return;
+        if (DeveloperBoard.obj is { } board) board.Change(() => Mark(tile, asStatic));
+        else Mark(tile, asStatic);
+    }
+
+    /// <summary>Authoring: shows <paramref name="tile"/> on this cell, locked or as part of a piece.</summary>
+    public void Mark(GameObject tile, bool asStatic)
+    {
+        if (Transform.Parent?.Parent is not { } holder) return;
         if (test != null) DestroyImmediate(test);
         test = Instantiate(tile, holder);
         test.SetActive(true);
         // The copy lies over the cell; clicks must still reach the cell to mark it again.
         foreach (var image in test.GetComponentsInChildren<Graphic>()) image.raycastTarget = false;
-        bool asStatic = StaticOrDynamic.obj?.isStatic ?? true;
         if (asStatic && LevelCreator.obj?.lockGo is { } lockTemplate)
         {
             var marker = Instantiate(lockTemplate, test.Transform);
@@ -85,6 +100,16 @@ public sealed class IndexElementInGrid : Behaviour, IPointerClickHandler
         // A cell is one thing or the other, never both.
         isStatic = asStatic;
         isDynamic = !asStatic;
+        GridManager.obj?.RefreshAuthoredFigures();
+    }
+
+    /// <summary>Authoring: the cell is unmarked again.</summary>
+    public void Erase()
+    {
+        if (test != null) DestroyImmediate(test);
+        test = null;
+        tileTemplate = null;
+        isStatic = isDynamic = false;
         GridManager.obj?.RefreshAuthoredFigures();
     }
 }

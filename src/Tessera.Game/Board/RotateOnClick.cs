@@ -54,25 +54,31 @@ public sealed class RotateOnClick : Behaviour, IPointerDownHandler, IPointerUpHa
         if (Accepts && !Piece.isElementInGrid && drag is not { onPointerDown: true }) Rotate();
     }
 
-    public void Rotate()
+    /// <summary>
+    /// The one turn every path takes (tap, right-click, keys, the lesson): refused, false, while the piece turns
+    /// already, lies on the board, is held or sliding, or is blocked, so no turn ever starts on top of another.
+    /// </summary>
+    public bool Rotate()
     {
         var piece = Piece;
+        if (!TurnsOnTap || piece.dragScript is { onPointerDown: true } || piece.dragScript?.WasTakenFromBoardInFlight() == true) return false;
         SoundController.obj?.PlayOnMove();
         piece.isInAnimationLocal = true;
         Element2DManager.isInAnimation = true;
         piece.AnimationRotation();
         GetComponent<ReferenceOriginal>()?.original?.RotateImediatlyNext();
-        if (!isMainELement) return;
+        if (!isMainELement) return true;
         var small = piece.smallCopyScript;
-        if (small == null) return;
+        if (small == null) return true;
         if (small.IsActiveAndEnabled) small.AnimationRotation();
         else small.RotateImediatlyNext();
+        return true;
     }
 
     public void RotateImediatly()
     {
         var turned = (Piece.rotateTransform ?? GameObject).Transform;
-        turned.Rotation = Quaternion.Concatenate(Element2DManager.QuarterTurn, turned.Rotation);
+        turned.Rotation = Element2DManager.QuarterRotation(Element2DManager.QuarterTurnsOf(turned.EulerAngles) + 1);
         Piece.RefreshOffset();
     }
 

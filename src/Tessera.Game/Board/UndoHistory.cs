@@ -53,6 +53,9 @@ public sealed class UndoHistory : Behaviour
     private bool dirty = true;
     private bool subscribed;
 
+    /// <summary>Pieces moved by the game itself (a lesson's demonstration): the next rest takes them as they lie, as no step.</summary>
+    private readonly HashSet<int> asIs = new();
+
     public int UndoCount => done.Count;
     public int RedoCount => undone.Count;
 
@@ -116,6 +119,14 @@ public sealed class UndoHistory : Behaviour
             settled = now;
             return;
         }
+        if (asIs.Count > 0)
+        {
+            var pieces = new Dictionary<int, PieceState>(settled.Pieces);
+            foreach (int id in asIs)
+                if (now.Pieces.TryGetValue(id, out var state)) pieces[id] = state;
+            settled = settled with { Pieces = pieces };
+            asIs.Clear();
+        }
         var changed = Differences(settled, now);
         if (changed.Length > 0)
         {
@@ -126,6 +137,13 @@ public sealed class UndoHistory : Behaviour
     }
 
     private void MarkDirty() => dirty = true;
+
+    /// <summary>What the game does to this piece until the board next rests is not the player's: no step, nothing to undo.</summary>
+    public void TakeAsIs(int id)
+    {
+        asIs.Add(id);
+        dirty = true;
+    }
 
     private static int[] Differences(Rest a, Rest b) =>
         b.Pieces.Keys.Where(id => !a.Pieces.TryGetValue(id, out var was) || !was.SameAs(b.Pieces[id])).ToArray();

@@ -45,9 +45,8 @@ public sealed class CheckIfHaveMoneyForHint : Behaviour, IPointerClickHandler
     {
         // A hint that did not start (or ended at once with nothing to show) costs nothing.
         if (button1 == null || !button1.interactable || HintsManager.obj is not { isBusy: true } hints) return;
-        if (InfoGame.obj is not { } info) return;
-        info.SetCoins(info.GetCurrentCoins() - price);
-        hints.pricePaid = price;
+        if (InfoGame.obj is not { } info || hints.ShowsNothing) return;
+        hints.TakePrice(info, price);
     }
 
     public void OnClick() => Log.Write("Click");

@@ -74,6 +74,29 @@ public sealed class HintsManager : Behaviour
     /// <summary>Coins paid for the running hint, given back when it ends without showing anything.</summary>
     public int pricePaid;
 
+    /// <summary>
+    /// Pays for the hint just started. The price is written as pending before the coins are taken, so a kill in
+    /// between can only give the player coins back, never lose them; it stays pending until the hint shows.
+    /// </summary>
+    public void TakePrice(InfoGame info, int price)
+    {
+        Prefs.SetInt(PrefKeys.HintPricePending, price);
+        info.SetCoins(info.GetCurrentCoins() - price);
+        pricePaid = price;
+        if (!IsChoosingPiece) PriceSpent();
+    }
+
+    /// <summary>The hint showed what it was paid for: the price is no longer given back.</summary>
+    private void PriceSpent()
+    {
+        pricePaid = 0;
+        if (Prefs.HasKey(PrefKeys.HintPricePending)) Prefs.DeleteKey(PrefKeys.HintPricePending);
+    }
+
+    /// <summary>A wrong-piece hint that found nothing wrong: it only says so, for nothing.</summary>
+    public bool ShowsNothing =>
+        isBusy && initialHint is InitialHint.OnePieceWrong or InitialHint.AllWrongPiece && incorectFigures.Count == 0;
+
     protected override void Awake() => obj = this;
 
     /// <summary>The piece that covers a cell in the level's solution.</summary>
@@ -154,6 +177,7 @@ public sealed class HintsManager : Behaviour
         if (canPress)
         {
             var solution = LevelManager.obj?.infoLevel?.finalFigure ?? [];
+            PriceSpent();
             BeginShowing();
             foreach (var entry in solution)
                 if (entry is not null && entry.idFigure == id) PlaceMarker(entry);
@@ -473,6 +497,7 @@ public sealed class HintsManager : Behaviour
         canPress = true;
         isShowHint = true;
         if (pricePaid > 0 && InfoGame.obj is { } info) info.SetCoins(info.GetCurrentCoins() + pricePaid);
+        PriceSpent();
         EndHint();
     }
 

@@ -37,12 +37,14 @@ public static class AuthoredLevel
         return string.Join("\n", lines.Take(maxLines - 1).Append(lines[maxLines - 1] + " …"));
     }
 
-    /// <summary>One line for the designer: whether the level loads, and how many ways its pieces fill the board.</summary>
-    public static string Verdict(LevelInfo info, int catalogueCount)
+    /// <summary>
+    /// One line for the designer: whether the level loads, and how many ways its pieces fill the
+    /// board by <paramref name="solution"/> (the search on it; null when it did not load).
+    /// </summary>
+    public static string Verdict(LevelInfo info, int catalogueCount, LevelSolution? solution)
     {
         var problems = LevelCheck.Problems(info, catalogueCount);
-        if (problems.Count > 0) return "not playable:\n" + Short(problems[0]);
-        var solution = LevelSolver.Solve(info, maxSolutions: 2, nodeLimit: 5_000_000);
+        if (problems.Count > 0 || solution is null) return "not playable:\n" + Short(problems.FirstOrDefault() ?? "it does not load");
         string verdict = solution.Aborted ? "the solver gave up"
             : solution.Count switch
             {
@@ -50,7 +52,7 @@ public static class AuthoredLevel
                 1 => "solvable, and its solution is unique",
                 _ => "solvable, but not in one way only",
             };
-        var drawn = LevelCheck.SolutionProblems(info, catalogueCount);
-        return drawn.Count == 0 ? verdict : verdict + "\n" + Short(drawn[0]);
+        var drawn = DeveloperCheck.Run(info).Problems;
+        return drawn.Count == 0 ? verdict : verdict + "\n" + Short(drawn[0].Message);
     }
 }

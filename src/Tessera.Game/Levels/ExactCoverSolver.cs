@@ -1,3 +1,5 @@
+using System.Threading;
+
 namespace Tessera.Game.Levels;
 
 /// <summary>
@@ -15,14 +17,22 @@ public sealed class ExactCoverSolver
     private readonly int[] size;
     private readonly List<int> rowFirst = new();
 
+    // The search's copies of the links above, in the short capitals of the dancing-links papers.
+#pragma warning disable IDE1006
     private int[] L = Array.Empty<int>(), R = Array.Empty<int>(), U = Array.Empty<int>(), D = Array.Empty<int>(), C = Array.Empty<int>(), Row = Array.Empty<int>();
     private int[] S = Array.Empty<int>();
+#pragma warning restore IDE1006
     private int[] partial = Array.Empty<int>();
     private int depth;
     private int found;
     private int maxSolutions;
     private long nodeLimit;
     private Func<int[], bool>? onSolution;
+    private CancellationToken cancel;
+    private Action<long>? progress;
+
+    // How often a search looks at its cancel token and reports its node count.
+    private const long CheckEvery = 1 << 14;
 
     public ExactCoverSolver(int primaryColumns, int secondaryColumns = 0)
     {
@@ -90,10 +100,15 @@ public sealed class ExactCoverSolver
     /// Searches for up to <paramref name="maxSolutions"/> solutions and returns how many it found.
     /// Each solution is handed to <paramref name="onSolution"/> as row indices (the array is reused);
     /// returning false from it ends the search. The search also ends after
-    /// <paramref name="nodeLimit"/> rows, with <see cref="Aborted"/> set.
+    /// <paramref name="nodeLimit"/> rows, or soon after <paramref name="cancel"/> is signalled, with
+    /// <see cref="Aborted"/> set. <paramref name="progress"/> hears the node count now and then, on the
+    /// searching thread.
     /// </summary>
-    public int Solve(int maxSolutions, Func<int[], bool>? onSolution = null, long nodeLimit = long.MaxValue)
+    public int Solve(int maxSolutions, Func<int[], bool>? onSolution = null, long nodeLimit = long.MaxValue,
+        CancellationToken cancel = default, Action<long>? progress = null)
     {
+        this.cancel = cancel;
+        this.progress = progress;
         L = left.ToArray(); R = right.ToArray(); U = up.ToArray(); D = down.ToArray();
         C = column.ToArray(); Row = rowOf.ToArray(); S = (int[])size.Clone();
         partial = new int[Math.Max(1, rowFirst.Count)];
@@ -131,6 +146,11 @@ public sealed class ExactCoverSolver
         for (int r = D[best]; r != best && go; r = D[r])
         {
             if (++Nodes > nodeLimit) { Aborted = true; go = false; break; }
+            if (Nodes % CheckEvery == 0)
+            {
+                progress?.Invoke(Nodes);
+                if (cancel.IsCancellationRequested) { Aborted = true; go = false; break; }
+            }
             partial[depth++] = Row[r];
             for (int j = R[r]; j != r; j = R[j]) Cover(C[j]);
             go = Search();

@@ -19,6 +19,7 @@ public sealed class InfoGame : Behaviour
 
     protected override void Awake()
     {
+        GiveBackPendingHintPrice();
         currentCoins = StoredCoins();
         Time.TargetFrameRate = 60;
         obj = this;
@@ -77,10 +78,12 @@ public sealed class InfoGame : Behaviour
     /// <summary>
     /// The stored current level. One outside 0 … 199 (a damaged or edited store) is read as the highest
     /// open level, so it cannot skip the locked ones; a level inside the range stays as stored.
-    /// While a daily puzzle is in play, its level number (<see cref="DailySession"/>).
+    /// While a daily puzzle is in play, its level number (<see cref="DailySession"/>); while a level
+    /// from outside is tried, the trial's (<see cref="LevelTrial"/>).
     /// </summary>
     public int GetCurrentLevel()
     {
+        if (LevelTrial.obj != null) return LevelTrial.LevelNumber;
         if (DailySession.obj != null) return DailySession.obj.LevelNumber;
         int stored = Prefs.GetInt(PrefKeys.Level);
         if (stored is >= 0 and <= LastLevelIndex) return stored;
@@ -121,6 +124,22 @@ public sealed class InfoGame : Behaviour
     {
         currentCoins = StoredCoins();
         return currentCoins;
+    }
+
+    /// <summary>
+    /// A price still pending when a scene starts belongs to a hint whose scene was left (restart, home, theme,
+    /// quit or kill) before it showed anything: the coins come back.
+    /// </summary>
+    private static void GiveBackPendingHintPrice()
+    {
+        int pending = Prefs.GetInt(PrefKeys.HintPricePending);
+        if (!Prefs.HasKey(PrefKeys.HintPricePending)) return;
+        if (pending > 0)
+        {
+            Prefs.SetInt(PrefKeys.Coins, Math.Max(0, Prefs.GetInt(PrefKeys.Coins)) + pending);
+            Log.Write($"Gave back {pending} coins of a hint that never showed");
+        }
+        Prefs.DeleteKey(PrefKeys.HintPricePending);
     }
 
     public void SetCoins(int coins)

@@ -40,7 +40,7 @@ public static class LevelCheck
         }
         // A JSON null replaces the list, whatever the field's type says.
         List<MonoFigure>? monoFigure = level.monoFigure, finalFigure = level.finalFigure;
-        List<int>? idFigures = level.idFigures;
+        var idFigures = level.idFigures;
         if (monoFigure is null) problems.Add("monoFigure is missing.");
         if (finalFigure is null) problems.Add("finalFigure is missing.");
         if (idFigures is null) problems.Add("idFigures is missing.");
@@ -140,7 +140,7 @@ public static class LevelCheck
     /// </summary>
     public static bool TryLoad(string? text, int catalogueCount, out LevelInfo level, out IReadOnlyList<string> problems)
     {
-        if (!LevelJson.TryRead(text, out LevelInfo parsed))
+        if (!LevelJson.TryRead(text, out var parsed))
         {
             level = new LevelInfo();
             problems = new[] { string.IsNullOrWhiteSpace(text) ? "The text is empty." : "The text is not a JSON level description." };

@@ -1,9 +1,9 @@
-using Tessera.Engine;
-using Tessera.Game.Board;
-using Tessera.Game.Art;
-using Tessera.Game.Hints;
-using Tessera.Engine.UI;
 using System.Globalization;
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Art;
+using Tessera.Game.Board;
+using Tessera.Game.Hints;
 
 namespace Tessera.Game.Levels;
 
@@ -34,13 +34,18 @@ public sealed class LevelCreator : Behaviour
     /// <summary>Says on screen what the last write did.</summary>
     public Text? authoringStatus;
 
+    /// <summary>Judges each written level off the main thread; without one the verdict is searched at once.</summary>
+    public DeveloperSolver? solver;
+
     protected override void Awake()
     {
         obj = this;
         if (lastLevel != null)
         {
-            level = Prefs.GetInt(PrefKeys.LastLevel) + 1;
-            lastLevel.text = level.ToString(CultureInfo.InvariantCulture);
+            // Past the last number the tool writes, nothing is offered rather than a number Write refuses.
+            long next = (long)Prefs.GetInt(PrefKeys.LastLevel) + 1;
+            level = next is >= 0 and <= AuthoredLevel.MaxNumber ? (int)next : 0;
+            lastLevel.text = next is >= 0 and <= AuthoredLevel.MaxNumber ? level.ToString(CultureInfo.InvariantCulture) : "";
         }
         sortedFigure = new GameObject[allFigure.Length];
         sortedMonoFigures = new GameObject[monoFigures.Length];
@@ -81,6 +86,7 @@ public sealed class LevelCreator : Behaviour
     /// </summary>
     public string? ReadDataFromFile(int level)
     {
+        if (level == LevelTrial.LevelNumber && LevelTrial.obj != null) return LevelTrial.obj.text;
         if (!DailyPuzzle.IsDaily(level)) return Resources.LoadText("levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         try
         {
@@ -111,13 +117,23 @@ public sealed class LevelCreator : Behaviour
     public void CreateFile(int level, GridManager grid)
     {
         var info = GenerateLevel(grid);
-        if (WriteDataToFile(Json.ToJson(info), level))
-            Say($"Wrote {level}.json: {AuthoredLevel.Verdict(info, sortedFigure.Length)}");
+        if (!WriteDataToFile(Json.ToJson(info), level)) return;
+        string written = $"Wrote {level}.json";
+        if (solver != null) solver.Check(info, written, sortedFigure.Length);
+        else Say($"{written}: {AuthoredLevel.Verdict(info, sortedFigure.Length, LevelCheck.Problems(info, sortedFigure.Length).Count == 0 ? LevelSolver.Solve(info, 2, DeveloperSolver.NodeLimit) : null)}");
     }
 
     public LevelInfo GenerateLevel(GridManager gridManager)
     {
         GameObject.World.ScreenCapture.Capture(PathOf(level, ".bmp"));
+        // The bitmap is the tool's own record; the PNG beside it is a small fraction of its size.
+        GameObject.World.ScreenCapture.Capture(PathOf(level, ".png"));
+        return Describe(gridManager);
+    }
+
+    /// <summary>The description of what the authoring board shows: locked cells, solution cells, pieces in order of first use.</summary>
+    public static LevelInfo Describe(GridManager gridManager)
+    {
         var info = new LevelInfo { sizeLevel = (int)Math.Sqrt(gridManager.gridElements.Length) };
         for (int i = 0; i < gridManager.gridElements.Length; i++)
         {
@@ -153,10 +169,10 @@ public sealed class LevelCreator : Behaviour
         tileTemplate?.GetComponent<ReferenceFigure>()?.figure?.GetComponent<Element2DManager>()?.id ?? 0;
 
     // Only the parsed number reaches the file name.
-    private string PathOf(int number, string extension) =>
+    public string PathOf(int number, string extension) =>
         Path.Combine(outputDirectory ?? Directory.GetCurrentDirectory(), number.ToString(CultureInfo.InvariantCulture) + extension);
 
-    private void Say(string message)
+    public void Say(string message)
     {
         if (authoringStatus != null) authoringStatus.text = message;
     }

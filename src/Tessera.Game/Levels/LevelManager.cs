@@ -47,7 +47,8 @@ public sealed class LevelManager : Behaviour
                 return;
             }
             infoLevel = info;
-            creator!.Recolour(PieceColours.For(info!));
+            // A level tried from the editor, a file or a code keeps the colours the editor gave its pieces.
+            creator!.Recolour(LevelTrial.obj != null ? LevelTrial.EditorColours(info!) : PieceColours.For(info!));
             level = Instantiate(dynamiclevel!, gridParent!.Transform);
             // Between the board's backing and the locked tiles, so the tiles draw over their cells.
             level.Transform.SetSiblingIndex(1);
@@ -82,7 +83,7 @@ public sealed class LevelManager : Behaviour
     {
         loadError = reason;
         Log.Write($"Level {n} could not be loaded: {reason}");
-        if (failureText != null) failureText.text = $"Level {n + 1} could not be loaded";
+        if (failureText != null) failureText.text = LevelTrial.obj != null ? $"{LevelTrial.obj.title} could not be loaded" : $"Level {n + 1} could not be loaded";
         failurePanel?.SetActive(true);
         Board.GameManager.obj?.loading?.SetActive(false);
     }

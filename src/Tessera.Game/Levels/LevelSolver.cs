@@ -1,3 +1,5 @@
+using System.Threading;
+
 namespace Tessera.Game.Levels;
 
 /// <summary>What <see cref="LevelSolver.Solve"/> found.</summary>
@@ -28,16 +30,18 @@ public static class LevelSolver
     /// must pass <see cref="LevelCheck.Problems(LevelInfo, int)"/> in its board, cells and ids;
     /// its stored solution is not read.
     /// </summary>
-    public static LevelSolution Solve(LevelInfo level, int maxSolutions = 2, long nodeLimit = long.MaxValue)
+    public static LevelSolution Solve(LevelInfo level, int maxSolutions = 2, long nodeLimit = long.MaxValue,
+        CancellationToken cancel = default, Action<long>? progress = null)
     {
         int n = level.sizeLevel;
         var isStatic = new bool[n * n];
         foreach (var m in level.monoFigure) isStatic[m.indexStaticElement] = true;
-        return Solve(n, isStatic, level.idFigures, maxSolutions, nodeLimit);
+        return Solve(n, isStatic, level.idFigures, maxSolutions, nodeLimit, cancel, progress);
     }
 
     /// <summary>Solves a board of side <paramref name="sizeLevel"/> with the given static cells and pieces.</summary>
-    public static LevelSolution Solve(int sizeLevel, bool[] isStatic, IReadOnlyList<int> pieces, int maxSolutions = 2, long nodeLimit = long.MaxValue)
+    public static LevelSolution Solve(int sizeLevel, bool[] isStatic, IReadOnlyList<int> pieces, int maxSolutions = 2, long nodeLimit = long.MaxValue,
+        CancellationToken cancel = default, Action<long>? progress = null)
     {
         int cells = sizeLevel * sizeLevel;
         var columnOfCell = new int[cells];
@@ -89,7 +93,7 @@ public static class LevelSolver
             }
             covers.Add(cover);
             return true;
-        }, nodeLimit);
+        }, nodeLimit, cancel, progress);
         return new LevelSolution { Count = count, Nodes = solver.Nodes, Aborted = solver.Aborted, Covers = covers };
     }
 }

@@ -21,6 +21,9 @@ public static class PrefKeys
     /// <summary>The authoring tool's board side (ours, not a key of play).</summary>
     public const string AuthorBoardSize = "AuthorBoardSize";
 
+    /// <summary>Coins paid for a hint that has not shown yet; given back at the next start when the hint never came.</summary>
+    public const string HintPricePending = "HintPricePending";
+
     /// <summary>The look chosen in the settings: 0 dark, 1 light, 2 high contrast.</summary>
     public const string Theme = "Theme";
 

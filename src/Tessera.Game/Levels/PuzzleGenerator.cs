@@ -165,7 +165,7 @@ public static class PuzzleGenerator
         BoardMask inner = default;
         for (int r = 1; r < n - 1; r++)
             for (int c = 1; c < n - 1; c++) inner |= BoardMask.Bit(r * n + c);
-        BoardMask near = board.Grow(occupied);
+        var near = board.Grow(occupied);
         var earlier = Cells(occupied).ToList();
         Piece? best = null;
         int bestDistance = -1;

@@ -3,13 +3,17 @@ using Tessera.Engine.UI;
 
 namespace Tessera.Game.Levels;
 
-/// <summary>The authoring tool's marking mode: the next marked cells are static, or belong to the solution.</summary>
+/// <summary>
+/// The authoring tool's marking mode: the next marked cells are static, or belong to the solution;
+/// with neither set, the eraser's mode, clicked cells are cleared.
+/// </summary>
 public sealed class StaticOrDynamic : Behaviour
 {
     public static StaticOrDynamic? obj;
 
     public Button? btnstatic;
     public Button? btnDynamic;
+    public Button? btnErase;
     public bool isStatic;
     public bool isDynamic;
 
@@ -24,16 +28,30 @@ public sealed class StaticOrDynamic : Behaviour
         isStatic = true;
         isDynamic = false;
         // The button of the mode in use is the one that cannot be pressed.
-        if (btnstatic != null) btnstatic.interactable = false;
-        if (btnDynamic != null) btnDynamic.interactable = true;
+        Show();
     }
 
     public void SetDynamic()
     {
         isStatic = false;
         isDynamic = true;
-        if (btnstatic != null) btnstatic.interactable = true;
-        if (btnDynamic != null) btnDynamic.interactable = false;
+        Show();
+    }
+
+    public void SetErase()
+    {
+        isStatic = false;
+        isDynamic = false;
+        Show();
+    }
+
+    public bool IsErase => !isStatic && !isDynamic;
+
+    private void Show()
+    {
+        if (btnstatic != null) btnstatic.interactable = !isStatic;
+        if (btnDynamic != null) btnDynamic.interactable = !isDynamic;
+        if (btnErase != null) btnErase.interactable = !IsErase;
     }
 
     protected override void OnDestroy()

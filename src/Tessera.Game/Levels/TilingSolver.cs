@@ -82,7 +82,7 @@ public static class TilingSolver
         /// <summary>True when some free cell has no free neighbour: no piece (two cells or more) can reach it.</summary>
         internal bool HasIsolatedCell(BoardMask occupied)
         {
-            BoardMask free = Full & ~occupied;
+            var free = Full & ~occupied;
             return !(free & ~Neighbours(free)).IsEmpty;
         }
 

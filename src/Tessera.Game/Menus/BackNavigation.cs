@@ -48,6 +48,6 @@ public sealed class BackNavigation : Behaviour
             return;
         }
         if (panel != null && (panel.isAnimationIn || panel.isAnimationOut)) return;
-        GameObject.World.Scenes.LoadScene(SceneIndex.Home);
+        GameObject.World.Scenes.LoadScene(Levels.LevelTrial.HomeScene);
     }
 }

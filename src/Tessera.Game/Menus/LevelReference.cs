@@ -9,7 +9,7 @@ namespace Tessera.Game.Menus;
 
 /// <summary>
 /// One level button on the map. A click on an open level makes it current, shows the loading
-/// panel and loads the game scene a frame later; a click on a locked one changes nothing.
+/// panel and loads the game scene a frame later; a click on a locked one shakes it and says which win opens it.
 /// </summary>
 public sealed class LevelReference : Behaviour, IPointerClickHandler
 {
@@ -47,7 +47,40 @@ public sealed class LevelReference : Behaviour, IPointerClickHandler
             ReferenceMenu.obj?.menuLoading?.SetActive(true);
             StartCoroutine(ChangeScene());
         }
+        else
+        {
+            // Not a silent refusal: the button shakes and a line names the win that opens it.
+            if (!shaking) StartCoroutine(Shake());
+            LockedLevelMessage.obj?.Show(level);
+        }
         map?.Refresh();
+    }
+
+    private bool shaking;
+    private System.Numerics.Vector3 home;
+
+    /// <summary>A short sideways shake that dies away, ending where it began.</summary>
+    public IEnumerator Shake()
+    {
+        shaking = true;
+        home = Transform.LocalPosition;
+        const float duration = 0.4f, reach = 18f;
+        for (float t = 0; t < duration; t += Time.DeltaTime)
+        {
+            float x = reach * (1 - t / duration) * MathF.Sin(t / duration * MathF.Tau * 4);
+            Transform.LocalPosition = home + new System.Numerics.Vector3(x, 0, 0);
+            yield return null;
+        }
+        Transform.LocalPosition = home;
+        shaking = false;
+    }
+
+    // Hidden mid-shake (the scene goes on), the button is put back where it belongs.
+    protected override void OnDisable()
+    {
+        if (!shaking) return;
+        Transform.LocalPosition = home;
+        shaking = false;
     }
 
     public IEnumerator ChangeScene()

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
-using Tessera.Game.Aids;
 using Tessera.Engine.UI;
+using Tessera.Game.Aids;
 using Tessera.Game.Board;
 
 namespace Tessera.Game.Panel;
@@ -157,7 +157,7 @@ public sealed class AnimationPanelWithElements : Behaviour
         Log.Write("ScreenWidth" + width);
 
         int size = CellSizeFor(n, (int)width);
-        var layout = GameManager.obj?.gridLayoutGroup ?? this.grid;
+        var layout = GameManager.obj?.gridLayoutGroup ?? grid;
         if (layout != null)
         {
             layout.cellSize = new Vector2(size, size);

@@ -17,6 +17,9 @@ public sealed class ScaleUI : Behaviour
     public float minScale = 0.1f;
     public float maxScale = 0.2f;
     public float minWidth = 100f;
+
+    /// <summary>A preview holder may narrow below <see cref="minWidth"/> (its piece stays at <see cref="minScale"/>) down to this, so more pieces fit the strip's width.</summary>
+    public float narrowestWidth = 72f;
     public float maxWidth;
 
     protected override void Awake()

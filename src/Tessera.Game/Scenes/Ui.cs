@@ -66,9 +66,11 @@ internal static class Ui
     public static void NoticeBanner(Transform canvas)
     {
         var banner = Node("Notice", canvas, new Vector2(World.ScreenWidth - 80, 120), new Vector2(World.ScreenWidth / 2, World.ScreenHeight - 260));
-        Image(banner, GameArt.Panel((int)World.ScreenWidth - 80, 120, 28, Palette.TopBarTop, Palette.PanelBottom), Color.white);
+        var backing = Image(banner, GameArt.Panel((int)World.ScreenWidth - 80, 120, 28, Palette.TopBarTop, Palette.PanelBottom), Color.white);
         var label = Label(Local("Text", banner.Transform, new Vector2(World.ScreenWidth - 120, 110), Vector2.Zero), "", 34, Palette.TextPrimary);
-        banner.AddComponent<Menus.Notice>().text = label;
+        var notice = banner.AddComponent<Menus.Notice>();
+        notice.text = label;
+        notice.image = backing;
     }
 
     /// <summary>A plain button; it clicks audibly unless <paramref name="clickSound"/> is false (a control with a sound of its own).</summary>

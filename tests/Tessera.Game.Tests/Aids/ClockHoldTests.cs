@@ -1,7 +1,6 @@
 using Tessera.Game.Aids;
 using Tessera.Game.Hints;
 using Tessera.Game.Menus;
-using Xunit;
 
 namespace Tessera.Game.Tests.Aids;
 

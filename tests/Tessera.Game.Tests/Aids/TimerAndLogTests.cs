@@ -70,14 +70,15 @@ public class TimerAndLogTests
     }
 
     [Fact]
-    public void A_won_level_shows_its_stored_time_without_advancing()
+    public void A_won_level_keeps_its_stored_time_and_the_top_bar_shows_the_replay_s_own_clock()
     {
         var store = new MemoryPreferencesStore();
         store.SetInt(PrefKeys.LevelComplete(4), 1);
         store.SetInt(PrefKeys.Timer(4), 75);
         using var f = new GameFixture(4, store);
         f.Host.RunSeconds(12f);
-        Assert.Equal("01:15", Timer.obj!.text!.text);
+        Assert.Equal(Timer.Format(LevelRecords.obj!.trySeconds), Timer.obj!.text!.text);
+        Assert.StartsWith("00:1", Timer.obj.text.text);
         Assert.Equal(75, store.GetInt(PrefKeys.Timer(4)));
     }
 

@@ -2,7 +2,6 @@ using Tessera.Engine;
 using Tessera.Engine.Audio;
 using Tessera.Game.Aids;
 using Tessera.Game.Levels;
-using Xunit;
 
 namespace Tessera.Game.Tests.Aids;
 
@@ -210,6 +209,83 @@ public sealed class TutorialTests : IDisposable
         f.Host.RunSeconds(0.3f);
         Assert.Equal(0, GameFixture.QuarterTurns(only));
         Assert.True(Lessons.tutorialHint!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_lessons_own_turn_is_neither_an_undo_step_nor_a_move()
+    {
+        int moves = f.Prefs.GetInt(PrefKeys.MoveCount(0));
+        var second = f.Grid.instantiateFigureScripts[1];
+        TapShowMe();
+        f.Host.RunSeconds(0.4f);
+        Lessons.HideTutorialHint();
+        f.Host.RunFrames(2);
+        if (Lessons.tutorialExpanse!.ActiveSelf) Lessons.HideTutorialExpanse();
+        f.Host.RunFrames(2);
+
+        Assert.Equal(0, Tessera.Game.Board.UndoHistory.obj!.UndoCount);
+        f.Host.PressKey(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control);
+        f.Host.RunFrames(2);
+        Assert.Equal(1, GameFixture.QuarterTurns(second));
+        Assert.Equal(moves, f.Prefs.GetInt(PrefKeys.MoveCount(0)));
+
+        // The player's own turn after it is a step, and undoing it goes back to the lesson's turn, not before it.
+        f.Host.Tap(f.CubeCentre(second));
+        f.Host.RunSeconds(0.4f);
+        Assert.Equal(1, Tessera.Game.Board.UndoHistory.obj!.UndoCount);
+        Assert.True(Tessera.Game.Board.UndoHistory.obj.Undo());
+        Assert.Equal(1, GameFixture.QuarterTurns(second));
+    }
+
+    public enum SecondGo { ShowMeAgain, Esc }
+
+    private void TapShowMe() =>
+        f.Host.Tap(GameFixture.Flat(Lessons.tutorialRotate!.Transform.Find("Info/Card/Continue")!.Position));
+
+    private static bool AtQuarterTurn(Tessera.Game.Board.Element2DManager p)
+    {
+        float z = ((p.Transform.EulerAngles.Z % 90f) + 90f) % 90f;
+        return MathF.Min(z, 90f - z) < 0.01f;
+    }
+
+    [Theory]
+    [InlineData(SecondGo.ShowMeAgain)] // 40 ms after the first
+    [InlineData(SecondGo.Esc)]         // before the lesson has closed
+    public void Going_on_twice_from_the_rotate_lesson_turns_the_piece_once_and_square(SecondGo second)
+    {
+        TapShowMe();
+        f.Host.RunSeconds(0.04f);
+        if (second == SecondGo.ShowMeAgain) TapShowMe();
+        else f.World.NotifyBack();
+        f.Host.RunSeconds(0.6f);
+
+        Assert.Equal(1, GameFixture.QuarterTurns(f.Grid.instantiateFigureScripts[1]));
+        Assert.All(f.Grid.instantiateFigureScripts, p => Assert.True(AtQuarterTurn(p), $"piece {p.id} rests at {p.Transform.EulerAngles.Z}°"));
+        Assert.All(f.Grid.instantiateFigureScripts, p => Assert.True(AtQuarterTurn(p.smallCopyScript!)));
+    }
+
+    [Fact]
+    public void The_rotate_lesson_never_turns_a_piece_that_lies_on_the_board()
+    {
+        var second = f.Grid.instantiateFigureScripts[1];
+        Lessons.TutorialRotateFigure();
+        f.Host.RunSeconds(0.4f);
+        Lessons.HideTutorialHint();
+        f.Host.RunFrames(2);
+        if (Lessons.tutorialExpanse!.ActiveSelf) Lessons.HideTutorialExpanse();
+        f.PlaceBySolution(second);
+        Assert.True(second.isElementInGrid);
+        f.Prefs.SetInt(PrefKeys.Tutorial1, 0);
+        f.Reopen();
+        second = f.Grid.instantiateFigureScripts[1];
+        Assert.True(second.isElementInGrid);
+        var turn = second.Transform.EulerAngles;
+
+        f.World.NotifyBack();
+        f.Host.RunSeconds(0.6f);
+
+        Assert.Equal(turn.Z, second.Transform.EulerAngles.Z, 2);
+        f.AssertCubesOnCells(second);
     }
 
     private sealed class ClipRecorder : IAudioBackend

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
-using Tessera.Game.Levels;
 using Tessera.Game.Board;
+using Tessera.Game.Levels;
 using Tessera.Game.Panel;
 
 namespace Tessera.Game.Tests.Board;

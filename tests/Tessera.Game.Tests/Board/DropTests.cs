@@ -22,7 +22,7 @@ public class DropTests
         var piece = f.Piece(62);
         var busyBefore = f.Grid.busyElements.ToArray();
         var slot = piece.Transform.Parent;
-        Vector2 aim = target switch
+        var aim = target switch
         {
             Target.OffTheBoard => f.CellCentre(5) - new Vector2(f.CellCentre(6).X - f.CellCentre(5).X, 0),
             Target.OverStatic => f.CellCentre(7),

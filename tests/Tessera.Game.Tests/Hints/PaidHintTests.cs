@@ -127,6 +127,70 @@ public class PaidHintTests
         Assert.Null(Manager.pendingReward);
         Assert.True(Manager.isBusy);
     }
+
+    public enum Leave { Restart, Home, ThemeChange, QuitAndStartAgain }
+
+    [Theory]
+    [InlineData(Leave.Restart)]
+    [InlineData(Leave.Home)]
+    [InlineData(Leave.ThemeChange)]
+    [InlineData(Leave.QuitAndStartAgain)] // a kill too: the price waits in the store until the next start
+    public void Leaving_the_choice_of_a_piece_before_choosing_gives_the_price_back(Leave leave)
+    {
+        var f = Open(TwoWays, coins: 100);
+        f.Click(Manager.btnHintMenu!);
+        f.Click(Paid(HintIcon.PieceYouTap));
+        Assert.True(Manager.IsChoosingPiece);
+        Assert.Equal(100 - HintPrices.PieceYouTap, f.Prefs.GetInt(PrefKeys.Coins));
+        void Tap(string path) => f.Host.Tap(GameFixture.Flat(f.World.Roots[0].Find(path)!.Position));
+        switch (leave)
+        {
+            case Leave.Restart: f.Game.RestartTable(); break;
+            case Leave.Home: f.World.Scenes.LoadScene(Tessera.Game.Scenes.SceneIndex.Home); break;
+            case Leave.ThemeChange:
+                Tap("SettingsCorner/SettingsButton");
+                Tap("Settings/Card/ThemeLight");
+                Tap("Settings/Card/Close");
+                break;
+            case Leave.QuitAndStartAgain:
+                var store = f.Prefs;
+                f.Dispose();
+                f = new GameFixture(FixtureLevel, store, new MemoryResources().Add("levels/" + FixtureLevel, TwoWays));
+                break;
+        }
+        f.Host.RunFrames(3);
+
+        Assert.Equal(100, f.Prefs.GetInt(PrefKeys.Coins));
+        Assert.Equal(100, InfoGame.obj!.currentCoins);
+        f.Dispose();
+    }
+
+    [Fact]
+    public void A_chosen_piece_keeps_the_price_and_a_later_start_gives_nothing_back()
+    {
+        using var f = Open(TwoWays, coins: 100);
+        f.Click(Manager.btnHintMenu!);
+        f.Click(Paid(HintIcon.PieceYouTap));
+        f.Host.Tap(f.CubeCentre(f.Piece(1)));
+        Assert.False(Manager.IsChoosingPiece);
+        Assert.True(Manager.isBusy);
+        f.World.Scenes.LoadScene(Tessera.Game.Scenes.SceneIndex.Home);
+        f.Host.RunFrames(3);
+        Assert.Equal(100 - HintPrices.PieceYouTap, f.Prefs.GetInt(PrefKeys.Coins));
+    }
+
+    [Theory]
+    [InlineData(HintIcon.OneWrongPiece)]
+    [InlineData(HintIcon.AllWrongPieces)]
+    public void A_wrong_piece_hint_with_nothing_wrong_on_the_board_costs_nothing(HintIcon bought)
+    {
+        using var f = Open(TwoWays, coins: 100);
+        f.PlaceOn(f.Piece(0), 1, 2); // in its place: nothing placed is wrong
+        f.Click(Manager.btnHintMenu!);
+        if (Paid(bought).interactable) f.Click(Paid(bought));
+        f.Host.RunFrames(2);
+        Assert.Equal(100, f.Prefs.GetInt(PrefKeys.Coins));
+    }
 }
 
 public class LockFlashTests

@@ -1,8 +1,8 @@
 using Tessera.Engine;
 using Tessera.Game.Aids;
 using Tessera.Game.Board;
-using Tessera.Game.Levels;
 using Tessera.Game.Hints;
+using Tessera.Game.Levels;
 using static Tessera.Game.Tests.Hints.HintGestures;
 
 namespace Tessera.Game.Tests.Hints;

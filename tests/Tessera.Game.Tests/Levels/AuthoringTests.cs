@@ -6,7 +6,6 @@ using Tessera.Engine.UI;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Scenes;
-using Xunit;
 
 namespace Tessera.Game.Tests.Levels;
 
@@ -62,18 +61,173 @@ public sealed class AuthoringTests : IDisposable
         host.RunFrames(1);
     }
 
+    /// <summary>Writes and waits for the verdict of the search that follows.</summary>
+    private void WriteAndJudge()
+    {
+        Write();
+        Solver.Search?.Wait();
+        host.RunFrames(1);
+        Assert.False(Solver.IsRunning);
+    }
+
+    private static DeveloperSolver Solver => LevelCreator.obj!.solver!;
+
+    private string Status => LevelCreator.obj!.authoringStatus!.text;
+
     private string FileOf(int level) => Path.Combine(folder, level + ".json");
 
     private LevelInfo Written(int level) => Json.FromJson<LevelInfo>(File.ReadAllText(FileOf(level)));
 
     private IndexElementInGrid Cell(int index) => Grid.indexElementsInGrid[index];
 
-    [Fact]
-    public void The_number_after_the_last_level_written_is_offered()
+    [Theory]
+    [InlineData(41, "42")]
+    [InlineData(998, "999")]
+    [InlineData(999, "")]
+    [InlineData(-7, "")]
+    [InlineData(int.MaxValue, "")]
+    public void The_number_after_the_last_level_written_is_offered_while_Write_takes_it(int last, string offered)
     {
-        host.World.Prefs.SetInt(PrefKeys.LastLevel, 41);
+        host.World.Prefs.SetInt(PrefKeys.LastLevel, last);
         Open();
+        Assert.Equal(offered, LevelCreator.obj!.lastLevel!.text);
+    }
+
+    [Fact]
+    public void A_check_that_takes_long_runs_beside_a_live_window_and_Cancel_stops_it_with_the_file_written()
+    {
+        // Nineteen pieces that the board cannot hold as drawn: the search runs to its limit.
+        Open(side: 10);
+        StaticOrDynamic.obj!.SetDynamic();
+        for (int id = 0; id < 19; id++)
+        {
+            FiguresManager.obj!.Select(60 + id);
+            ClickCell(id * 5);
+        }
+        TypeNumber("77");
+        Write();
+        host.RunFrames(3);
+
+        Assert.True(Solver.IsRunning);
+        Assert.StartsWith("Wrote 77.json: checking", Status);
+        Assert.True(File.Exists(FileOf(77)));
+        // The editor still takes clicks while the search runs.
+        ClickCell(99);
+        Assert.True(Cell(99).isDynamic);
+
+        host.Tap(Flat(Solver.cancelButton!.Transform.Position));
+        Assert.False(Solver.IsRunning);
+        Assert.False(Solver.cancelButton.ActiveSelf);
+        Assert.Equal("Wrote 77.json: check cancelled", Status);
+        Assert.Equal(19, Written(77).idFigures.Count);
+    }
+
+    [Fact]
+    public void Another_side_keeps_every_mark_that_fits_and_the_mode_palette_and_number_and_Undo_brings_back_the_rest()
+    {
+        Open(side: 7);
+        StaticOrDynamic.obj!.SetDynamic();
+        ClickPalette(5);
+        ClickCell(Index(0, 0, 7));
+        ClickCell(Index(4, 4, 7));
+        ClickCell(Index(6, 2, 7));
+        TypeNumber("42");
+        var drawn = Json.ToJson(DeveloperBoard.obj!.Drawing());
+
+        Side(5);
+
+        var kept = DeveloperBoard.obj!.Drawing();
+        Assert.Equal(5, kept.sizeLevel);
+        Assert.Equal([Index(0, 0, 5), Index(4, 4, 5)], kept.finalFigure.Select(m => m.indexStaticElement));
+        Assert.True(StaticOrDynamic.obj!.isDynamic);
+        Assert.Equal(5, FiguresManager.obj!.currentIndex);
         Assert.Equal("42", LevelCreator.obj!.lastLevel!.text);
+        Assert.Contains("1 marks outside it dropped", Status);
+
+        DeveloperBoard.obj.Undo();
+        Assert.True(host.RunUntil(() => DeveloperBoard.obj is { IsReady: true, Side: 7 }));
+        Assert.Equal(drawn, Json.ToJson(DeveloperBoard.obj!.Drawing()));
+        Assert.Equal(7, host.World.Prefs.GetInt(PrefKeys.AuthorBoardSize));
+    }
+
+    private static int Index(int row, int col, int side) => row * side + col;
+
+    private void Side(int side)
+    {
+        var button = host.World.Roots.SelectMany(r => r.GameObject.GetComponentsInChildren<Button>()).Single(b => b.GameObject.Name == side.ToString());
+        host.Tap(Flat(button.Transform.Position));
+        Assert.True(host.RunUntil(() => DeveloperBoard.obj is { IsReady: true } b && b.Side == side));
+        LevelCreator.obj!.outputDirectory = folder;
+    }
+
+    [Fact]
+    public void The_eraser_clears_a_cell_and_Undo_steps_back_through_marks_and_erasures()
+    {
+        Open();
+        ClickPalette(2);
+        ClickCell(0);
+        ClickCell(1);
+        StaticOrDynamic.obj!.SetErase();
+        ClickCell(0);
+        ClickCell(5);
+
+        Assert.False(Cell(0).isStatic || Cell(0).isDynamic);
+        Assert.Null(Cell(0).test);
+        Assert.Equal(3, DeveloperBoard.obj!.UndoSteps);
+
+        DeveloperBoard.obj.Undo();
+        Assert.Equal([0, 1], DeveloperBoard.obj.Drawing().monoFigure.Select(m => m.indexStaticElement));
+        DeveloperBoard.obj.Undo();
+        DeveloperBoard.obj.Undo();
+        Assert.Empty(DeveloperBoard.obj.Drawing().monoFigure);
+        DeveloperBoard.obj.Undo();
+        Assert.Equal("Nothing to undo", Status);
+    }
+
+    [Fact]
+    public void An_opened_level_edited_and_put_back_is_written_again_byte_for_byte()
+    {
+        string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "150.json"));
+        var level = Json.FromJson<LevelInfo>(shipped);
+        File.WriteAllText(FileOf(150), shipped);
+        Open();
+        TypeNumber("150");
+        DeveloperBoard.obj!.Open();
+        Assert.True(host.RunUntil(() => DeveloperBoard.obj is { IsReady: true } b && b.Side == level.sizeLevel));
+        LevelCreator.obj!.outputDirectory = folder;
+        Assert.Equal("Opened 150.json", Status);
+
+        // A piece cell erased and drawn again, a locked cell turned into a piece and back by Undo.
+        var cell = level.finalFigure[3];
+        StaticOrDynamic.obj!.SetErase();
+        ClickCell(cell.indexStaticElement);
+        StaticOrDynamic.obj.SetDynamic();
+        FiguresManager.obj!.Select(cell.idFigure);
+        ClickCell(cell.indexStaticElement);
+        ClickCell(level.monoFigure[0].indexStaticElement);
+        DeveloperBoard.obj!.Undo();
+        File.Delete(FileOf(150));
+        WriteAndJudge();
+
+        Assert.Equal(shipped, File.ReadAllText(FileOf(150)));
+    }
+
+    [Theory]
+    [InlineData("{\"sizeLevel\":12,\"monoFigure\":[],\"finalFigure\":[],\"idFigures\":[]}", "the editor draws 5 to 10")]
+    [InlineData("not json", "not a JSON level description")]
+    [InlineData("{\"sizeLevel\":5,\"monoFigure\":[{\"indexStaticElement\":25,\"idFigure\":0}],\"finalFigure\":[],\"idFigures\":[]}", "outside")]
+    public void A_file_the_editor_cannot_draw_is_refused_with_its_reason_and_the_drawing_stays(string text, string reason)
+    {
+        Open();
+        ClickCell(3);
+        File.WriteAllText(FileOf(9), text);
+        TypeNumber("9");
+        DeveloperBoard.obj!.Open();
+        host.RunFrames(2);
+
+        Assert.Contains(reason, Status);
+        Assert.Equal([3], DeveloperBoard.obj!.Drawing().monoFigure.Select(m => m.indexStaticElement));
+        Assert.Equal(1, DeveloperBoard.obj.UndoSteps);
     }
 
     [Fact]
@@ -89,7 +243,8 @@ public sealed class AuthoringTests : IDisposable
 
         Assert.Equal(42, host.World.Prefs.GetInt(PrefKeys.LastLevel));
         Assert.Equal([0, 1], Written(42).monoFigure.Select(m => m.indexStaticElement));
-        Assert.Equal([Path.Combine(folder, "42.bmp"), Path.Combine(folder, "42.bmp")], capture.Paths);
+        Assert.Equal(["42.bmp", "42.png", "42.bmp", "42.png"], capture.Paths.Select(Path.GetFileName));
+        Assert.All(capture.Paths, p => Assert.Equal(folder, Path.GetDirectoryName(p)));
         Assert.Single(Directory.GetFiles(folder, "*.json"));
     }
 
@@ -174,7 +329,7 @@ public sealed class AuthoringTests : IDisposable
 
         Draw(level);
         TypeNumber("150");
-        Write();
+        WriteAndJudge();
 
         string written = File.ReadAllText(FileOf(150));
         Assert.Equal(shipped, written);

@@ -1,6 +1,5 @@
 using Tessera.Engine;
 using Tessera.Game.Levels;
-using Xunit;
 
 namespace Tessera.Game.Tests.Levels;
 

@@ -1,5 +1,4 @@
 using Tessera.Game.Levels;
-using Xunit;
 
 namespace Tessera.Game.Tests.Levels;
 

@@ -1,6 +1,5 @@
 using Tessera.Game.Levels;
 using Tessera.Game.Tests.Menus;
-using Xunit;
 
 namespace Tessera.Game.Tests.Levels;
 

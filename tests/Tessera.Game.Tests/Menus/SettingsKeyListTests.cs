@@ -1,5 +1,4 @@
 using Tessera.Game.Menus;
-using Xunit;
 
 namespace Tessera.Game.Tests.Menus;
 

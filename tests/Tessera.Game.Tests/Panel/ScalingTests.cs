@@ -25,7 +25,8 @@ public class ScalingTests
 
     [Theory]
     [InlineData(4, 270f, 0.9f)]
-    [InlineData(10, 150f, 0.5f)] // clamped from 108
+    [InlineData(10, 108f, 0.5f)] // narrower than minWidth: the copy keeps minScale
+    [InlineData(12, 100f, 0.5f)] // clamped from 90 to the narrowest
     [InlineData(2, 300f, 1f)]    // clamped from 540
     [InlineData(0, 300f, 1f)]    // every piece on the board
     public void Shown_small_copies_share_the_screen_width_within_the_holder_bounds(int shown, float width, float scale)
@@ -37,6 +38,7 @@ public class ScalingTests
         scaler.minScale = 0.5f;
         scaler.maxScale = 1f;
         scaler.minWidth = 150f;
+        scaler.narrowestWidth = 100f;
         var grid = go.AddComponent<GridManager>();
         grid.Enabled = false;
         for (int i = 0; i < 12; i++)

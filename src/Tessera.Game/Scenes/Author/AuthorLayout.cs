@@ -8,8 +8,9 @@ public static class AuthorLayout
     public const float Width = World.ScreenWidth;
     public const float TitleY = 1850f;
     public const float NumberRowY = 1750f;
-    public const float ModeRowY = 1640f;
-    public const float StatusY = 582f;
+    public const float ModeRowY = 1662f;
+    public const float CheckY = 628f;
+    public const float StatusY = 556f;
     public const float PaletteY = 300f;
     public const float PaletteHeight = 400f;
 }

@@ -32,14 +32,22 @@ public static class AuthorScene
         var scale = controller.AddComponent<ScaleUI>();
         var mode = controller.AddComponent<StaticOrDynamic>();
         var board = controller.AddComponent<DeveloperBoard>();
+        var solver = controller.AddComponent<DeveloperSolver>();
 
         var area = BoardArea.Build(c, t);
-        var tools = AuthorToolbar.Build(c, side => board.ChooseSide(side));
-        AuthorPalette.Build(c, PaletteTiles(t, creator.allFigure));
+        var tools = AuthorToolbar.Build(c, board, solver);
+        var palette = AuthorPalette.Build(c, PaletteTiles(t, creator.allFigure));
 
         board.boardTemplate = area.Template;
         board.gridParent = area.GridParent;
         board.sceneIndex = SceneIndex.Author;
+        board.palette = palette.Scroll;
+        board.checkLine = tools.CheckLine;
+        board.markTemplate = CheckMark(t);
+        board.labelTemplate = CoordinateLabel(t);
+        solver.status = tools.Status;
+        solver.cancelButton = tools.Cancel;
+        creator.solver = solver;
         scale.objectForscale = [area.GridParent];
         scale.bgGrid = area.Background.RectTransform;
         creator.lastLevel = tools.Number;
@@ -47,6 +55,7 @@ public static class AuthorScene
         creator.lockGo = LockMarker(t);
         mode.btnstatic = tools.Static;
         mode.btnDynamic = tools.Dynamic;
+        mode.btnErase = tools.Erase;
         ClickableCells(area);
     }
 
@@ -60,6 +69,17 @@ public static class AuthorScene
             tile.AddComponent<ReferenceFigure>().figure = piece;
             return tile;
         }).ToArray();
+
+    // The live check's mark: a ring over the cell in the colour of what is wrong.
+    private static GameObject CheckMark(Transform templates)
+    {
+        var mark = Ui.Node("CheckMark", templates, new Vector2(PieceTemplates.CellSize, PieceTemplates.CellSize));
+        Ui.Image(mark, GameArt.CellHighlight, Color.white);
+        return mark;
+    }
+
+    private static GameObject CoordinateLabel(Transform templates) =>
+        Ui.Label(Ui.Node("Coordinate", templates, new Vector2(90, 60)), "", 40, Palette.TextSecondary).GameObject;
 
     private static GameObject LockMarker(Transform templates)
     {

@@ -8,39 +8,53 @@ using Tessera.Game.Levels;
 namespace Tessera.Game.Scenes.Author;
 
 /// <summary>
-/// The tool's controls above the board: the level number and the write button, the marking mode,
-/// the board side; and the line below the board that says what the last write did.
+/// The tool's controls above the board: opening, undoing, trying and sharing the level; the level
+/// number and the write button; the marking mode and the board side. Below the board: the line of
+/// the live check, and the line that says what the last action did, with Cancel while a check runs.
 /// </summary>
-public sealed record AuthorToolbar(InputField Number, Button Static, Button Dynamic, Text Status, Button Write)
+public sealed record AuthorToolbar(InputField Number, Button Static, Button Dynamic, Button Erase, Text Status, Text CheckLine, Button Write, GameObject Cancel)
 {
-    public static AuthorToolbar Build(Transform parent, Action<int> chooseSide)
+    public static AuthorToolbar Build(Transform parent, DeveloperBoard board, DeveloperSolver solver)
     {
         float w = AuthorLayout.Width;
-        Ui.Label(Ui.Node("Title", parent, new Vector2(w - 80, 90), new Vector2(w / 2, AuthorLayout.TitleY)),
-            "Level editor", 60, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        Ui.Label(Ui.Node("Title", parent, new Vector2(420, 90), new Vector2(250, AuthorLayout.TitleY)),
+            "Level editor", 56, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        var small = new Vector2(140, 84);
+        WideButton(parent, "Open", small, new Vector2(540, AuthorLayout.TitleY), Palette.ButtonSecondary, board.Open);
+        WideButton(parent, "Undo", small, new Vector2(690, AuthorLayout.TitleY), Palette.ButtonSecondary, board.Undo);
+        WideButton(parent, "Code", small, new Vector2(840, AuthorLayout.TitleY), Palette.ButtonSecondary, board.CopyCode);
+        WideButton(parent, "Play", small, new Vector2(990, AuthorLayout.TitleY), Palette.ButtonPrimary, board.Play);
 
         Ui.Label(Ui.Node("NumberCaption", parent, new Vector2(200, 80), new Vector2(150, AuthorLayout.NumberRowY)),
             "Level", 46, Palette.TextSecondary, TextAnchor.MiddleLeft);
         var number = NumberField(parent);
         var write = WideButton(parent, "Write", new Vector2(300, 100), new Vector2(820, AuthorLayout.NumberRowY), Palette.ButtonPrimary, () => LevelCreator.obj?.Create());
 
-        var locked = WideButton(parent, "Locked", new Vector2(210, 90), new Vector2(150, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => StaticOrDynamic.obj?.SetStatic());
-        var solution = WideButton(parent, "Pieces", new Vector2(210, 90), new Vector2(380, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => StaticOrDynamic.obj?.SetDynamic());
+        var mode = new Vector2(170, 90);
+        var locked = WideButton(parent, "Locked", mode, new Vector2(120, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => StaticOrDynamic.obj?.SetStatic());
+        var solution = WideButton(parent, "Pieces", mode, new Vector2(300, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => StaticOrDynamic.obj?.SetDynamic());
+        var erase = WideButton(parent, "Erase", mode, new Vector2(480, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => StaticOrDynamic.obj?.SetErase());
         LitWhenInUse(locked);
         LitWhenInUse(solution);
-        int inUse = DeveloperBoard.StoredSide();
+        LitWhenInUse(erase);
+        var sides = new List<Button>();
         for (int side = DeveloperBoard.MinSide; side <= DeveloperBoard.MaxSide; side++)
         {
             int s = side;
-            float x = 560 + (side - DeveloperBoard.MinSide) * 88;
-            var choice = WideButton(parent, $"{side}", new Vector2(78, 78), new Vector2(x, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => chooseSide(s));
+            float x = 620 + (side - DeveloperBoard.MinSide) * 82;
+            var choice = WideButton(parent, $"{side}", new Vector2(74, 78), new Vector2(x, AuthorLayout.ModeRowY), Palette.ButtonSecondary, () => board.ChooseSide(s));
             LitWhenInUse(choice);
-            choice.interactable = side != inUse;
+            sides.Add(choice);
         }
+        board.GameObject.AddComponent<SideButtons>().buttons = sides.ToArray();
 
-        var status = Ui.Label(Ui.Node("Status", parent, new Vector2(w - 80, 150), new Vector2(w / 2, AuthorLayout.StatusY)),
-            "Pick a tile, click cells, then Write", 32, Palette.TextSecondary);
-        return new AuthorToolbar(number, locked, solution, status, write);
+        var check = Ui.Label(Ui.Node("Check", parent, new Vector2(w - 60, 50), new Vector2(w / 2, AuthorLayout.CheckY)),
+            "", 30, Palette.TextPrimary);
+        var status = Ui.Label(Ui.Node("Status", parent, new Vector2(w - 260, 100), new Vector2((w - 200) / 2, AuthorLayout.StatusY)),
+            "Pick a tile, click cells, then Write", 30, Palette.TextSecondary);
+        var cancel = WideButton(parent, "Cancel", new Vector2(170, 76), new Vector2(w - 110, AuthorLayout.StatusY), Palette.ButtonSecondary, solver.Cancel);
+        cancel.GameObject.SetActive(false);
+        return new AuthorToolbar(number, locked, solution, erase, status, check, write, cancel.GameObject);
     }
 
     // The choice in use cannot be pressed again: it shows lit, the others dimmed.

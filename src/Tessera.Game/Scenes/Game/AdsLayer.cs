@@ -52,13 +52,15 @@ public sealed record AdsLayer(AdsManager Manager, AdNetworkBridge Bridge, GameOb
         var card = Ui.Local("Card", panel.Transform, new Vector2(940, 1500), new Vector2(0, 20));
         view.card = Ui.Image(card, null, Color.white);
         var c = card.Transform;
-        AdTag(c, new Vector2(-380, 680));
+        // The close control sits at the card's left end: the right end is where the free hint's "Got it" comes a
+        // moment later, and a click meant for the video must not dismiss the hint unseen.
+        AdTag(c, new Vector2(380, 680));
         view.kindLabel = Ui.Label(Ui.Local("Kind", c, new Vector2(560, 56), new Vector2(-30, 680)), "", 34, Palette.TextSecondary, TextAnchor.MiddleLeft);
 
-        var close = Ui.Local("Close", c, new Vector2(110, 110), new Vector2(380, 680));
+        var close = Ui.Local("Close", c, new Vector2(110, 110), new Vector2(-380, 680));
         view.closeButton = Ui.Button(close, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, view.CloseAd);
         Ui.Image(Ui.Local("Icon", close.Transform, new Vector2(64, 64), Vector2.Zero), GameArt.Icon(IconKind.Close), Color.white);
-        view.countdownBadge = Ui.Label(Ui.Local("Countdown", c, new Vector2(110, 110), new Vector2(380, 680)), "", 56, Palette.TextPrimary);
+        view.countdownBadge = Ui.Label(Ui.Local("Countdown", c, new Vector2(110, 110), new Vector2(-380, 680)), "", 56, Palette.TextPrimary);
         view.countdownBadge.raycastTarget = false; // it sits where the close control comes
 
         view.poster = Ui.Local("Poster", c, new Vector2(FullScreenAdOverlay.PosterSide, FullScreenAdOverlay.PosterSide), new Vector2(0, 200)).Transform;
@@ -73,8 +75,19 @@ public sealed record AdsLayer(AdsManager Manager, AdNetworkBridge Bridge, GameOb
         view.progressFill = fill.RectTransform;
         view.progressTrack = track;
         view.panel = panel;
+        view.earlyNote = EarlyNote(root, W);
         // An ad over the board stops the level's clock like any other cover.
         panel.AddComponent<Aids.PausesClock>();
+    }
+
+    // Over the top of the board, clear of the bars and of where a hint's line shows.
+    private static GameObject EarlyNote(Transform root, float W)
+    {
+        var note = Ui.Node("VideoEndedEarly", root, new Vector2(W - 80, 110), new Vector2(W / 2, GameLayout.BoardY + 380));
+        Ui.Image(note, GameArt.Panel((int)W - 80, 110, 40, Palette.TopBarTop, Palette.PanelBottom), Color.white);
+        Ui.Label(Ui.Local("Text", note.Transform, new Vector2(W - 120, 90), Vector2.Zero), FullScreenAdOverlay.EndedEarly, 38, Palette.TextPrimary);
+        note.SetActive(false);
+        return note;
     }
 
     private static void AdTag(Transform parent, Vector2 at)

@@ -12,7 +12,7 @@ public sealed record HomeButton(GameObject Button)
     {
         var home = Ui.Local("Home", bar, new Vector2(90, 90), new Vector2(-462, 0));
         var restart = home.AddComponent<RestartScene>();
-        restart.scene = SceneIndex.Home;
+        restart.scene = Levels.LevelTrial.HomeScene;
         Ui.Button(home, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, restart.Restart);
         Ui.Image(Ui.Local("Icon", home.Transform, new Vector2(56, 56), Vector2.Zero), GameArt.Icon(IconKind.Home), Color.white);
         return new HomeButton(home);

@@ -15,7 +15,7 @@ public sealed record LoadFailure(GameObject Panel, Text Message)
         var message = Ui.Label(Ui.Local("Message", failure.Transform, new Vector2(GameLayout.Width - 120, 160), new Vector2(0, 140)),
             "Level could not be loaded", 60, Palette.TextPrimary);
         var back = Ui.Local("Back", failure.Transform, new Vector2(420, 130), new Vector2(0, -80));
-        Ui.Button(back, Ui.WideButton(back, Palette.ButtonPrimary), Color.white, () => World.Current.Scenes.LoadScene(SceneIndex.Home));
+        Ui.Button(back, Ui.WideButton(back, Palette.ButtonPrimary), Color.white, () => World.Current.Scenes.LoadScene(Levels.LevelTrial.HomeScene));
         Ui.Label(Ui.Local("Caption", back.Transform, new Vector2(400, 100), Vector2.Zero), "Back to start", 48, Palette.TextPrimary);
         failure.SetActive(false);
         return new LoadFailure(failure, message);

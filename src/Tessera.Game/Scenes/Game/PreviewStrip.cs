@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 
 namespace Tessera.Game.Scenes.Game;
@@ -10,10 +11,13 @@ public sealed record PreviewStrip(GameObject Content, PageSnapStrip Pages, GameO
     public static PreviewStrip Build(Transform parent, Transform templates)
     {
         var strip = Ui.Node("PreviewStrip", parent, new Vector2(GameLayout.Width, 170), new Vector2(GameLayout.Width / 2, GameLayout.StripY));
+        // Its own backing takes the pointer, so a swipe on the strip scrolls it when its pieces do not all fit.
+        Ui.Image(strip, null, Color.clear, raycast: true);
         var content = Ui.Local("Content", strip.Transform, new Vector2(GameLayout.Width, 170), Vector2.Zero);
         content.AddComponent<HorizontalLayoutGroup>().spacing = 0;
         var pages = strip.AddComponent<PageSnapStrip>();
         pages.content = content.RectTransform;
+        pages.edgesInside = true;
         pages.Enabled = false;
         var hidden = Ui.Node("HiddenPreviews", parent, new Vector2(10, 10));
         hidden.SetActive(false);

@@ -34,6 +34,9 @@ public sealed record WinCard(GameObject Menu)
         daily.title = title;
         daily.nextCaption = nextCaption;
         daily.streak = Ui.Label(Ui.Local("Streak", card.Transform, new Vector2(800, 50), new Vector2(0, 158)), "", 36, Palette.Accent);
+        var trial = win.AddComponent<TrialWinCard>();
+        trial.title = title;
+        trial.nextCaption = nextCaption;
         var again = Ui.Local("Again", card.Transform, new Vector2(520, 110), new Vector2(0, -270));
         Ui.Button(again, Ui.WideButton(again, Palette.ButtonSecondary), Color.white, final.Second);
         final.secondCaption = Ui.Label(Ui.Local("Caption", again.Transform, new Vector2(500, 90), Vector2.Zero), "Play again", 44, Palette.TextPrimary);

@@ -20,6 +20,7 @@ public static class HomeScene
         DeveloperPicker.Build(c);
         var play = PlayButton.Build(c);
         DailyButton.Build(play.Bar);
+        LockedLevelLine.Build(c);
         Ui.NoticeBanner(c);
         var settings = SettingsArea.Build(c, keyLegend: false);
         var loading = LoadingPanel.Build(c);

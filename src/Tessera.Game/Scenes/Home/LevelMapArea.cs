@@ -20,6 +20,9 @@ public sealed record LevelMapArea(GameObject Root, CreateMapForMorvel Map, Scrol
     /// <summary>Room beyond the map's ends: the records badge hangs below the lowest button by this much and some.</summary>
     public const float EndPadding = 70f;
 
+    /// <summary>From a button's centre to its records badge's: half the selection ring, half the badge, and a little air.</summary>
+    private const float RecordBeside = ButtonSize * 1.15f / 2 + 85 + 4;
+
     public static LevelMapArea Build(Transform parent)
     {
         float W = World.ScreenWidth, H = World.ScreenHeight;
@@ -94,7 +97,9 @@ public sealed record LevelMapArea(GameObject Root, CreateMapForMorvel Map, Scrol
         button.completeMark = Ui.Local("Won", node.Transform, new Vector2(76, 76), new Vector2(60, 60));
         Ui.Image(button.completeMark, GameArt.Star, Color.white);
         button.completeMark.SetActive(false);
-        button.recordBadge = Ui.Local("Records", node.Transform, new Vector2(170, 52), new Vector2(0, -ButtonSize / 2 - 12));
+        // Beside the button, on the side towards the middle of the map: the path's bends leave room there, so the
+        // badge covers neither a neighbour's button, its ring nor its star.
+        button.recordBadge = Ui.Local("Records", node.Transform, new Vector2(170, 52), new Vector2(at.X > 0 ? -RecordBeside : RecordBeside, 0));
         Ui.Image(button.recordBadge, GameArt.Panel(170, 52, 26, Palette.TopBarTop, Palette.TopBarBottom), Color.white);
         button.recordText = Ui.Label(Ui.Local("Text", button.recordBadge.Transform, new Vector2(160, 44), Vector2.Zero), "", 34, Palette.TextPrimary);
         button.recordBadge.SetActive(false);
