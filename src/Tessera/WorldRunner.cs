@@ -2,6 +2,7 @@ using Tessera.Engine;
 using Tessera.Game.Aids;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
+using Tessera.Game.Menus;
 using Tessera.Game.Scenes;
 
 namespace Tessera;
@@ -71,6 +72,11 @@ public sealed class WorldRunner : IGameRunner
         else if (options.OpenAll)
         {
             world.Scenes.LoadSceneNow(SceneIndex.DeveloperMap);
+        }
+        else if (options.Random is { } spec)
+        {
+            RandomPuzzleMenu.requested = spec;
+            world.Scenes.LoadSceneNow(SceneIndex.Random);
         }
         else if (options.Screen is int screen)
         {

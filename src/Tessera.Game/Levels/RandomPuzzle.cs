@@ -60,10 +60,9 @@ public static class RandomPuzzle
     };
 
     /// <summary>
-    /// The puzzle of <paramref name="spec"/>, the same for the same spec every time: a puzzle with the
-    /// fewest locks that keep it to one solution, then, below hard, more of its pieces locked (the
-    /// biggest first for easy, the smallest for medium) until the difficulty's extra share of the board
-    /// is locked. A locked piece takes no
+    /// The puzzle of <paramref name="spec"/>, the same for the same spec every time: the hard one has the
+    /// fewest locks that keep it to one solution; medium locks its smallest pieces too, up to a tenth of the
+    /// board more, and easy then its biggest, up to a sixth more and at least one piece. A locked piece takes no
     /// way to fit away from the one solution, so the puzzle stays unique while the search for it gets shorter.
     /// </summary>
     public static LevelInfo Generate(Spec spec)
@@ -74,10 +73,20 @@ public static class RandomPuzzle
         for (int round = 0; round < Rounds; round++)
         {
             var request = new PuzzleGenerator.Request(spec.Side, pieces[band] - round / 10, seeds[band], (int)(cells * 0.32), 1, 1,
-                0x5EED_0000_0000UL ^ (ulong)(uint)spec.Seed ^ ((ulong)band << 32) ^ ((ulong)spec.Difficulty << 36) ^ ((ulong)round << 40), nodeLimits[band],
+                0x5EED_0000_0000UL ^ (ulong)(uint)spec.Seed ^ ((ulong)band << 32) ^ ((ulong)round << 40), nodeLimits[band],
                 SeedTries: big ? 1000 : 60, SeedKinds: big ? 28 : PuzzleGenerator.SmallPieces);
-            if (PuzzleGenerator.Generate(request) is { } puzzle)
-                return LockMore(puzzle.Level, puzzle.Level.monoFigure.Count + (int)Math.Ceiling(cells * ExtraLockedShare(spec.Difficulty)), biggestFirst: spec.Difficulty == Difficulty.Easy);
+            if (PuzzleGenerator.Generate(request) is not { } puzzle) continue;
+            var level = puzzle.Level;
+            int fewest = level.monoFigure.Count;
+            // Each difficulty is the harder one with more locked: medium's smallest pieces, then easy's biggest.
+            if (spec.Difficulty != Difficulty.Hard) LockMore(level, fewest + (int)Math.Ceiling(cells * ExtraLockedShare(Difficulty.Medium)), biggestFirst: false);
+            if (spec.Difficulty == Difficulty.Easy)
+            {
+                int medium = level.idFigures.Count;
+                LockMore(level, fewest + (int)Math.Ceiling(cells * ExtraLockedShare(Difficulty.Easy)), biggestFirst: true);
+                if (level.idFigures.Count == medium) LockMore(level, level.monoFigure.Count + 1, biggestFirst: true);
+            }
+            return level;
         }
         throw new InvalidOperationException($"No random puzzle could be made for {spec}.");
     }
