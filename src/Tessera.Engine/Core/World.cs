@@ -318,8 +318,18 @@ public sealed partial class World : IDisposable
         BackRequested?.Invoke();
     }
 
+    /// <summary>The window has the input focus, as last notified; a scene loaded meanwhile reads it at its start.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window is minimised, as last notified.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The world is being torn down: what is hidden now is hidden by the quit, not by the game.</summary>
+    public bool IsQuitting { get; private set; }
+
     public void NotifyFocus(bool hasFocus)
     {
+        HasFocus = hasFocus;
         MakeCurrent();
         foreach (var b in behaviours.ToArray())
             if (b.live) Guard(b, "OnApplicationFocus", () => b.OnApplicationFocus(hasFocus));
@@ -327,6 +337,7 @@ public sealed partial class World : IDisposable
 
     public void NotifyPause(bool paused)
     {
+        IsPaused = paused;
         MakeCurrent();
         foreach (var b in behaviours.ToArray())
             if (b.live) Guard(b, "OnApplicationPause", () => b.OnApplicationPause(paused));
@@ -412,6 +423,7 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
+        IsQuitting = true;
         foreach (var root in roots.ToArray()) DestroyNow(root.GameObject);
         if (current == this) current = null;
     }

@@ -1,5 +1,5 @@
-using System.Threading;
 using System.Globalization;
+using System.Threading;
 using Tessera.Engine;
 using Tessera.Engine.UI;
 

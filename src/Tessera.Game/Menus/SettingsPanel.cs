@@ -52,7 +52,10 @@ public sealed class SettingsPanel : Behaviour
     public void Close()
     {
         GameObject.SetActive(false);
-        if (ThemeChoice.Current != shownTheme) GameObject.World.Scenes.LoadScene(GameObject.World.Scenes.ActiveSceneIndex);
+        if (ThemeChoice.Current == shownTheme) return;
+        // The same level in new colours: its undo steps go on with it.
+        Board.UndoHistory.obj?.KeepAcrossReload();
+        GameObject.World.Scenes.LoadScene(GameObject.World.Scenes.ActiveSceneIndex);
     }
 
     public void ChooseTheme(ThemeChoice.Kind kind)
