@@ -24,6 +24,7 @@ public sealed class WorldRunner : IGameRunner
         world.Renderer = host.Renderer;
         world.Pointer = host.Pointer;
         world.KeyboardSource = host.Window.Keyboard;
+        world.GamepadSource = new Tessera.Engine.Raylib.RaylibGamepad();
         world.Audio = host.Audio;
         world.ScreenCapture = host.ScreenCapture;
         world.Clipboard = new Tessera.Engine.Raylib.RaylibClipboard();

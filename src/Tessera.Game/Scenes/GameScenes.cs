@@ -9,6 +9,7 @@ public static class GameScenes
 {
     public static void Register(World world)
     {
+        Board.GamepadMap.Apply(world);
         world.Scenes.Register(SceneIndex.Home, HomeScene.Build);
         world.Scenes.Register(SceneIndex.Game, GameScene.Build);
         world.Scenes.Register(SceneIndex.Archive, Archive.ArchiveScene.Build);
