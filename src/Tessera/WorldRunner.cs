@@ -24,7 +24,8 @@ public sealed class WorldRunner : IGameRunner
         world.Renderer = host.Renderer;
         world.Pointer = host.Pointer;
         world.KeyboardSource = host.Window.Keyboard;
-        world.GamepadSource = new Tessera.Engine.Raylib.RaylibGamepad();
+        var gamepad = new Tessera.Engine.Raylib.RaylibGamepad();
+        world.GamepadSource = host.Options.Pad is { } script ? new VirtualGamepad(gamepad, script) : gamepad;
         world.Audio = host.Audio;
         world.ScreenCapture = host.ScreenCapture;
         world.Clipboard = new Tessera.Engine.Raylib.RaylibClipboard();
