@@ -1,8 +1,10 @@
 using System.Diagnostics;
 using System.Text;
+using Tessera.Engine.Audio;
 using Tessera.Game.Art;
 
-// Writes every music track of the game as a WAV file, so a person can listen to them.
+// Writes every music track and sound effect of the game as a WAV file, so a person can listen to them,
+// and prints what a loudness meter and a spectrum analyser would say of each.
 // Usage: dotnet run --project tools/MusicExport -- [folder]   (default: music-wav)
 string folder = args.Length > 0 ? args[0] : "music-wav";
 if (args.Length > 1 || folder.StartsWith('-'))
@@ -11,17 +13,39 @@ if (args.Length > 1 || folder.StartsWith('-'))
     return 1;
 }
 Directory.CreateDirectory(folder);
+
+Console.WriteLine("file                          length   peak dBTP  LUFS    LRA LU  centroid Hz (by magnitude)  >2 kHz  <150 Hz  150 Hz HP  made in");
+var music = new List<float[]>();
 for (int i = 0; i < Music.Plans.Length; i++)
 {
     var plan = Music.Plans[i];
     var clock = Stopwatch.StartNew();
     short[] samples = Music.Render(plan);
-    string path = Path.Combine(folder, $"{i + 1}-{string.Concat(plan.Name.Split(' ')).ToLowerInvariant()}.wav");
-    WriteWav(path, samples, Music.Rate);
-    int peak = samples.Max(s => Math.Abs((int)s));
-    Console.WriteLine($"{path}: {samples.Length / (double)Music.Rate:0.0} s, peak {20 * Math.Log10(peak / 32767.0):0.0} dBFS, made in {clock.ElapsedMilliseconds} ms");
+    long made = clock.ElapsedMilliseconds;
+    string name = $"{i + 1}-{Slug(plan.Name)}.wav";
+    WriteWav(Path.Combine(folder, name), samples, Music.Rate);
+    var x = AudioAnalysis.ToFloat(samples);
+    music.Add(x);
+    Console.WriteLine($"{name,-28} {x.Length / (double)Music.Rate,6:0.0} s {AudioAnalysis.TruePeak(x),8:0.0} {AudioAnalysis.IntegratedLoudness(x, Music.Rate),7:0.0} {AudioAnalysis.LoudnessRange(x, Music.Rate),7:0.0} {AudioAnalysis.SpectralCentroid(x, Music.Rate),10:0} ({AudioAnalysis.SpectralCentroid(x, Music.Rate, byPower: false),4:0}) {100 * AudioAnalysis.EnergyShare(x, Music.Rate, 2000, Music.Rate / 2.0),7:0.0} % {100 * AudioAnalysis.EnergyShare(x, Music.Rate, 0, 150),6:0.0} % {AudioAnalysis.IntegratedLoudness(AudioAnalysis.HighPassed(x, Music.Rate, 150), Music.Rate) - AudioAnalysis.IntegratedLoudness(x, Music.Rate),6:0.0} LU {made,6} ms");
+}
+
+Console.WriteLine();
+Console.WriteLine("effect                        length   peak dBTP  LUFS    centroid Hz  its octave     over the music there (least of the tracks)");
+Task.WaitAll(Sounds.All.Select(e => e.Ready).ToArray());
+foreach (var effect in Sounds.All)
+{
+    string name = $"fx-{effect.Name}.wav";
+    WriteWav(Path.Combine(folder, name), effect.Samples, effect.SampleRate);
+    var x = AudioAnalysis.ToFloat(effect.Samples);
+    var (from, to) = AudioAnalysis.LoudestOctave(x, effect.SampleRate);
+    // The effect's level in its own octave while it sounds, against each track's level there over the whole track.
+    double level = AudioAnalysis.BandLevel(x, effect.SampleRate, from, to, 1024);
+    double over = music.Min(m => level - AudioAnalysis.BandLevel(m, Music.Rate, from, to, 1024));
+    Console.WriteLine($"{name,-28} {x.Length / (double)effect.SampleRate,6:0.00} s {AudioAnalysis.TruePeak(x),7:0.0} {AudioAnalysis.IntegratedLoudness(x, effect.SampleRate),7:0.0} {AudioAnalysis.SpectralCentroid(x, effect.SampleRate, 1024),10:0}   {from,5:0}–{to,-5:0} Hz {over,8:0.0} dB");
 }
 return 0;
+
+static string Slug(string name) => string.Concat(name.Split(' ')).ToLowerInvariant();
 
 // 16-bit mono PCM in a RIFF/WAVE container.
 static void WriteWav(string path, short[] samples, int rate)

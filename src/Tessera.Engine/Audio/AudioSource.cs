@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Tessera.Engine.Audio;
 
 /// <summary>
 /// Plays clips through the world's audio backend. An inactive source is silent: hiding its object
 /// stops its clip and every one-shot it started, and nothing starts on it while it is hidden.
+/// A source with a <see cref="handOver"/> name is the exception at a scene load: its clip plays on
+/// while the old scene is torn down, until the next scene's source of that name takes it over.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -11,6 +15,11 @@ public sealed class AudioSource : Behaviour
     public bool loop;
     public bool playOnAwake;
     private int handle;
+
+    /// <summary>The name under which this source's clip plays on through a scene load; null stops it with the scene.</summary>
+    public string? handOver;
+
+    private static readonly ConditionalWeakTable<World, Dictionary<string, (int Handle, AudioClip? Clip)>> parked = new();
     private readonly List<(int handle, float scale)> oneShots = new();
 
     public float volume
@@ -66,8 +75,33 @@ public sealed class AudioSource : Behaviour
         handle = 0;
     }
 
+    /// <summary>
+    /// Takes over the clip a source of the same <see cref="handOver"/> name left playing through the last
+    /// scene load, at this source's volume. False when there is none.
+    /// </summary>
+    public bool TakeOver()
+    {
+        var world = GameObject.World;
+        if (handOver is null || !parked.TryGetValue(world, out var voices) || !voices.Remove(handOver, out var voice)) return false;
+        Stop();
+        if (!world.Audio.IsPlaying(voice.Handle)) return false;
+        handle = voice.Handle;
+        clip = voice.Clip;
+        world.Audio.SetVolume(handle, sourceVolume);
+        return true;
+    }
+
     protected internal override void OnDisable()
     {
+        var world = GameObject.World;
+        if (handOver is not null && handle != 0 && world.Scenes.IsUnloading && world.Audio.IsPlaying(handle))
+        {
+            var voices = parked.GetOrCreateValue(world);
+            // A voice parked before and never taken over ends now: only the latest plays on.
+            if (voices.Remove(handOver, out var stale)) world.Audio.Stop(stale.Handle);
+            voices[handOver] = (handle, clip);
+            handle = 0;
+        }
         Stop();
         foreach (var (h, _) in oneShots) GameObject.World.Audio.Stop(h);
         oneShots.Clear();

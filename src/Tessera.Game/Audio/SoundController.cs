@@ -7,7 +7,9 @@ namespace Tessera.Game.Audio;
 
 /// <summary>
 /// The scene's music and sound effects. Music runs through <see cref="playList"/> track after track,
-/// 1.5 s apart, and every scene start plays the track after the one last started ("Song").
+/// a breath apart, and every scene start plays the track after the one last started ("Song"): the
+/// first with a plain start, every later one (the music is handed on across loads and still playing)
+/// with the dip of <see cref="ChageSoundWithFade"/>, so a screen change never cuts a phrase.
 /// The music source's object is shown or hidden by "Music", the effect sources' parent by "Sound"
 /// (1 means off), so a hidden source is what silences a setting.
 /// </summary>
@@ -15,14 +17,14 @@ public sealed class SoundController : Behaviour
 {
     public static SoundController? obj;
 
-    /// <summary>Seconds of silence between one track's end and the next.</summary>
-    public const float PauseBetweenTracks = 1.5f;
+    /// <summary>
+    /// Seconds of silence between one track's end and the next: a breath, not a hole. (A longer wait
+    /// left the player in dead air at every track change; each track ends on its own ring-out.)
+    /// </summary>
+    public const float PauseBetweenTracks = 0.4f;
 
     /// <summary>The volume at the bottom of the dip of <see cref="ChageSoundWithFade"/>.</summary>
     public const float FadeDip = 0.4f;
-
-    /// <summary>The next track starts being made this many seconds before the current one ends.</summary>
-    public const float PrepareAhead = 20f;
 
     public AudioClip[] playList = [];
     public AudioSource? sourceBackgroud;
@@ -37,14 +39,16 @@ public sealed class SoundController : Behaviour
     public bool isFadeSound;
     public float seconds;
     public float t, lastT;
-    private float songStarted;
 
     protected override void Awake()
     {
         obj = this;
         CheckStopMusic();
         CheckStopSound();
-        NextSong();
+        // The music handed on from the screen before dips, changes at the middle of the dip, and rises
+        // again. (The source is not enabled yet: it is this object's child, and wakes after it.)
+        if (sourceBackgroud is { isPlaying: true }) ChageSoundWithFade();
+        else NextSong();
     }
 
     // Subscribed after this scene's own load was announced: its creation has already started a
@@ -86,7 +90,8 @@ public sealed class SoundController : Behaviour
         Prefs.SetInt(PrefKeys.Song, i);
         sourceBackgroud.clip = playList[i];
         sourceBackgroud.Play();
-        songStarted = Time.RealTimeSinceStart;
+        // The track after this one is made now, in the background, so a screen change finds it ready.
+        if (GameObject.World.Audio.IsAvailable) NextTrack?.Prepare();
     }
 
     private AudioClip? NextTrack
@@ -96,13 +101,6 @@ public sealed class SoundController : Behaviour
             int i = Prefs.GetInt(PrefKeys.Song) + 1;
             return playList.Length == 0 ? null : playList[i >= playList.Length || i < 0 ? 0 : i];
         }
-    }
-
-    /// <summary>Near the end of the current track the next one is made in the background, so it is ready on time.</summary>
-    private void PrepareNextTrack()
-    {
-        if (sourceBackgroud is not { IsActiveAndEnabled: true, isPlaying: true, clip: { IsReady: true } current }) return;
-        if (Time.RealTimeSinceStart - songStarted >= current.Length - PrepareAhead) NextTrack?.Prepare();
     }
 
     /// <summary>Changes track with a short dip of the volume; the track changes at the middle.</summary>
@@ -131,7 +129,6 @@ public sealed class SoundController : Behaviour
             StartCoroutine(WaitTimeAndChangeMusic());
         }
         if (isFadeSound) StepFade();
-        PrepareNextTrack();
     }
 
     private void StepFade()

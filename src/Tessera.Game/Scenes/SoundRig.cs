@@ -7,7 +7,9 @@ namespace Tessera.Game.Scenes;
 
 /// <summary>
 /// The sound of a scene: the music source and, under one parent the "Sound" setting hides, the
-/// effect and button sources, with the playlist and the effect clips.
+/// effect and button sources, with the playlist and the effect clips. The music is handed on across
+/// scene loads: the new screen's music source takes over what the old one was playing, so a screen
+/// change dips the volume and changes the track rather than cutting the music off with the old screen.
 /// </summary>
 public sealed record SoundRig(SoundController Controller, AudioSource Music)
 {
@@ -16,6 +18,8 @@ public sealed record SoundRig(SoundController Controller, AudioSource Music)
         var root = new GameObject("Sound");
         root.Transform.SetParent(parent, worldPositionStays: false);
         var music = Child("Music", root.Transform).AddComponent<AudioSource>();
+        music.handOver = "Music";
+        music.TakeOver();
         var effects = Child("Effects", root.Transform);
         var sound = root.AddComponent<SoundController>();
         sound.playList = Art.Music.Tracks;

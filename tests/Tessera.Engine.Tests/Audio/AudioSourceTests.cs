@@ -152,4 +152,37 @@ public class AudioSourceTests
         Assert.Equal(1, made);
         Assert.Equal([1, 2, 3], clip.Samples);
     }
+
+    [Theory]
+    [InlineData("Music", "Music", true)]   // taken over by the next scene's source
+    [InlineData(null, null, false)]        // an ordinary source stops with its scene
+    [InlineData("Music", "Other", false)]  // another name takes nothing; the voice plays on, parked
+    public void A_named_source_hands_its_clip_on_through_a_scene_load(string? oldName, string? newName, bool takenOver)
+    {
+        var clip = Clip("music", 10f);
+        using var host = new HeadlessHost();
+        AudioSource current = null!;
+        string? name = oldName;
+        host.World.Scenes.Register(0, _ =>
+        {
+            current = new GameObject("Source").AddComponent<AudioSource>();
+            current.handOver = name;
+            current.TakeOver();
+        });
+        host.World.Scenes.LoadSceneNow(0);
+        current.clip = clip;
+        current.Play();
+        var voice = Assert.Single(host.Audio.History);
+
+        name = newName;
+        host.World.Scenes.LoadSceneNow(0);
+        Assert.Single(host.Audio.History);
+        Assert.Equal(oldName is not null, voice.IsPlaying);
+        Assert.Equal(takenOver, current.isPlaying);
+        Assert.Equal(takenOver ? clip : null, current.clip);
+
+        // The taker owns the voice from then on.
+        current.Stop();
+        Assert.Equal(oldName is not null && !takenOver, voice.IsPlaying);
+    }
 }

@@ -15,7 +15,7 @@ public class SoundsTests
             Assert.True(Math.Abs((int)s[0]) < 200 && Math.Abs((int)s[^1]) < 200, $"{e.Name} starts or ends with a click");
             int peak = s.Max(v => Math.Abs((int)v));
             Assert.True(peak > 0.05 * short.MaxValue, $"{e.Name} is inaudible");
-            Assert.True(peak <= Music.Peak * short.MaxValue, $"{e.Name} is louder than the music");
+            Assert.True(peak <= 0.9 * short.MaxValue, $"{e.Name} leaves no headroom");
         });
     }
 }

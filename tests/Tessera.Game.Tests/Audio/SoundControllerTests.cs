@@ -110,7 +110,7 @@ public class SoundControllerTests
     }
 
     [Fact]
-    public void A_track_that_ends_is_followed_by_the_next_after_one_and_a_half_seconds()
+    public void A_track_that_ends_is_followed_by_the_next_after_a_short_breath()
     {
         using var f = new SoundFixture();
         Assert.True(f.Host.RunUntil(() => !f.Music.isPlaying, 2f));
@@ -119,34 +119,64 @@ public class SoundControllerTests
         Assert.True(f.Host.RunUntil(() => f.MusicVoices.Length == 2, 3f));
         float gap = (float)f.Host.World.RealTimeSinceStart - ended;
         Assert.InRange(gap, SoundController.PauseBetweenTracks - 0.02f, SoundController.PauseBetweenTracks + 0.04f);
+        Assert.True(gap <= 0.5f, "more than half a second of silence between tracks");
         Assert.Same(f.PlayList[2], f.MusicVoices[1].Clip);
         Assert.Equal(2, f.Prefs.GetInt(PrefKeys.Song));
     }
 
     [Fact]
-    public async Task A_track_made_on_demand_is_made_when_played_and_the_next_near_its_end()
+    public async Task A_track_made_on_demand_is_made_when_played_and_the_one_after_it_at_once()
     {
-        const float seconds = SoundController.PrepareAhead + 3f;
         var made = new int[3];
         using var f = new SoundFixture(track: i => AudioClip.OnDemand("track" + i, 1000, () =>
         {
             Interlocked.Increment(ref made[i]);
-            return new short[(int)(seconds * 1000)];
+            return new short[3000];
         }));
         var list = f.PlayList;
+        Assert.True(list[1].IsWanted && list[2].IsWanted);
+        Assert.False(list[0].IsWanted);
         await list[1].Ready;
-        f.Host.RunSeconds(1f);
-        Assert.Equal([0, 1, 0], made);
-
-        // Asked for in game time; the worker that makes it runs on its own clock.
-        Assert.True(f.Host.RunUntil(() => list[2].IsWanted, seconds));
-        Assert.Single(f.MusicVoices); // asked for while the first track still plays
         await list[2].Ready;
         Assert.Equal([0, 1, 1], made);
 
-        Assert.True(f.Host.RunUntil(() => f.MusicVoices.Length == 2, seconds));
-        Assert.Same(list[2], f.MusicVoices[1].Clip);
-        Assert.Equal([0, 1, 1], made);
+        // A screen change now finds the next track made; its start asks for the one after.
+        f.Host.RunFrames(2);
+        f.Host.World.Scenes.LoadSceneNow(SoundFixture.SceneIndex);
+        f.Host.RunSeconds(0.5f);
+        Assert.Same(list[2], f.MusicVoices[^1].Clip);
+        Assert.True(list[0].IsWanted);
+        await list[0].Ready;
+        Assert.Equal([1, 1, 1], made);
+    }
+
+    [Fact]
+    public void A_screen_change_dips_the_kept_music_and_changes_track_at_the_middle_instead_of_cutting_it()
+    {
+        using var f = new SoundFixture();
+        f.Host.RunFrames(2);
+        var source = f.Music;
+        var first = Assert.Single(f.MusicVoices);
+
+        f.Host.World.Scenes.LoadSceneNow(SoundFixture.SceneIndex);
+        // The old screen is gone, its music is not: the new screen's source plays it on into the dip.
+        Assert.NotSame(source, f.Music);
+        Assert.True(first.IsPlaying);
+        Assert.True(f.Music.isPlaying);
+        Assert.True(f.Sound.isFadeSound);
+        var volumes = new List<float>();
+        while (f.Sound.isFadeSound && volumes.Count < 100)
+        {
+            f.Host.RunFrames(1);
+            volumes.Add(f.Music.volume);
+        }
+
+        Assert.Equal(2, f.MusicVoices.Length);
+        Assert.True(first.Stopped);
+        Assert.Same(f.PlayList[2], f.MusicVoices[1].Clip);
+        Assert.InRange(volumes.Min(), SoundController.FadeDip - 0.07f, SoundController.FadeDip + 0.001f);
+        Assert.Equal(1f, f.MusicVoices[1].Volume, 3);
+        Assert.Equal(2, f.Prefs.GetInt(PrefKeys.Song));
     }
 
     [Fact]
@@ -238,7 +268,7 @@ public class SoundControllerTests
 
         // A scene with its own rig: only its creation advances; the kept one is no longer registered.
         f.Host.World.Scenes.LoadSceneNow(SoundFixture.SceneIndex);
-        f.Host.RunFrames(2);
+        f.Host.RunSeconds(0.5f);
         Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Song));
         Assert.Single(f.Host.LogLines, l => l == "Loaded");
         Assert.NotSame(kept, SoundController.obj);
