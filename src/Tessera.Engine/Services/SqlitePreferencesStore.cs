@@ -279,7 +279,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         cmd.CommandText = "PRAGMA quick_check";
         using var reader = cmd.ExecuteReader();
         var lines = new List<string>();
-        while (reader.Read() && lines.Count < 3) lines.Add(reader.IsDBNull(0) ? "" : reader.GetString(0));
+        while (reader.Read() && lines.Count < 3) lines.Add(reader.IsDBNull(0) ? "" : reader.GetString(0).ReplaceLineEndings(" "));
         return lines.Count == 0 ? "no answer" : string.Join("; ", lines);
     }
 
@@ -420,6 +420,8 @@ public sealed class SqlitePreferencesStore : PreferencesCache
                 }
                 stamp!.ExecuteNonQuery();
                 Raw(handle, "COMMIT");
+                if (lastFailure is not null) log?.Write($"Preferences store {Path}: writes reach the disk again ({changes.Count} changes written).");
+                lastFailure = null;
             }
             finally
             {
