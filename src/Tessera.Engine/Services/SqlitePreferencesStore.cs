@@ -302,6 +302,11 @@ public sealed class SqlitePreferencesStore : PreferencesCache
     /// </summary>
     public string? MoveAsideAndStartFresh()
     {
+        lock (WriteLock) return MoveAsideAndStartFreshLocked();
+    }
+
+    private string? MoveAsideAndStartFreshLocked()
+    {
         if (connection is null)
         {
             Forget();
