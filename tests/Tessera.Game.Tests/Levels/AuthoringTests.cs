@@ -215,7 +215,8 @@ public sealed class AuthoringTests : IDisposable
         Assert.Null(Cell(0).test);
         Assert.Equal(3, DeveloperBoard.obj!.UndoSteps);
 
-        DeveloperBoard.obj.Undo();
+        host.PressKey(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control);
+        host.RunFrames(1);
         Assert.Equal([0, 1], DeveloperBoard.obj.Drawing().monoFigure.Select(m => m.indexStaticElement));
         DeveloperBoard.obj.Undo();
         DeveloperBoard.obj.Undo();
@@ -286,6 +287,28 @@ public sealed class AuthoringTests : IDisposable
         Assert.Equal(["42.bmp", "42.png", "42.bmp", "42.png"], capture.Paths.Select(Path.GetFileName));
         Assert.All(capture.Paths, p => Assert.Equal(folder, Path.GetDirectoryName(p)));
         Assert.Single(Directory.GetFiles(folder, "*.json"));
+    }
+
+    [Theory]
+    [InlineData("a planted link")]
+    [InlineData("a removed folder")]
+    public void Write_refuses_a_link_and_a_missing_folder_and_says_so(string trouble)
+    {
+        Open();
+        ClickPalette(2);
+        ClickCell(0);
+        TypeNumber("5");
+        string victim = Path.Combine(folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        if (trouble == "a planted link") File.CreateSymbolicLink(Path.Combine(folder, "5.json"), victim);
+        else LevelCreator.obj!.outputDirectory = Path.Combine(folder, "gone");
+
+        Write();
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Empty(capture.Paths);
+        Assert.StartsWith("Not written: ", LevelCreator.obj!.authoringStatus!.text);
+        Assert.Contains(trouble == "a planted link" ? "5.json is a link" : "working folder", LevelCreator.obj.authoringStatus.text);
     }
 
     [Theory]
