@@ -119,7 +119,7 @@ internal static class Program
     /// <summary>The screens <c>--screen</c> opens, by name.</summary>
     internal static readonly Dictionary<string, int> Screens = new()
     {
-        ["archive"] = Tessera.Game.Scenes.SceneIndex.Archive,
+        ["archive"] = Tessera.Game.SceneIndex.Archive,
     };
 
     private static int? ScreenByName(ArgumentResult result)

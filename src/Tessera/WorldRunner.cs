@@ -1,8 +1,10 @@
 using Tessera.Engine;
+using Tessera.Game;
 using Tessera.Game.Aids;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Scenes;
+using Tessera.Game.Scenes.Game;
 
 namespace Tessera;
 

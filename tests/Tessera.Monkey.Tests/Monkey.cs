@@ -3,6 +3,7 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Input;
+using Tessera.Game;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Panel;

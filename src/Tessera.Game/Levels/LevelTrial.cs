@@ -65,7 +65,7 @@ public sealed class LevelTrial : Behaviour
     }
 
     /// <summary>Where the way home leads: the trial's origin while one plays, else the home screen.</summary>
-    public static int HomeScene => obj != null ? obj.homeScene : Scenes.SceneIndex.Home;
+    public static int HomeScene => obj != null ? obj.homeScene : SceneIndex.Home;
 
     /// <summary>Colours by piece id, as the editor's palette shows them.</summary>
     public static Dictionary<int, int> EditorColours(LevelInfo level) =>
@@ -73,7 +73,7 @@ public sealed class LevelTrial : Behaviour
 
     private void OnSceneLoading(int index)
     {
-        if (index != Scenes.SceneIndex.Game) End();
+        if (index != SceneIndex.Game) End();
     }
 
     protected override void Awake() => obj = this;
