@@ -15,6 +15,9 @@ public static class PrefKeys
     public const string Song = "Song";
     public const string Tutorial1 = "Tutorial1";
     public const string TutorialExpanse = "TutorialExpanse";
+
+    /// <summary>1 once the player's first piece has landed on the board, which ends the drag lesson's first showing.</summary>
+    public const string TutorialDrag = "TutorialDrag";
     public const string RestartCount = "RestartCount";
     public const string LastLevel = "LastLevel";
 

@@ -67,6 +67,14 @@ public sealed class LevelTrial : Behaviour
     /// <summary>Where the way home leads: the trial's origin while one plays, else the home screen.</summary>
     public static int HomeScene => obj != null ? obj.homeScene : SceneIndex.Home;
 
+    /// <summary>A file's name as the top bar can show it, where "Level 200" fits: shortened when it is longer.</summary>
+    public static string TitleOf(string fileName)
+    {
+        const int room = 10;
+        string name = fileName.Length > room ? Path.GetFileNameWithoutExtension(fileName) : fileName;
+        return name.Length > room ? name[..(room - 1)] + "…" : name.Length > 0 ? name : "Level file";
+    }
+
     /// <summary>Colours by piece id, as the editor's palette shows them.</summary>
     public static Dictionary<int, int> EditorColours(LevelInfo level) =>
         level.idFigures.Concat(level.monoFigure.Select(m => m.idFigure)).Distinct().ToDictionary(id => id, Palette.FamilyForPiece);

@@ -92,17 +92,18 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
         float W = World.ScreenWidth, H = World.ScreenHeight;
         var box = Ui.Local("ConfirmReset", panel, new Vector2(W, H), Vector2.Zero);
         Ui.Image(box, null, Palette.Overlay, raycast: true);
-        var card = Ui.Local("Card", box.Transform, new Vector2(860, 620), Vector2.Zero);
-        Ui.Image(card, GameArt.Panel(860, 620, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
-        Ui.Label(Ui.Local("Question", card.Transform, new Vector2(800, 100), new Vector2(0, 200)), "Reset all progress?", 62, Palette.TextPrimary);
-        Ui.Label(Ui.Local("Detail", card.Transform, new Vector2(800, 150), new Vector2(0, 60)),
-            "Every level but the first locks again.\nThe old progress is kept aside in the data folder.", 36, Palette.TextSecondary);
+        var card = Ui.Local("Card", box.Transform, new Vector2(940, 720), Vector2.Zero);
+        Ui.Image(card, GameArt.Panel(940, 720, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
+        Ui.Label(Ui.Local("Question", card.Transform, new Vector2(880, 100), new Vector2(0, 270)), "Reset all progress?", 62, Palette.TextPrimary);
+        Ui.Label(Ui.Local("Detail", card.Transform, new Vector2(880, 170), new Vector2(0, 120)), SettingsPanel.ResetDetail, 36, Palette.TextPrimary);
+        Ui.Label(Ui.Local("Aside", card.Transform, new Vector2(880, 60), new Vector2(0, -20)),
+            "The old progress is kept aside in the data folder.", 33, Palette.TextSecondary);
         var menu = box.AddComponent<Menu>();
         menu.currentMenu = box;
-        var cancel = Ui.Local("Cancel", card.Transform, new Vector2(340, 120), new Vector2(-190, -170));
+        var cancel = Ui.Local("Cancel", card.Transform, new Vector2(340, 120), new Vector2(-190, -220));
         Ui.Button(cancel, Ui.WideButton(cancel, Palette.ButtonSecondary), Color.white, menu.Back);
         Ui.Label(Ui.Local("Caption", cancel.Transform, new Vector2(320, 90), Vector2.Zero), "Cancel", 46, Palette.TextPrimary);
-        var confirm = Ui.Local("Confirm", card.Transform, new Vector2(340, 120), new Vector2(190, -170));
+        var confirm = Ui.Local("Confirm", card.Transform, new Vector2(340, 120), new Vector2(190, -220));
         Ui.Button(confirm, Ui.WideButton(confirm, Palette.ButtonDanger), Color.white, logic.ConfirmReset);
         Ui.Label(Ui.Local("Caption", confirm.Transform, new Vector2(320, 90), Vector2.Zero), "Reset", 46, Palette.TextPrimary);
         box.SetActive(false);
