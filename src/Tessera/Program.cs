@@ -330,10 +330,12 @@ internal static class Program
         bool? screenshotSaved = null;
         capture.Saved += (_, ok) => screenshotSaved = ok;
         int? limit = options.FrameLimit;
+        // A run counted in frames (a screenshot, a test) draws every one; a player's sleeps while nothing changes.
+        window.SleepWhenStill = limit is null;
         bool runnerQuit = false;
         window.Run(dt =>
         {
-            stats.FrameStarted();
+            stats.FrameStarted(window.FrameCount == 0 || window.LastFrameShown);
             // The world's step updates the audio as one of its phases.
             bool keepGoing = runner.Step(dt);
             runnerQuit = !keepGoing;
@@ -350,7 +352,7 @@ internal static class Program
             return Fail(why + $" (see {log.FilePath}).", 1);
         }
         log.Write($"exit: after {window.FrameCount} frames");
-        if (options.Stats) Console.WriteLine(stats.Report() + $"{Environment.NewLine}textures: {renderer.TextureCount} sprite sizes, {renderer.CachedFrames} frames copied whole");
+        if (options.Stats) Console.WriteLine(stats.Report() + $"{Environment.NewLine}textures: {renderer.TextureCount} sprite sizes, {renderer.CachedFrames} frames copied whole, {window.DrawnFrames} of {window.FrameCount} frames drawn");
         return runnerQuit ? runner.ExitCode : 0;
     }
 }

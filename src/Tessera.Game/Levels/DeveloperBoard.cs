@@ -105,6 +105,12 @@ public sealed class DeveloperBoard : Behaviour
         Refresh();
     }
 
+    // Ctrl+Z as well as the button.
+    protected override void Update()
+    {
+        if (IsReady && GameObject.World.Keyboard.WasPressed(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control)) Undo();
+    }
+
     public void Undo()
     {
         if (undo.Count == 0)

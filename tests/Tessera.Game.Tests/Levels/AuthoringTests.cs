@@ -215,7 +215,8 @@ public sealed class AuthoringTests : IDisposable
         Assert.Null(Cell(0).test);
         Assert.Equal(3, DeveloperBoard.obj!.UndoSteps);
 
-        DeveloperBoard.obj.Undo();
+        host.PressKey(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control);
+        host.RunFrames(1);
         Assert.Equal([0, 1], DeveloperBoard.obj.Drawing().monoFigure.Select(m => m.indexStaticElement));
         DeveloperBoard.obj.Undo();
         DeveloperBoard.obj.Undo();
