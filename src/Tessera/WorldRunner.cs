@@ -3,6 +3,7 @@ using Tessera.Game;
 using Tessera.Game.Aids;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
+using Tessera.Game.Menus;
 using Tessera.Game.Scenes;
 using Tessera.Game.Scenes.Game;
 
@@ -25,6 +26,8 @@ public sealed class WorldRunner : IGameRunner
         world.Renderer = host.Renderer;
         world.Pointer = host.Pointer;
         world.KeyboardSource = host.Window.Keyboard;
+        var gamepad = new Tessera.Engine.Raylib.RaylibGamepad();
+        world.GamepadSource = host.Options.Pad is { } script ? new VirtualGamepad(gamepad, script) : gamepad;
         world.Audio = host.Audio;
         world.ScreenCapture = host.ScreenCapture;
         world.Clipboard = new Tessera.Engine.Raylib.RaylibClipboard();
@@ -73,6 +76,11 @@ public sealed class WorldRunner : IGameRunner
         else if (options.OpenAll)
         {
             world.Scenes.LoadSceneNow(SceneIndex.DeveloperMap);
+        }
+        else if (options.Random is { } spec)
+        {
+            RandomPuzzleMenu.requested = spec;
+            world.Scenes.LoadSceneNow(SceneIndex.Random);
         }
         else if (options.Screen is int screen)
         {
