@@ -21,7 +21,7 @@ public static class GameScenes
     /// <summary>The home screen with every level opened first, for trying any level.</summary>
     private static void DeveloperMapScene(World world)
     {
-        new GameObject("Developer").AddComponent<Levels.DeveloperCreateMap>();
+        new GameObject("Developer").AddComponent<Menus.DeveloperCreateMap>();
         HomeScene.Build(world);
     }
 }
