@@ -60,12 +60,12 @@ public sealed class WorldRunner : IGameRunner
         else if (options.LevelFileText is { } levelText)
         {
             // A level under test plays on a store that is thrown away: the player's progress stays untouched.
-            LevelTrial.Begin(world, levelText, Path.GetFileName(options.LevelFile) ?? "Level file", SceneIndex.Home);
+            LevelTrial.Begin(world, levelText, LevelTrial.TitleOf(Path.GetFileName(options.LevelFile) ?? ""), SceneIndex.Home);
             world.Scenes.LoadSceneNow(SceneIndex.Game);
         }
         else if (options.LevelCode is { } code && LevelCode.TryDecode(code, out var shared, out _))
         {
-            LevelTrial.Begin(world, Tessera.Engine.Json.ToJson(shared), "Shared level", SceneIndex.Home);
+            LevelTrial.Begin(world, Tessera.Engine.Json.ToJson(shared), "Shared", SceneIndex.Home);
             world.Scenes.LoadSceneNow(SceneIndex.Game);
         }
         else if (options.OpenAll)

@@ -61,6 +61,7 @@ public sealed class DragElement : Behaviour,
         SoundController.obj?.PlayOnSelect();
         determined = false;
         pressedAt = data.PressPosition;
+        Piece.overlapTold = false;
     }
 
     public void OnInitializePotentialDrag(PointerEventData data) => Game?.scrollRect?.OnInitializePotentialDrag(data);

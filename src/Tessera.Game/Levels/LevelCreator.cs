@@ -174,7 +174,7 @@ public sealed class LevelCreator : Behaviour
 
     public void Say(string message)
     {
-        if (authoringStatus != null) authoringStatus.text = message;
+        if (authoringStatus != null) authoringStatus.text = AuthoredLevel.StatusLine(message);
     }
 
     protected override void OnDestroy()
