@@ -9,9 +9,11 @@ public static class GameScenes
 {
     public static void Register(World world)
     {
+        Board.GamepadMap.Apply(world);
         world.Scenes.Register(SceneIndex.Home, Themed(HomeScene.Build));
         world.Scenes.Register(SceneIndex.Game, Themed(GameScene.Build));
         world.Scenes.Register(SceneIndex.Archive, Themed(Archive.ArchiveScene.Build));
+        world.Scenes.Register(SceneIndex.Random, Themed(Random.RandomPuzzleScene.Build));
         world.Scenes.Register(SceneIndex.Author, Themed(Author.AuthorScene.Build));
         world.Scenes.Register(SceneIndex.DeveloperMap, Themed(DeveloperMapScene));
     }

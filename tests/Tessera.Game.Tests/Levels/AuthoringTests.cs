@@ -290,6 +290,28 @@ public sealed class AuthoringTests : IDisposable
     }
 
     [Theory]
+    [InlineData("a planted link")]
+    [InlineData("a removed folder")]
+    public void Write_refuses_a_link_and_a_missing_folder_and_says_so(string trouble)
+    {
+        Open();
+        ClickPalette(2);
+        ClickCell(0);
+        TypeNumber("5");
+        string victim = Path.Combine(folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        if (trouble == "a planted link") File.CreateSymbolicLink(Path.Combine(folder, "5.json"), victim);
+        else LevelCreator.obj!.outputDirectory = Path.Combine(folder, "gone");
+
+        Write();
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Empty(capture.Paths);
+        Assert.StartsWith("Not written: ", LevelCreator.obj!.authoringStatus!.text);
+        Assert.Contains(trouble == "a planted link" ? "5.json is a link" : "working folder", LevelCreator.obj.authoringStatus.text);
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("4a")]
     [InlineData("-1")]
