@@ -82,11 +82,13 @@ public sealed class LevelCreator : Behaviour
 
     /// <summary>
     /// The packaged description of a level, or null when it is missing. A daily puzzle's is made here
-    /// and now from its date.
+    /// and now from its date; the random puzzle's is the one stored when it was begun.
     /// </summary>
     public string? ReadDataFromFile(int level)
     {
         if (level == LevelTrial.LevelNumber && LevelTrial.obj != null) return LevelTrial.obj.text;
+        // The random puzzle was made on a worker before the scene loaded; only its stored copy is read here.
+        if (RandomPuzzle.IsRandom(level)) return Prefs.GetString(PrefKeys.RandomLevel) is { Length: > 0 } stored ? stored : null;
         if (!DailyPuzzle.IsDaily(level)) return Resources.LoadText("levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         try
         {

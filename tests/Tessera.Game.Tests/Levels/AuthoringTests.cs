@@ -142,7 +142,7 @@ public sealed class AuthoringTests : IDisposable
         Assert.True(StaticOrDynamic.obj!.isDynamic);
         Assert.Equal(5, FiguresManager.obj!.currentIndex);
         Assert.Equal("42", LevelCreator.obj!.lastLevel!.text);
-        Assert.Contains("1 marks outside it dropped", Status);
+        Assert.Contains("1 mark outside it dropped", Status);
 
         DeveloperBoard.obj.Undo();
         Assert.True(host.RunUntil(() => DeveloperBoard.obj is { IsReady: true, Side: 7 }));
@@ -176,7 +176,7 @@ public sealed class AuthoringTests : IDisposable
         ClickCell(Index(4, 4, 5));
         Assert.Equal(DeveloperCheck.Mark.Twice, MarkOn(Index(4, 4, 5)));
         Assert.Equal(DeveloperCheck.Mark.Twice, MarkOn(cells[0]));
-        Assert.Equal("Piece 2 is drawn 2 times: at B2, E5 (+1 more)", CheckLine);
+        Assert.Equal("Piece 2 is drawn twice: at B2, E5 (+1 more)", CheckLine);
     }
 
     private DeveloperCheck.Mark MarkOn(int index)
@@ -215,7 +215,8 @@ public sealed class AuthoringTests : IDisposable
         Assert.Null(Cell(0).test);
         Assert.Equal(3, DeveloperBoard.obj!.UndoSteps);
 
-        DeveloperBoard.obj.Undo();
+        host.PressKey(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control);
+        host.RunFrames(1);
         Assert.Equal([0, 1], DeveloperBoard.obj.Drawing().monoFigure.Select(m => m.indexStaticElement));
         DeveloperBoard.obj.Undo();
         DeveloperBoard.obj.Undo();
