@@ -50,7 +50,19 @@ internal static class Program
         var adLatency = new Option<double?>("--ad-latency") { Description = "Seconds an ad load takes, 0 … 60 (default: 0.5 to 1.5)", HelpName = "S" };
         var adSeed = new Option<int?>("--ad-seed") { Description = "Draw the ad network's fills and ads from this seed, the same every run", HelpName = "N" };
         var stats = new Option<bool>("--stats") { Description = "Print the start-up phases and the frame intervals (p50, p99) at exit" };
-        var screen = new Option<int?>("--screen") { Description = "Open another screen instead of the home screen: archive (the past daily puzzles)", HelpName = "NAME" };
+        var screen = new Option<int?>("--screen") { Description = "Open another screen instead of the home screen: archive (the past daily puzzles) or random (random puzzles)", HelpName = "NAME" };
+        var random = new Option<string?>("--random") { Description = "Play the random puzzle SIDE:DIFFICULTY:SEED (side 5 … 12; easy, medium or hard), e.g. 12:hard:4711", HelpName = "SPEC" };
+        var pad = new Option<string?>("--pad") { Description = "Press these gamepad buttons, one every few frames, as a virtual gamepad would (e.g. Start or RightTrigger,A,Down,A)", HelpName = "BUTTONS" };
+        pad.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } text && VirtualGamepad.Parse(text) is null)
+                result.AddError($"--pad: '{text}' is not a comma-separated list of {string.Join(", ", Enum.GetNames<Tessera.Engine.Input.PadButton>())}.");
+        });
+        random.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } text && !Tessera.Game.Levels.RandomPuzzle.TryParse(text, out _))
+                result.AddError($"--random: '{text}' is not SIDE:DIFFICULTY:SEED with a side of 5 … 12, easy, medium or hard, and a seed of 0 or more.");
+        });
         screen.CustomParser = ScreenByName;
         var windowSize = new Option<string?>("--window-size") { Description = "Window client size in pixels, e.g. 720x1280 (default: 9:16 at 85 % of the screen height)", HelpName = "WxH" };
 
@@ -59,7 +71,7 @@ internal static class Program
 
         var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
         {
-            dataDir, verbose, screenshot, frames, level, daily, autoplay, exitOnWin, exitWhenReady, demo, author, developer, openAll, levelFile, levelCode, stats, windowSize, adFill, adLatency, adSeed, screen,
+            dataDir, verbose, screenshot, frames, level, daily, autoplay, exitOnWin, exitWhenReady, demo, author, developer, openAll, levelFile, levelCode, stats, windowSize, adFill, adLatency, adSeed, screen, random, pad,
         };
         root.SetAction(parse => Run(new LaunchOptions
         {
@@ -85,6 +97,8 @@ internal static class Program
             AdLatency = parse.GetValue(adLatency),
             AdSeed = parse.GetValue(adSeed),
             Screen = parse.GetValue(screen),
+            Pad = parse.GetValue(pad) is { } buttons ? VirtualGamepad.Parse(buttons) : null,
+            Random = parse.GetValue(random) is { } spec && Tessera.Game.Levels.RandomPuzzle.TryParse(spec, out var parsedSpec) ? parsedSpec : null,
         }));
         return root;
     }
@@ -124,6 +138,7 @@ internal static class Program
     internal static readonly Dictionary<string, int> Screens = new()
     {
         ["archive"] = Tessera.Game.Scenes.SceneIndex.Archive,
+        ["random"] = Tessera.Game.Scenes.SceneIndex.Random,
     };
 
     private static int? ScreenByName(ArgumentResult result)

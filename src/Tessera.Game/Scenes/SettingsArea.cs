@@ -52,6 +52,7 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
         Ui.Button(reset, Ui.WideButton(reset, Palette.ButtonDanger), Color.white, logic.AskReset);
         Ui.Label(Ui.Local("Caption", reset.Transform, new Vector2(500, 90), Vector2.Zero), "Reset progress", 46, Palette.TextPrimary);
         if (keyLegend) KeyLegend(panel.Transform);
+        Ui.Node("GamepadStart", parent, new Vector2(10, 10)).AddComponent<OpenOnStart>().panel = logic;
         logic.confirmReset = Confirmation(panel.Transform, logic);
         panel.SetActive(false);
         return new SettingsArea(panel, logic, music, sound);
@@ -81,10 +82,16 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
     {
         var card = Ui.Local("Keys", panel, new Vector2(920, 420), new Vector2(0, -620));
         Ui.Image(card, GameArt.Panel(920, 420, 40, Palette.TopBarTop, Palette.PanelBottom), Color.white);
-        var keys = string.Join("\n", KeyboardLegend.Lines.Select(l => l.Keys));
-        var actions = string.Join("\n", KeyboardLegend.Lines.Select(l => l.Action));
-        Ui.Label(Ui.Local("Pressed", card.Transform, new Vector2(300, 400), new Vector2(-290, 0)), keys, 34, Palette.TextPrimary, TextAnchor.MiddleLeft);
-        Ui.Label(Ui.Local("Does", card.Transform, new Vector2(590, 400), new Vector2(160, 0)), actions, 34, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        static string Column(IEnumerable<string> lines) => string.Join("\n", lines);
+        var pressed = Ui.Label(Ui.Local("Pressed", card.Transform, new Vector2(300, 400), new Vector2(-290, 0)), "", 34, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        var does = Ui.Label(Ui.Local("Does", card.Transform, new Vector2(590, 400), new Vector2(160, 0)), "", 34, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        foreach (var (label, pick) in new (Text, Func<(string Keys, string Action), string>)[] { (pressed, l => l.Keys), (does, l => l.Action) })
+        {
+            var prompts = label.GameObject.AddComponent<InputPrompts>();
+            prompts.text = label;
+            prompts.keys = Column(KeyboardLegend.Lines.Select(pick));
+            prompts.pad = Column(KeyboardLegend.PadLines.Select(pick));
+        }
     }
 
     private static GameObject Confirmation(Transform panel, SettingsPanel logic)
