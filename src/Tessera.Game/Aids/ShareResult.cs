@@ -15,13 +15,6 @@ public sealed record ShareResult(string Title, int Size, int Seconds, int Moves,
 {
     public const string Game = "Tessera";
 
-    /// <summary>The hints of a try: every hint shown since the level's last restart.</summary>
-    private static readonly GameLogs.TypeEvent[] hintKinds =
-    [
-        GameLogs.TypeEvent.HintShowIncorectPice, GameLogs.TypeEvent.HintShowIncorectPieces,
-        GameLogs.TypeEvent.ShowRandomAPiecePosition, GameLogs.TypeEvent.ShowPiecePositionWitchYouSelect,
-    ];
-
     /// <summary>"Daily 2026-12-25", "Level 12" or "Random 12:hard:4711".</summary>
     public static string TitleOf(int level) =>
         DailyPuzzle.IsDaily(level) ? "Daily " + DailyPuzzle.DateOf(level).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)
@@ -35,8 +28,8 @@ public sealed record ShareResult(string Title, int Size, int Seconds, int Moves,
         int level = InfoGame.obj?.GetCurrentLevel() ?? 0;
         var events = GameLogs.obj?.logs?.events ?? [];
         int restart = events.FindLastIndex(e => e.typeEvent == GameLogs.TypeEvent.Reset);
-        // A hint logs an event for each piece it shows, all at one moment: one moment, one hint.
-        int hints = events.Skip(restart + 1).Where(e => hintKinds.Contains(e.typeEvent)).Select(e => (e.typeEvent, e.timeInSeconds)).Distinct().Count();
+        // The hints of this try: those since the level's last restart.
+        int hints = PlayerStatistics.HintsIn(new Logs { events = events.Skip(restart + 1).ToList() });
         int? streak = DailySession.obj != null ? DailyStreak.Current(DailyPuzzle.Today) : null;
         return new ShareResult(TitleOf(level), info.sizeLevel, outcome.Seconds, outcome.Moves, hints, streak,
             info.monoFigure.Select(m => m.indexStaticElement).ToList());

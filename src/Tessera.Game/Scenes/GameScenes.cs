@@ -14,6 +14,7 @@ public static class GameScenes
         world.Scenes.Register(SceneIndex.Game, GameScene.Build);
         world.Scenes.Register(SceneIndex.Archive, Archive.ArchiveScene.Build);
         world.Scenes.Register(SceneIndex.Random, Random.RandomPuzzleScene.Build);
+        world.Scenes.Register(SceneIndex.Statistics, Statistics.StatisticsScene.Build);
         world.Scenes.Register(SceneIndex.Author, Author.AuthorScene.Build);
         world.Scenes.Register(SceneIndex.DeveloperMap, DeveloperMapScene);
     }
