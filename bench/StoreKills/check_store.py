@@ -3,19 +3,31 @@
 
     check_store.py STORE [--won]
 
-Reads the store read-only (its -wal is taken in, never checkpointed). Consistent means: the win's
+Reads a copy of the store and its -wal, so the files stay as the kill left them. Consistent means: the win's
 keys are all there or none is (the flag, the next level, the 10 coins, the records, every piece
 back in the panel), and every piece stored as placed has its position and rotation. With --won
 the level must also be won. Prints one line; exit 0 when consistent.
 """
-import sqlite3, sys
+import os, shutil, sqlite3, sys, tempfile
+
+def read(path):
+    """The rows and integrity of a copy of the store and its -wal, so the store itself is left as the kill left it."""
+    with tempfile.TemporaryDirectory() as scratch:
+        copy = os.path.join(scratch, "preferences.db")
+        for side in ("", "-wal"):
+            if os.path.exists(path + side):
+                shutil.copyfile(path + side, copy + side)
+        db = sqlite3.connect(copy)
+        try:
+            if not db.execute("SELECT 1 FROM sqlite_master WHERE name = 'prefs'").fetchone():
+                return {}, db.execute("PRAGMA integrity_check").fetchone()[0]  # killed before the first commit
+            return dict(db.execute("SELECT key, value FROM prefs")), db.execute("PRAGMA integrity_check").fetchone()[0]
+        finally:
+            db.close()
 
 def main():
     path, want_won = sys.argv[1], "--won" in sys.argv[2:]
-    db = sqlite3.connect(f"file:{path}?mode=ro", uri=True)
-    rows = dict(db.execute("SELECT key, value FROM prefs"))
-    integrity = db.execute("PRAGMA integrity_check").fetchone()[0]
-    db.close()
+    rows, integrity = read(path)
     problems = []
     if integrity != "ok":
         problems.append(f"integrity {integrity}")

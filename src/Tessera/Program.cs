@@ -137,9 +137,9 @@ internal static class Program
     /// <summary>The screens <c>--screen</c> opens, by name.</summary>
     internal static readonly Dictionary<string, int> Screens = new()
     {
-        ["archive"] = Tessera.Game.Scenes.SceneIndex.Archive,
-        ["random"] = Tessera.Game.Scenes.SceneIndex.Random,
-        ["statistics"] = Tessera.Game.Scenes.SceneIndex.Statistics,
+        ["archive"] = Tessera.Game.SceneIndex.Archive,
+        ["random"] = Tessera.Game.SceneIndex.Random,
+        ["statistics"] = Tessera.Game.SceneIndex.Statistics,
     };
 
     private static int? ScreenByName(ArgumentResult result)

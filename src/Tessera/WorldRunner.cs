@@ -1,9 +1,11 @@
 using Tessera.Engine;
+using Tessera.Game;
 using Tessera.Game.Aids;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Menus;
 using Tessera.Game.Scenes;
+using Tessera.Game.Scenes.Game;
 
 namespace Tessera;
 

@@ -183,6 +183,8 @@ public sealed class LaunchTests
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "  ")]
     [InlineData("--level-file", "/no/such/level.json")]
+    [InlineData("--level-code", "T58K08PG41AGPB0F")]
+    [InlineData("--level-code", "hello")]
     public void Bad_arguments_exit_1_with_a_message_before_any_window_opens(string option, string value)
     {
         var run = TesseraProcess.Run([option, value], NoDisplay);

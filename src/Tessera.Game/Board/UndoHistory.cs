@@ -62,19 +62,20 @@ public sealed class UndoHistory : Behaviour
     protected override void Awake() => obj = this;
 
     /// <summary>The steps of a level whose scene is loaded again only to change its looks, until the new scene takes them.</summary>
-    private static (int Level, List<Step> Done, List<Step> Undone)? kept;
+    private static (World World, int Level, List<Step> Done, List<Step> Undone)? kept;
 
     /// <summary>
     /// The scene is about to be loaded again for the same level (a theme change): the steps go on in the new one,
     /// whose restored board is the rest they start from.
     /// </summary>
-    public void KeepAcrossReload() => kept = (InfoGame.obj?.GetCurrentLevel() ?? 0, done.ToList(), undone.ToList());
+    public void KeepAcrossReload() => kept = (GameObject.World, InfoGame.obj?.GetCurrentLevel() ?? 0, done.ToList(), undone.ToList());
 
     protected override void Start()
     {
         if (kept is not { } k) return;
         kept = null;
-        if (k.Level != (InfoGame.obj?.GetCurrentLevel() ?? 0)) return;
+        // A quit before the reload ends the steps with the world that made them.
+        if (k.World != GameObject.World || k.Level != (InfoGame.obj?.GetCurrentLevel() ?? 0)) return;
         done.AddRange(k.Done);
         undone.AddRange(k.Undone);
     }

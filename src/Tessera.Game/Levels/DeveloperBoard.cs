@@ -105,6 +105,12 @@ public sealed class DeveloperBoard : Behaviour
         Refresh();
     }
 
+    // Ctrl+Z as well as the button.
+    protected override void Update()
+    {
+        if (IsReady && GameObject.World.Keyboard.WasPressed(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control)) Undo();
+    }
+
     public void Undo()
     {
         if (undo.Count == 0)
@@ -129,7 +135,7 @@ public sealed class DeveloperBoard : Behaviour
         int dropped = now.monoFigure.Count + now.finalFigure.Count - resized.monoFigure.Count - resized.finalFigure.Count;
         Remember(now);
         Prefs.SetInt(PrefKeys.AuthorBoardSize, newSide);
-        Reload(resized, dropped == 0 ? $"Board {newSide} × {newSide}: every mark kept" : $"Board {newSide} × {newSide}: {dropped} marks outside it dropped (Undo brings them back)");
+        Reload(resized, dropped == 0 ? $"Board {newSide} × {newSide}: every mark kept" : $"Board {newSide} × {newSide}: {dropped} {(dropped == 1 ? "mark" : "marks")} outside it dropped (Undo brings {(dropped == 1 ? "it" : "them")} back)");
     }
 
     /// <summary>The marks of <paramref name="level"/> whose row and column are inside a board of <paramref name="newSide"/>.</summary>
@@ -228,7 +234,7 @@ public sealed class DeveloperBoard : Behaviour
         }
         Keep(drawing, "");
         LevelTrial.Begin(GameObject.World, Json.ToJson(drawing), "My level", sceneIndex);
-        GameObject.World.Scenes.LoadScene(Scenes.SceneIndex.Game);
+        GameObject.World.Scenes.LoadScene(SceneIndex.Game);
     }
 
     private void Remember(LevelInfo before)

@@ -132,9 +132,12 @@ public sealed class AuthoringTests : IDisposable
         ClickCell(Index(4, 4, 7));
         ClickCell(Index(6, 2, 7));
         TypeNumber("42");
+        DeveloperBoard.obj!.palette!.HorizontalNormalizedPosition = 0.5f;
+        host.RunFrames(1);
         var drawn = Json.ToJson(DeveloperBoard.obj!.Drawing());
 
         Side(5);
+        host.RunFrames(2);
 
         var kept = DeveloperBoard.obj!.Drawing();
         Assert.Equal(5, kept.sizeLevel);
@@ -142,7 +145,8 @@ public sealed class AuthoringTests : IDisposable
         Assert.True(StaticOrDynamic.obj!.isDynamic);
         Assert.Equal(5, FiguresManager.obj!.currentIndex);
         Assert.Equal("42", LevelCreator.obj!.lastLevel!.text);
-        Assert.Contains("1 marks outside it dropped", Status);
+        Assert.Equal(0.5f, DeveloperBoard.obj.palette!.HorizontalNormalizedPosition, 0.01f);
+        Assert.Contains("1 mark outside it dropped", Status);
 
         DeveloperBoard.obj.Undo();
         Assert.True(host.RunUntil(() => DeveloperBoard.obj is { IsReady: true, Side: 7 }));
@@ -176,7 +180,7 @@ public sealed class AuthoringTests : IDisposable
         ClickCell(Index(4, 4, 5));
         Assert.Equal(DeveloperCheck.Mark.Twice, MarkOn(Index(4, 4, 5)));
         Assert.Equal(DeveloperCheck.Mark.Twice, MarkOn(cells[0]));
-        Assert.Equal("Piece 2 is drawn 2 times: at B2, E5 (+1 more)", CheckLine);
+        Assert.Equal("Piece 2 is drawn twice: at B2, E5 (+1 more)", CheckLine);
     }
 
     private DeveloperCheck.Mark MarkOn(int index)
@@ -215,7 +219,8 @@ public sealed class AuthoringTests : IDisposable
         Assert.Null(Cell(0).test);
         Assert.Equal(3, DeveloperBoard.obj!.UndoSteps);
 
-        DeveloperBoard.obj.Undo();
+        host.PressKey(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control);
+        host.RunFrames(1);
         Assert.Equal([0, 1], DeveloperBoard.obj.Drawing().monoFigure.Select(m => m.indexStaticElement));
         DeveloperBoard.obj.Undo();
         DeveloperBoard.obj.Undo();
@@ -286,6 +291,28 @@ public sealed class AuthoringTests : IDisposable
         Assert.Equal(["42.bmp", "42.png", "42.bmp", "42.png"], capture.Paths.Select(Path.GetFileName));
         Assert.All(capture.Paths, p => Assert.Equal(folder, Path.GetDirectoryName(p)));
         Assert.Single(Directory.GetFiles(folder, "*.json"));
+    }
+
+    [Theory]
+    [InlineData("a planted link")]
+    [InlineData("a removed folder")]
+    public void Write_refuses_a_link_and_a_missing_folder_and_says_so(string trouble)
+    {
+        Open();
+        ClickPalette(2);
+        ClickCell(0);
+        TypeNumber("5");
+        string victim = Path.Combine(folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        if (trouble == "a planted link") File.CreateSymbolicLink(Path.Combine(folder, "5.json"), victim);
+        else LevelCreator.obj!.outputDirectory = Path.Combine(folder, "gone");
+
+        Write();
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Empty(capture.Paths);
+        Assert.StartsWith("Not written: ", LevelCreator.obj!.authoringStatus!.text);
+        Assert.Contains(trouble == "a planted link" ? "5.json is a link" : "working folder", LevelCreator.obj.authoringStatus.text);
     }
 
     [Theory]
