@@ -36,6 +36,7 @@ public sealed class WorldRunner : IGameRunner
         world.ScreenCapture = host.ScreenCapture;
         world.Clipboard = new Tessera.Engine.Raylib.RaylibClipboard();
         world.LogWriter = host.Log.Write;
+        world.DataFolder = host.DataDirectory;
         store = host.Store.Result;
         world.Prefs = store;
         world.Ads = new Tessera.Engine.Ads.LocalAdNetwork(host.Options.AdNetwork());
