@@ -50,7 +50,7 @@ internal static class Program
         var adLatency = new Option<double?>("--ad-latency") { Description = "Seconds an ad load takes, 0 … 60 (default: 0.5 to 1.5)", HelpName = "S" };
         var adSeed = new Option<int?>("--ad-seed") { Description = "Draw the ad network's fills and ads from this seed, the same every run", HelpName = "N" };
         var stats = new Option<bool>("--stats") { Description = "Print the start-up phases and the frame intervals (p50, p99) at exit" };
-        var screen = new Option<int?>("--screen") { Description = "Open another screen instead of the home screen: archive (the past daily puzzles) or random (random puzzles)", HelpName = "NAME" };
+        var screen = new Option<int?>("--screen") { Description = "Open another screen instead of the home screen: archive (the past daily puzzles), random (random puzzles) or statistics", HelpName = "NAME" };
         var random = new Option<string?>("--random") { Description = "Play the random puzzle SIDE:DIFFICULTY:SEED (side 5 … 12; easy, medium or hard), e.g. 12:hard:4711", HelpName = "SPEC" };
         var pad = new Option<string?>("--pad") { Description = "Press these gamepad buttons, one every few frames, as a virtual gamepad would (e.g. Start or RightTrigger,A,Down,A)", HelpName = "BUTTONS" };
         pad.Validators.Add(result =>
@@ -139,6 +139,7 @@ internal static class Program
     {
         ["archive"] = Tessera.Game.SceneIndex.Archive,
         ["random"] = Tessera.Game.SceneIndex.Random,
+        ["statistics"] = Tessera.Game.SceneIndex.Statistics,
     };
 
     private static int? ScreenByName(ArgumentResult result)
