@@ -137,8 +137,8 @@ internal static class Program
     /// <summary>The screens <c>--screen</c> opens, by name.</summary>
     internal static readonly Dictionary<string, int> Screens = new()
     {
-        ["archive"] = Tessera.Game.Scenes.SceneIndex.Archive,
-        ["random"] = Tessera.Game.Scenes.SceneIndex.Random,
+        ["archive"] = Tessera.Game.SceneIndex.Archive,
+        ["random"] = Tessera.Game.SceneIndex.Random,
     };
 
     private static int? ScreenByName(ArgumentResult result)

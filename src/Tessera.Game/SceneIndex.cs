@@ -1,4 +1,4 @@
-namespace Tessera.Game.Scenes;
+namespace Tessera.Game;
 
 /// <summary>The game's scenes by build index, for the builders that register them and the components that load them.</summary>
 public static class SceneIndex
