@@ -5,7 +5,9 @@ namespace Tessera.Engine.Raylib;
 /// and the device's callback only copies out of it, so a slow frame, a busy machine or a long mix never
 /// reaches the device. One writer (the feeding thread) and one reader (the device) share the ring
 /// without a lock. When the device asks for more than is ready, the rest is silence and an underrun is
-/// counted; while underruns happen, the log says how many once a minute.
+/// counted, and the thread mixes further ahead from then on (up to <see cref="MaxAheadFactor"/> times
+/// as far): a quiet machine keeps the effects prompt, a loaded one trades a little latency for no gaps.
+/// While underruns happen, the log says how many once a minute.
 /// </summary>
 public sealed class AudioFeeder : IDisposable
 {
@@ -15,10 +17,15 @@ public sealed class AudioFeeder : IDisposable
     /// <summary>Underruns are reported at most this often, in seconds.</summary>
     public const double ReportSeconds = 60;
 
+    /// <summary>How many times its first distance the thread may come to mix ahead after underruns.</summary>
+    public const int MaxAheadFactor = 8;
+
     private readonly AudioMixer mixer;
     private readonly float[] ring;
     private readonly int mask;
-    private readonly int ahead;
+    private readonly int firstAhead;
+    private volatile int ahead;
+    private long grownAt;
     private readonly Action<string> log;
     private readonly Func<double> clock;
     private readonly AutoResetEvent wake = new(false);
@@ -36,8 +43,8 @@ public sealed class AudioFeeder : IDisposable
         this.mixer = mixer;
         this.log = log;
         this.clock = clock ?? (() => Environment.TickCount64 / 1000.0);
-        ahead = aheadFrames;
-        ring = new float[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(2 * aheadFrames + BlockFrames))];
+        ahead = firstAhead = aheadFrames;
+        ring = new float[(int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(MaxAheadFactor * aheadFrames + BlockFrames))];
         mask = ring.Length - 1;
         lastReport = this.clock();
         if (!start) return;
@@ -54,6 +61,9 @@ public sealed class AudioFeeder : IDisposable
 
     /// <summary>Frames the device has taken, since the start.</summary>
     public long FramesRead => Volatile.Read(ref read);
+
+    /// <summary>How many frames the thread keeps mixed ahead of the device now.</summary>
+    public int Ahead => ahead;
 
     /// <summary>Frames mixed and waiting for the device.</summary>
     public int Ready => (int)(Volatile.Read(ref written) - Volatile.Read(ref read));
@@ -74,9 +84,15 @@ public sealed class AudioFeeder : IDisposable
         wake.Set();
     }
 
-    /// <summary>Mixes blocks until the ring holds what the device should find ahead of it.</summary>
+    /// <summary>Mixes blocks until the ring holds what the device should find ahead of it, further after an underrun.</summary>
     public void FillAhead()
     {
+        long missed = Underruns;
+        if (missed > grownAt)
+        {
+            grownAt = missed;
+            ahead = Math.Min(firstAhead * MaxAheadFactor, ahead * 2);
+        }
         Span<float> block = stackalloc float[BlockFrames];
         while (Volatile.Read(ref written) - Volatile.Read(ref read) < ahead)
         {
@@ -94,7 +110,7 @@ public sealed class AudioFeeder : IDisposable
         if (now - lastReport < ReportSeconds) return;
         long total = Underruns;
         if (total > reported)
-            log($"audio: {total - reported} underruns in the last {now - lastReport:0} s ({total} since the start, {MissingFrames / (double)mixer.SampleRate * 1000:0} ms of silence)");
+            log($"audio: {total - reported} underruns in the last {now - lastReport:0} s ({total} since the start, {MissingFrames / (double)mixer.SampleRate * 1000:0} ms of silence); mixing {ahead * 1000 / mixer.SampleRate} ms ahead");
         reported = total;
         lastReport = now;
     }

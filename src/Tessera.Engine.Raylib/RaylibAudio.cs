@@ -121,11 +121,13 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
     private static extern unsafe int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public int Play(AudioClip clip, float volume, bool loop) => Play(clip, volume, loop, 1f);
+
+    public int Play(AudioClip clip, float volume, bool loop, float pitch)
     {
         if (!IsAvailable || disposed) return 0;
         voices++;
-        return mixer.Play(clip, volume, loop);
+        return mixer.Play(clip, volume, loop, pitch);
     }
 
     public void Stop(int handle) => mixer.Stop(handle);

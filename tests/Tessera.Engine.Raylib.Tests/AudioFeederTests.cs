@@ -46,6 +46,17 @@ public class AudioFeederTests
         Assert.All(big.Skip(ready), v => Assert.Equal(0f, v));
         Assert.Equal(1, feeder.Underruns);
         Assert.Equal(100, feeder.MissingFrames);
+
+        // From then on the thread mixes twice as far ahead, and no further than its limit however many follow.
+        feeder.FillAhead();
+        Assert.Equal(2 * ahead, feeder.Ahead);
+        Assert.True(feeder.Ready >= 2 * ahead);
+        for (int i = 0; i < 6; i++)
+        {
+            feeder.Read(new float[feeder.Ready + 1]);
+            feeder.FillAhead();
+        }
+        Assert.Equal(AudioFeeder.MaxAheadFactor * ahead, feeder.Ahead);
     }
 
     [Fact]

@@ -30,18 +30,19 @@ for (int i = 0; i < Music.Plans.Length; i++)
 }
 
 Console.WriteLine();
-Console.WriteLine("effect                        length   peak dBTP  LUFS    centroid Hz  its octave     over the music there (least of the tracks)");
+Console.WriteLine("effect                        length   peak dBTP  centroid Hz  its octave      over the music there (the least of the tracks)");
 Task.WaitAll(Sounds.All.Select(e => e.Ready).ToArray());
 foreach (var effect in Sounds.All)
 {
     string name = $"fx-{effect.Name}.wav";
     WriteWav(Path.Combine(folder, name), effect.Samples, effect.SampleRate);
     var x = AudioAnalysis.ToFloat(effect.Samples);
-    var (from, to) = AudioAnalysis.LoudestOctave(x, effect.SampleRate);
-    // The effect's level in its own octave while it sounds, against each track's level there over the whole track.
-    double level = AudioAnalysis.BandLevel(x, effect.SampleRate, from, to, 1024);
-    double over = music.Min(m => level - AudioAnalysis.BandLevel(m, Music.Rate, from, to, 1024));
-    Console.WriteLine($"{name,-28} {x.Length / (double)effect.SampleRate,6:0.00} s {AudioAnalysis.TruePeak(x),7:0.0} {AudioAnalysis.IntegratedLoudness(x, effect.SampleRate),7:0.0} {AudioAnalysis.SpectralCentroid(x, effect.SampleRate, 1024),10:0}   {from,5:0}–{to,-5:0} Hz {over,8:0.0} dB");
+    var (from, to) = AudioAnalysis.LoudestOctave(x, effect.SampleRate, 1024);
+    // The effect's loudest 100 ms in its own octave, against the music's level there in its loud
+    // seconds (the 90th percentile of each second's level), so the figure holds over the full band too.
+    double level = AudioAnalysis.BandLevel(AudioAnalysis.LoudestStretch(x, effect.SampleRate, 0.1), effect.SampleRate, from, to, 1024);
+    double over = music.Min(m => level - AudioAnalysis.LoudSecondsBandLevel(m, Music.Rate, from, to));
+    Console.WriteLine($"{name,-28} {x.Length / (double)effect.SampleRate,6:0.00} s {AudioAnalysis.TruePeak(x),7:0.0} {AudioAnalysis.SpectralCentroid(x, effect.SampleRate, 1024),10:0}   {from,5:0}–{to,-5:0} Hz {over,8:0.0} dB");
 }
 return 0;
 
