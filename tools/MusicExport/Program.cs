@@ -30,6 +30,8 @@ for (int i = 0; i < Music.Plans.Length; i++)
 }
 
 Console.WriteLine();
+foreach (var plan in Music.Plans) Console.WriteLine(Describe(plan));
+Console.WriteLine();
 Console.WriteLine("effect                        length   peak dBTP  centroid Hz  its octave      over the music there (the least of the tracks)");
 Task.WaitAll(Sounds.All.Select(e => e.Ready).ToArray());
 foreach (var effect in Sounds.All)
@@ -45,6 +47,27 @@ foreach (var effect in Sounds.All)
     Console.WriteLine($"{name,-28} {x.Length / (double)effect.SampleRate,6:0.00} s {AudioAnalysis.TruePeak(x),7:0.0} {AudioAnalysis.SpectralCentroid(x, effect.SampleRate, 1024),10:0}   {from,5:0}–{to,-5:0} Hz {over,8:0.0} dB");
 }
 return 0;
+
+// One line on a track: its key, tempo, meter and groove, who plays, and its form.
+static string Describe(TrackPlan plan)
+{
+    string[] names = ["C", "C♯", "D", "E♭", "E", "F", "F♯", "G", "A♭", "A", "B♭", "B"];
+    string[] modes = ["major", "dorian", "minor", "lydian", "mixolydian"];
+    string mode = modes[Array.IndexOf(Music.ModeShapes, plan.Mode)];
+    string meter = plan.Meter switch { Meter.FourFour => "4/4", Meter.ThreeFour => "3/4", _ => "6/8" };
+    var heard = new Dictionary<char, int>();
+    var form = plan.Form.Select(s =>
+    {
+        if (s.Theme == 'I') return "intro";
+        if (s.Theme == 'Z') return "close";
+        int n = heard[s.Theme] = heard.GetValueOrDefault(s.Theme) + 1;
+        string name = s.Theme + new string('\'', n - 1);
+        return name + (s.Energy == 0 ? " (quiet)" : s.Energy == 2 ? " (full)" : "") + (s.Register > 0 ? " (up an octave)" : s.Register < 0 ? " (low)" : "");
+    });
+    return $"{plan.Name}: {names[plan.Tonic % 12]} {mode}, {plan.Bpm} {(plan.Meter == Meter.SixEight ? "dotted crotchets" : "crotchets")} a minute in {meter}, {plan.Groove.ToString().ToLowerInvariant()} groove; "
+        + $"tune on {plan.Lead.ToString().ToLowerInvariant()}, counter-line on {plan.Counter.ToString().ToLowerInvariant()}, chords on {plan.Comp.ToString().ToLowerInvariant()}, {plan.Pad.ToString().ToLowerInvariant()} pad; "
+        + $"{plan.Bars} bars, {plan.Seconds:0} s: {string.Join(" – ", form)}";
+}
 
 static string Slug(string name) => string.Concat(name.Split(' ')).ToLowerInvariant();
 
