@@ -12,7 +12,8 @@ namespace Tessera.Engine.Raylib;
 /// record every button change and wheel step, then hand the event on unchanged. raylib does not export
 /// the library's functions, so they are found in its symbol table; where that fails the hooks stay off
 /// and the pointer falls back to the per-frame state. The same functions let the window library be
-/// started before raylib, where a failure to start is an answer instead of a crash.
+/// started before raylib, where a failure to start is an answer instead of a crash, and let the loop
+/// sleep until the next window event while nothing on screen changes.
 /// </summary>
 internal static unsafe class GlfwHooks
 {
@@ -20,11 +21,15 @@ internal static unsafe class GlfwHooks
     private static Vector2 wheel;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibButton;
     private static delegate* unmanaged[Cdecl]<nint, double, double, void> raylibScroll;
+    private static delegate* unmanaged[Cdecl]<nint, void> raylibRefresh;
+    private static delegate* unmanaged[Cdecl]<double, void> waitEventsTimeout;
+    private static bool refreshed;
 
     public static bool Installed { get; private set; }
 
     private static readonly string[] Needed =
-        ["GetWindowHandle", "glfwInit", "glfwGetError", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback"];
+        ["GetWindowHandle", "glfwInit", "glfwGetError", "glfwGetCurrentContext", "glfwSetMouseButtonCallback", "glfwSetScrollCallback",
+            "glfwSetWindowRefreshCallback", "glfwWaitEventsTimeout"];
 
     // Reading raylib's symbol table takes a noticeable part of start-up; it can be begun on a worker early.
     private static readonly Lazy<(Dictionary<string, nint>? Found, string? Problem)> lookup = new(() =>
@@ -66,6 +71,9 @@ internal static unsafe class GlfwHooks
         if (window == 0) return "no window is open";
         raylibButton = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)setButton(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
         raylibScroll = (delegate* unmanaged[Cdecl]<nint, double, double, void>)setScroll(window, (nint)(delegate* unmanaged[Cdecl]<nint, double, double, void>)&OnScroll);
+        var setRefresh = (delegate* unmanaged[Cdecl]<nint, nint, nint>)f["glfwSetWindowRefreshCallback"];
+        raylibRefresh = (delegate* unmanaged[Cdecl]<nint, void>)setRefresh(window, (nint)(delegate* unmanaged[Cdecl]<nint, void>)&OnRefresh);
+        waitEventsTimeout = (delegate* unmanaged[Cdecl]<double, void>)f["glfwWaitEventsTimeout"];
         Installed = true;
         return null;
     }
@@ -109,6 +117,32 @@ internal static unsafe class GlfwHooks
         var taken = wheel;
         wheel = Vector2.Zero;
         return taken;
+    }
+
+    /// <summary>
+    /// Waits up to <paramref name="seconds"/> for a window event (input, a resize, an uncovered window) and
+    /// hands it to raylib's callbacks, to be read by the next frame. False where the hooks are off.
+    /// </summary>
+    public static bool WaitEvents(double seconds)
+    {
+        if (waitEventsTimeout == null) return false;
+        waitEventsTimeout(Math.Max(0, seconds));
+        return true;
+    }
+
+    /// <summary>Whether the window system asked for the picture again (an uncovered window) since the last call.</summary>
+    public static bool TakeRefresh()
+    {
+        bool taken = refreshed;
+        refreshed = false;
+        return taken;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRefresh(nint window)
+    {
+        if (raylibRefresh != null) raylibRefresh(window);
+        refreshed = true;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

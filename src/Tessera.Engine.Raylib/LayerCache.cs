@@ -36,6 +36,10 @@ internal sealed class LayerCache : IDisposable
     /// <summary>Frames shown as a copy of the frame before.</summary>
     public int CachedFrames { get; private set; }
 
+    /// <summary>Whether these commands would show exactly the picture played last (same size, same sprite paintings).</summary>
+    public bool Repeats(List<DrawCommand> commands, int width, int height, int paintingsNow) =>
+        paintingsNow == paintings && width == windowWidth && height == windowHeight && frame.Same(CollectionsMarshal.AsSpan(commands));
+
     /// <summary>
     /// Plays the frame onto the screen, clearing it first with <paramref name="clearScreen"/> unless the
     /// frame is copied whole. <paramref name="paintingsNow"/> counts the sprite paintings so far: a new one may

@@ -31,6 +31,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         layers = new LayerCache(Execute);
         window.FrameEnding += Flush;
         window.RendererClears = true;
+        window.FrameRepeats = Repeats;
+        window.FrameSkipped += Discard;
     }
 
     private Letterbox Box => window.Letterbox;
@@ -149,6 +151,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         EndScissorMode();
     }
 
+    // The window shows the last picture again: the frame recorded the same commands as the one played.
+    private bool Repeats() => !renditions.Busy && layers.Repeats(commands, Box.WindowWidth, Box.WindowHeight, renditions.Paintings);
+
+    private void Discard()
+    {
+        commands.Clear();
+        clips.Clear();
+    }
+
     // Plays one command, shifted by (dx, dy) pixels when drawn into a layer's texture.
     private void Execute(in DrawCommand c, float dx, float dy)
     {
@@ -211,6 +222,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         window.FrameEnding -= Flush;
         window.RendererClears = false;
+        window.FrameRepeats = null;
+        window.FrameSkipped -= Discard;
         layers.Dispose();
         renditions.Dispose();
         fonts.Dispose();

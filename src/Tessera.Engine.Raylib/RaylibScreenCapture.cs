@@ -36,6 +36,7 @@ public sealed class RaylibScreenCapture : IScreenCapture, IDisposable
         if (window.InFrame)
         {
             pending.Add(full);
+            window.RequestDraw();
             return true;
         }
         return SaveNow(full);

@@ -122,8 +122,37 @@ public sealed class RaylibWindow : IDisposable
     /// </summary>
     public event Action? FrameDrawn;
 
-    /// <summary>Raised at the end of every frame, after the callback, to undo state it may have left (open clips).</summary>
+    /// <summary>Raised at the end of every frame that is shown, after the callback, to undo state it may have left (open clips).</summary>
     internal event Action? FrameEnding;
+
+    /// <summary>Raised instead of <see cref="FrameEnding"/> for a frame that is not shown: it would repeat the picture on screen.</summary>
+    internal event Action? FrameSkipped;
+
+    /// <summary>Set by a renderer that records its frame: whether this frame would show exactly the picture on screen.</summary>
+    internal Func<bool>? FrameRepeats { get; set; }
+
+    /// <summary>
+    /// While the picture holds still, draw nothing and sleep: the frames go on (the game keeps its clocks and
+    /// its timers), but only ten a second, each woken at once by input or a window event, and none is drawn
+    /// or presented until one would change the picture. Off, every frame is drawn at the target rate.
+    /// </summary>
+    public bool SleepWhenStill { get; set; }
+
+    /// <summary>Frames drawn and presented; with <see cref="SleepWhenStill"/> the others repeated the picture shown.</summary>
+    public int DrawnFrames { get; private set; }
+
+    /// <summary>Whether the last frame was drawn and presented.</summary>
+    public bool LastFrameShown { get; private set; }
+
+    /// <summary>Asks that the next frame be drawn even if it repeats the picture (a screenshot reads it).</summary>
+    internal void RequestDraw() => drawRequested = true;
+
+    // Frames go on at the target rate this long after the picture stops changing (a short pause in a
+    // sequence costs no wake-up latency), then at StillStep, the longest frame time the world counts in full.
+    private const double StillGrace = 0.5, StillStep = World.MaxFrameTime;
+    private readonly System.Diagnostics.Stopwatch clock = System.Diagnostics.Stopwatch.StartNew();
+    private double lastFrameAt, stillSince = -1;
+    private bool drawRequested = true;
 
     /// <summary>Set by a renderer that plays the frame at its end: it clears the screen then, or not at all when it copies a whole frame.</summary>
     internal bool RendererClears { get; set; }
@@ -145,13 +174,16 @@ public sealed class RaylibWindow : IDisposable
         while (!ShouldClose && RunFrame(frame)) { }
     }
 
-    /// <summary>Draws one frame; <paramref name="frame"/> gets the real time since the last one, in seconds.</summary>
+    /// <summary>Runs one frame; <paramref name="frame"/> gets the real time since the last one, in seconds.</summary>
     public bool RunFrame(Func<float, bool> frame)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         DispatchKeys(input, ToggleFullscreen, () => BackPressed?.Invoke(), Keyboard);
-        PollWindowState();
+        if (PollWindowState() | GlfwHooks.TakeRefresh()) drawRequested = true;
 
+        double now = clock.Elapsed.TotalSeconds;
+        float deltaTime = SleepWhenStill ? (float)(FrameCount == 0 ? 0 : now - lastFrameAt) : GetFrameTime();
+        lastFrameAt = now;
         BeginDrawing();
         InFrame = true;
         if (!RendererClears) ClearScreen();
@@ -159,18 +191,42 @@ public sealed class RaylibWindow : IDisposable
         bool keepGoing;
         try
         {
-            keepGoing = frame(GetFrameTime());
+            keepGoing = frame(deltaTime);
         }
         finally
         {
-            FrameEnding?.Invoke();
-            DrawBars();
-            FrameDrawn?.Invoke();
-            InFrame = false;
-            EndDrawing();
+            LastFrameShown = !SleepWhenStill || drawRequested || FrameRepeats?.Invoke() != true;
+            if (LastFrameShown)
+            {
+                drawRequested = false;
+                stillSince = -1;
+                FrameEnding?.Invoke();
+                DrawBars();
+                FrameDrawn?.Invoke();
+                InFrame = false;
+                EndDrawing();
+                DrawnFrames++;
+            }
+            else
+            {
+                FrameSkipped?.Invoke();
+                InFrame = false;
+                // What presenting would have done besides the picture: the frame's input is taken and the next gathered.
+                PollInputEvents();
+                if (stillSince < 0) stillSince = now;
+                SleepUntilNextFrame(now - stillSince < StillGrace ? 1.0 / Math.Max(1, targetFps) : StillStep);
+            }
             FrameCount++;
         }
         return keepGoing;
+    }
+
+    // Waits out the rest of a frame that was not drawn; input or any window event ends the wait at once.
+    private void SleepUntilNextFrame(double frameSeconds)
+    {
+        double left = lastFrameAt + frameSeconds - clock.Elapsed.TotalSeconds;
+        if (left <= 0) return;
+        if (!GlfwHooks.WaitEvents(left)) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 1.0 / 60)));
     }
 
     /// <summary>The keys and typed text of every frame, for the game to read.</summary>
@@ -194,20 +250,25 @@ public sealed class RaylibWindow : IDisposable
         for (int ch = input.TakeCharPressed(); ch != 0; ch = input.TakeCharPressed()) keyboard?.AddChar(ch);
     }
 
-    private void PollWindowState()
+    // True when focus or minimising changed: the picture is then drawn again.
+    private bool PollWindowState()
     {
+        bool changed = false;
         bool nowFocused = IsWindowFocused();
         if (nowFocused != focused)
         {
             focused = nowFocused;
             FocusChanged?.Invoke(nowFocused);
+            changed = true;
         }
         bool nowMinimized = IsWindowMinimized();
         if (nowMinimized != minimized)
         {
             minimized = nowMinimized;
             MinimizedChanged?.Invoke(nowMinimized);
+            changed = true;
         }
+        return changed;
     }
 
     private void DrawBars()

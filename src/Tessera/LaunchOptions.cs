@@ -24,6 +24,12 @@ public sealed record LaunchOptions
     /// <summary>Open this scene (the archive, the statistics) instead of the home screen.</summary>
     public int? Screen { get; init; }
 
+    /// <summary>Play this random puzzle (made, or continued when it is the one in progress).</summary>
+    public Tessera.Game.Levels.RandomPuzzle.Spec? Random { get; init; }
+
+    /// <summary>Gamepad buttons to press after start-up, as a virtual gamepad would.</summary>
+    public IReadOnlyList<Tessera.Engine.Input.PadButton>? Pad { get; init; }
+
     /// <summary>Let the game place the pieces by itself.</summary>
     public bool Autoplay { get; init; }
 

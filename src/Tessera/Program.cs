@@ -17,7 +17,8 @@ internal static class Program
         // Work the first frame would otherwise wait for, done on workers while the options are read and the window opens.
         RaylibPlatform.PrepareWindow();
         Tessera.Game.Levels.LevelWarmUp.Begin();
-        var parsed = BuildCommand().Parse(args);
+        // No response files: "@FILE" would read any file (a device, a pipe) as arguments.
+        var parsed = BuildCommand().Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         // A mistyped option gets its error line, not the whole help page.
         if (parsed.Action is ParseErrorAction onError) onError.ShowHelp = false;
         return parsed.Invoke();
@@ -50,7 +51,19 @@ internal static class Program
         var adSeed = new Option<int?>("--ad-seed") { Description = "Draw the ad network's fills and ads from this seed, the same every run", HelpName = "N" };
         var nullAudio = new Option<bool>("--null-audio") { Description = "Play the sound into a silent sink paced like a sound card instead of the device (to measure how it is fed)" };
         var stats = new Option<bool>("--stats") { Description = "Print the start-up phases and the frame intervals (p50, p99) at exit" };
-        var screen = new Option<int?>("--screen") { Description = "Open another screen instead of the home screen: archive (the past daily puzzles)", HelpName = "NAME" };
+        var screen = new Option<int?>("--screen") { Description = "Open another screen instead of the home screen: archive (the past daily puzzles) or random (random puzzles)", HelpName = "NAME" };
+        var random = new Option<string?>("--random") { Description = "Play the random puzzle SIDE:DIFFICULTY:SEED (side 5 … 12; easy, medium or hard), e.g. 12:hard:4711", HelpName = "SPEC" };
+        var pad = new Option<string?>("--pad") { Description = "Press these gamepad buttons, one every few frames, as a virtual gamepad would (e.g. Start or RightTrigger,A,Down,A)", HelpName = "BUTTONS" };
+        pad.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } text && VirtualGamepad.Parse(text) is null)
+                result.AddError($"--pad: '{text}' is not a comma-separated list of {string.Join(", ", Enum.GetNames<Tessera.Engine.Input.PadButton>())}.");
+        });
+        random.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string?>() is { } text && !Tessera.Game.Levels.RandomPuzzle.TryParse(text, out _))
+                result.AddError($"--random: '{text}' is not SIDE:DIFFICULTY:SEED with a side of 5 … 12, easy, medium or hard, and a seed of 0 or more.");
+        });
         screen.CustomParser = ScreenByName;
         var windowSize = new Option<string?>("--window-size") { Description = "Window client size in pixels, e.g. 720x1280 (default: 9:16 at 85 % of the screen height)", HelpName = "WxH" };
 
@@ -59,7 +72,7 @@ internal static class Program
 
         var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
         {
-            dataDir, verbose, screenshot, frames, level, daily, autoplay, exitOnWin, exitWhenReady, demo, author, developer, openAll, levelFile, levelCode, nullAudio, stats, windowSize, adFill, adLatency, adSeed, screen,
+            dataDir, verbose, screenshot, frames, level, daily, autoplay, exitOnWin, exitWhenReady, demo, author, developer, openAll, levelFile, levelCode, nullAudio, stats, windowSize, adFill, adLatency, adSeed, screen, random, pad,
         };
         root.SetAction(parse => Run(new LaunchOptions
         {
@@ -86,6 +99,8 @@ internal static class Program
             AdLatency = parse.GetValue(adLatency),
             AdSeed = parse.GetValue(adSeed),
             Screen = parse.GetValue(screen),
+            Pad = parse.GetValue(pad) is { } buttons ? VirtualGamepad.Parse(buttons) : null,
+            Random = parse.GetValue(random) is { } spec && Tessera.Game.Levels.RandomPuzzle.TryParse(spec, out var parsedSpec) ? parsedSpec : null,
         }));
         return root;
     }
@@ -99,6 +114,9 @@ internal static class Program
         {
             if (result.Tokens.Count > 0 && string.IsNullOrWhiteSpace(result.Tokens[0].Value))
                 result.AddError("--data-dir: DIR must name a folder; it is empty.");
+            // "--data-dir --verbose" forgot the folder; a folder whose name starts with '-' can be given as ./-name.
+            else if (result.Tokens.Count > 0 && result.Tokens[0].Value.StartsWith('-'))
+                result.AddError($"--data-dir: DIR is missing ('{result.Tokens[0].Value}' is an option; write ./{result.Tokens[0].Value} for a folder of that name).");
         });
         screenshot.Validators.Add(result =>
         {
@@ -114,7 +132,7 @@ internal static class Program
         windowSize.Validators.Add(result =>
         {
             if (result.GetValueOrDefault<string?>() is { } text && ParseSize(text) is null)
-                result.AddError($"--window-size: '{text}' is not WIDTHxHEIGHT with both between 64 and 16384.");
+                result.AddError($"--window-size: '{text}' is not WIDTHxHEIGHT with both between 64 and {MaxWindowSide}.");
         });
     }
 
@@ -122,6 +140,7 @@ internal static class Program
     internal static readonly Dictionary<string, int> Screens = new()
     {
         ["archive"] = Tessera.Game.Scenes.SceneIndex.Archive,
+        ["random"] = Tessera.Game.Scenes.SceneIndex.Random,
     };
 
     private static int? ScreenByName(ArgumentResult result)
@@ -156,13 +175,16 @@ internal static class Program
         return null;
     }
 
+    /// <summary>The widest screens made (8K) are 7680 pixels across; a larger window only eats memory.</summary>
+    internal const int MaxWindowSide = 7680;
+
     internal static (int Width, int Height)? ParseSize(string text)
     {
         var parts = text.Trim().ToLowerInvariant().Split('x');
         if (parts.Length != 2) return null;
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
-        return w is >= 64 and <= 16384 && h is >= 64 and <= 16384 ? (w, h) : null;
+        return w is >= 64 and <= MaxWindowSide && h is >= 64 and <= MaxWindowSide ? (w, h) : null;
     }
 
     private static int Fail(string message, int code)
@@ -174,6 +196,8 @@ internal static class Program
     internal static int Run(LaunchOptions options)
     {
         var stats = new RunStats();
+        // Before anything is written: a capture that cannot be saved must not cost the store a run.
+        if (options.Screenshot is { } shot && ScreenshotProblem(shot) is { } why) return Fail(why, 1);
         string dataDirectory;
         try
         {
@@ -229,18 +253,68 @@ internal static class Program
         }
     }
 
-    /// <summary>The text of the level file --level-file names, or null and the message why it cannot be read.</summary>
+    /// <summary>A level file is a few kilobytes; anything past this is not one.</summary>
+    internal const long MaxLevelFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// The text of the level file --level-file names, or null and the one-line reason it is refused: only a
+    /// regular file of at most <see cref="MaxLevelFileBytes"/> that holds a playable level is read.
+    /// </summary>
     private static string? ReadLevelFile(string file, out string error)
     {
         error = "";
         try
         {
-            return File.ReadAllText(file);
+            var info = new FileInfo(file);
+            if (Directory.Exists(file)) return Refuse($"'{file}' is a folder, not a level file", out error);
+            if (!info.Exists) return Refuse($"there is no file '{file}'", out error);
+            // Devices and pipes report no size (and a pipe would block the read): only a file with content is opened.
+            if (info.Length == 0) return Refuse($"'{file}' is empty or not a regular file", out error);
+            if (info.Length > MaxLevelFileBytes) return Refuse($"'{file}' is {info.Length / 1024} KiB; a level file is at most {MaxLevelFileBytes / 1024} KiB", out error);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
+            var bytes = new byte[MaxLevelFileBytes + 1];
+            int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            if (read > MaxLevelFileBytes) return Refuse($"'{file}' grew past {MaxLevelFileBytes / 1024} KiB while it was read", out error);
+            string text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, 0, read);
+            if (!Tessera.Game.Levels.LevelCheck.TryLoad(text, Tessera.Game.Levels.PieceShapes.Count, out _, out var problems))
+                return Refuse($"'{file}' is not a playable level: {OneLine(string.Join(" ", problems))}", out error);
+            return text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Text.DecoderFallbackException)
+        {
+            return Refuse($"cannot read '{file}': {OneLine(e.Message)}", out error);
+        }
+    }
+
+    private static string? Refuse(string why, out string error)
+    {
+        error = "--level-file: " + why.TrimEnd('.') + ".";
+        return null;
+    }
+
+    private static string OneLine(string text)
+    {
+        text = text.ReplaceLineEndings(" ").Trim();
+        return text.Length <= 200 ? text : text[..200] + "…";
+    }
+
+    /// <summary>Why the --screenshot file cannot be written, or null; tried before the run so the run is not wasted.</summary>
+    private static string? ScreenshotProblem(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return $"--screenshot: '{path}' is a folder.";
+            // The capture makes missing folders; one that cannot be made is refused now.
+            if (Path.GetDirectoryName(full) is { } folder) Directory.CreateDirectory(folder);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            error = $"--level-file: cannot read '{file}': {e.Message}";
-            return null;
+            return $"--screenshot: '{path}' cannot be written: {OneLine(e.Message)}";
         }
     }
 
@@ -273,10 +347,12 @@ internal static class Program
         bool? screenshotSaved = null;
         capture.Saved += (_, ok) => screenshotSaved = ok;
         int? limit = options.FrameLimit;
+        // A run counted in frames (a screenshot, a test) draws every one; a player's sleeps while nothing changes.
+        window.SleepWhenStill = limit is null;
         bool runnerQuit = false;
         window.Run(dt =>
         {
-            stats.FrameStarted();
+            stats.FrameStarted(window.FrameCount == 0 || window.LastFrameShown);
             // The world's step updates the audio as one of its phases.
             bool keepGoing = runner.Step(dt);
             runnerQuit = !keepGoing;
@@ -293,7 +369,7 @@ internal static class Program
             return Fail(why + $" (see {log.FilePath}).", 1);
         }
         log.Write($"exit: after {window.FrameCount} frames");
-        if (options.Stats) Console.WriteLine(stats.Report() + $"{Environment.NewLine}textures: {renderer.TextureCount} sprite sizes, {renderer.CachedFrames} frames copied whole");
+        if (options.Stats) Console.WriteLine(stats.Report() + $"{Environment.NewLine}textures: {renderer.TextureCount} sprite sizes, {renderer.CachedFrames} frames copied whole, {window.DrawnFrames} of {window.FrameCount} frames drawn");
         return runnerQuit ? runner.ExitCode : 0;
     }
 }

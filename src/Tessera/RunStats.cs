@@ -11,6 +11,7 @@ public sealed class RunStats
 {
     private readonly List<(string Phase, double Ms)> phases = new();
     private readonly List<long> frameStarts = new();
+    private readonly List<bool> afterShown = new();
     private readonly long created = Stopwatch.GetTimestamp();
     private long last;
 
@@ -29,14 +30,22 @@ public sealed class RunStats
         last = now;
     }
 
-    /// <summary>Called as each frame begins.</summary>
-    public void FrameStarted() => frameStarts.Add(Stopwatch.GetTimestamp());
+    /// <summary>Called as each frame begins; <paramref name="previousShown"/> false when the frame before was not drawn.</summary>
+    public void FrameStarted(bool previousShown = true)
+    {
+        frameStarts.Add(Stopwatch.GetTimestamp());
+        afterShown.Add(previousShown);
+    }
 
-    /// <summary>Frame intervals in milliseconds, the first frame's own start-up time left out.</summary>
+    /// <summary>
+    /// Intervals between drawn frames in milliseconds, the first frame's own start-up time left out, and so
+    /// the time the loop slept after a frame it did not draw.
+    /// </summary>
     public IReadOnlyList<double> Intervals()
     {
         var list = new List<double>();
-        for (int i = 2; i < frameStarts.Count; i++) list.Add(Stopwatch.GetElapsedTime(frameStarts[i - 1], frameStarts[i]).TotalMilliseconds);
+        for (int i = 2; i < frameStarts.Count; i++)
+            if (afterShown[i]) list.Add(Stopwatch.GetElapsedTime(frameStarts[i - 1], frameStarts[i]).TotalMilliseconds);
         return list;
     }
 

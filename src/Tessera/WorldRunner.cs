@@ -2,6 +2,7 @@ using Tessera.Engine;
 using Tessera.Game.Aids;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
+using Tessera.Game.Menus;
 using Tessera.Game.Scenes;
 
 namespace Tessera;
@@ -23,6 +24,8 @@ public sealed class WorldRunner : IGameRunner
         world.Renderer = host.Renderer;
         world.Pointer = host.Pointer;
         world.KeyboardSource = host.Window.Keyboard;
+        var gamepad = new Tessera.Engine.Raylib.RaylibGamepad();
+        world.GamepadSource = host.Options.Pad is { } script ? new VirtualGamepad(gamepad, script) : gamepad;
         world.Audio = host.Audio;
         world.ScreenCapture = host.ScreenCapture;
         world.Clipboard = new Tessera.Engine.Raylib.RaylibClipboard();
@@ -60,17 +63,22 @@ public sealed class WorldRunner : IGameRunner
         else if (options.LevelFileText is { } levelText)
         {
             // A level under test plays on a store that is thrown away: the player's progress stays untouched.
-            LevelTrial.Begin(world, levelText, Path.GetFileName(options.LevelFile) ?? "Level file", SceneIndex.Home);
+            LevelTrial.Begin(world, levelText, LevelTrial.TitleOf(Path.GetFileName(options.LevelFile) ?? ""), SceneIndex.Home);
             world.Scenes.LoadSceneNow(SceneIndex.Game);
         }
         else if (options.LevelCode is { } code && LevelCode.TryDecode(code, out var shared, out _))
         {
-            LevelTrial.Begin(world, Tessera.Engine.Json.ToJson(shared), "Shared level", SceneIndex.Home);
+            LevelTrial.Begin(world, Tessera.Engine.Json.ToJson(shared), "Shared", SceneIndex.Home);
             world.Scenes.LoadSceneNow(SceneIndex.Game);
         }
         else if (options.OpenAll)
         {
             world.Scenes.LoadSceneNow(SceneIndex.DeveloperMap);
+        }
+        else if (options.Random is { } spec)
+        {
+            RandomPuzzleMenu.requested = spec;
+            world.Scenes.LoadSceneNow(SceneIndex.Random);
         }
         else if (options.Screen is int screen)
         {

@@ -35,6 +35,19 @@ public sealed class GamePlayTests
     }
 
     [XvfbFact]
+    public void A_level_code_is_played_to_the_win_without_touching_saved_progress()
+    {
+        using var data = new TempFolder();
+        // Level 4's code.
+        var run = TesseraProcess.RunUnderXvfb(["--data-dir", data.Path, "--level-code", "t58k-08pg-41ag-pb0e", "--autoplay", "--exit-on-win"], timeout: PlayTimeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using var store = new SqlitePreferencesStore(data.File(DataFolder.PreferencesFileName));
+        Assert.False(store.HasKey("LevelComplete3"));
+        Assert.False(store.HasKey("Level"));
+    }
+
+    [XvfbFact]
     public void Autoplay_wins_a_daily_puzzle_under_its_own_keys()
     {
         using var data = new TempFolder();

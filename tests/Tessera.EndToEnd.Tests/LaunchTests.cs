@@ -183,11 +183,57 @@ public sealed class LaunchTests
     [InlineData("--data-dir", "")]
     [InlineData("--data-dir", "  ")]
     [InlineData("--level-file", "/no/such/level.json")]
+    [InlineData("--level-code", "T58K08PG41AGPB0F")]
+    [InlineData("--level-code", "hello")]
     public void Bad_arguments_exit_1_with_a_message_before_any_window_opens(string option, string value)
     {
         var run = TesseraProcess.Run([option, value], NoDisplay);
 
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains(option, run.StdErr);
+    }
+}
+
+/// <summary>Inputs that are not what they claim: each is refused with one line and exit 1, before a window or the store.</summary>
+public sealed class RefusalTests : IDisposable
+{
+    private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" };
+    private readonly TempFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    /// <summary>A case: the arguments, with {dir} standing for a scratch folder that holds what the case needs.</summary>
+    public static TheoryData<string, string[], string> Cases => new()
+    {
+        { "a device that never ends", ["--level-file", "/dev/zero"], "--level-file" },
+        { "a device of random bytes", ["--level-file", "/dev/urandom"], "--level-file" },
+        { "a pipe no one writes to", ["--level-file", "{dir}/fifo"], "--level-file" },
+        { "a folder", ["--level-file", "{dir}"], "--level-file" },
+        { "a file past the size limit", ["--level-file", "{dir}/big.json"], "--level-file" },
+        { "a file that is not a level", ["--level-file", "{dir}/broken.json"], "--level-file" },
+        { "a response file", ["@/etc/passwd"], "@/etc/passwd" },
+        { "a response file that is a pipe", ["@{dir}/fifo"], "fifo" },
+        { "a window no screen can show", ["--window-size", "16384x16384"], "--window-size" },
+        { "a folder forgotten before the next option", ["--data-dir", "--verbose"], "--data-dir" },
+        { "a screenshot where a file stands in for its folder", ["--screenshot", "{dir}/big.json/out.png"], "--screenshot" },
+    };
+
+    [Theory, MemberData(nameof(Cases))]
+    public void Each_refusal_is_one_line_and_exit_1_and_writes_no_store(string name, string[] args, string mentioned)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        File.WriteAllBytes(temp.File("big.json"), new byte[2 * 1024 * 1024 + 1].Select(_ => (byte)' ').ToArray());
+        File.WriteAllText(temp.File("broken.json"), "{\"sizeLevel\":5,\"monoFigure\":[{\"indexStaticElement\":");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", temp.File("fifo"))) mkfifo.WaitForExit();
+        using var data = new TempFolder();
+        string[] argv = [.. args.Select(a => a.Replace("{dir}", temp.Path)), .. (args.Contains("--data-dir") ? Array.Empty<string>() : ["--data-dir", data.Path])];
+
+        var run = TesseraProcess.Run(argv, NoDisplay, TimeSpan.FromSeconds(60));
+
+        Assert.False(run.TimedOut, $"{name}: hung\n{run}");
+        Assert.True(run.ExitCode == 1, $"{name}: {run}");
+        Assert.Contains(mentioned, Assert.Single(run.StdErrLines));
+        Assert.False(File.Exists(data.File(DataFolder.PreferencesFileName)), $"{name}: the store was written");
+        Assert.False(Directory.Exists("--verbose"), "a folder named after an option was made");
     }
 }

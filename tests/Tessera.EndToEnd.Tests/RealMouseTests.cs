@@ -26,7 +26,7 @@ public sealed class RealMouseTests
         Assert.True(store.HasKey("Level0MoveCount"), "the level did not open");
     }
 
-    private static void Xdotool(string display, params string[] args)
+    internal static void Xdotool(string display, params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
         foreach (var a in args) info.ArgumentList.Add(a);

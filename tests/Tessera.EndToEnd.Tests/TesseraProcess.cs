@@ -19,10 +19,19 @@ public static class TesseraProcess
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
 
-    /// <summary>Path of the executable under test; TESSERA_DLL overrides the one built beside these tests.</summary>
-    public static string DllPath =>
-        Environment.GetEnvironmentVariable("TESSERA_DLL") is { Length: > 0 } overridden ? overridden
-        : typeof(TesseraProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "TesseraDll").Value!;
+    /// <summary>
+    /// Path of the game under test: TESSERA_EXE names a published native executable, run directly;
+    /// else TESSERA_DLL, else the Tessera.dll built beside these tests, run through dotnet.
+    /// </summary>
+    public static string DllPath => NativePath ??
+        (Environment.GetEnvironmentVariable("TESSERA_DLL") is { Length: > 0 } overridden ? overridden
+        : typeof(TesseraProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "TesseraDll").Value!);
+
+    private static string? NativePath => Environment.GetEnvironmentVariable("TESSERA_EXE") is { Length: > 0 } exe ? exe : null;
+
+    /// <summary>The program to start and its first arguments: the native game itself, or dotnet and the dll.</summary>
+    private static (string FileName, List<string> Args) Command(IEnumerable<string> args) =>
+        NativePath is { } exe ? (exe, [.. args]) : (Dotnet, [DllPath, .. args]);
 
     /// <summary>Runs in its own Xvfb server with software rendering.</summary>
     public static RunResult RunUnderXvfb(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
@@ -34,9 +43,8 @@ public static class TesseraProcess
     /// <summary>Runs directly, in this process's environment changed by <paramref name="environment"/> (null removes a variable).</summary>
     public static RunResult Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, TimeSpan? timeout = null)
     {
-        var all = new List<string> { DllPath };
-        all.AddRange(args);
-        return Start(Dotnet, all, environment ?? new Dictionary<string, string?>(), timeout ?? DefaultTimeout);
+        var (fileName, all) = Command(args);
+        return Start(fileName, all, environment ?? new Dictionary<string, string?>(), timeout ?? DefaultTimeout);
     }
 
     private static string Dotnet =>
@@ -64,7 +72,8 @@ public static class TesseraProcess
         };
         try
         {
-            return Launch(Dotnet, [DllPath, .. args], env, server);
+            var (fileName, all) = Command(args);
+            return Launch(fileName, all, env, server);
         }
         catch
         {
@@ -75,7 +84,7 @@ public static class TesseraProcess
 
     private static RunningProcess Launch(string fileName, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, XvfbServer? server = null)
     {
-        if (!File.Exists(DllPath)) throw new FileNotFoundException("Tessera.dll was not built where the tests expect it.", DllPath);
+        if (!File.Exists(DllPath)) throw new FileNotFoundException("The game was not built where the tests expect it.", DllPath);
         var info = new ProcessStartInfo(fileName)
         {
             RedirectStandardOutput = true,

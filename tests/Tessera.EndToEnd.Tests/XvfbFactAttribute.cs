@@ -41,3 +41,13 @@ public sealed class XvfbTheoryAttribute : TheoryAttribute
         if (Xvfb.MissingTool is not null) Skip = Xvfb.SkipReason;
     }
 }
+
+/// <summary>A theory that also plays the window with xdotool, skipped where either tool is missing.</summary>
+public sealed class XdotoolTheoryAttribute : TheoryAttribute
+{
+    public XdotoolTheoryAttribute()
+    {
+        if (Xvfb.MissingTool is not null) Skip = Xvfb.SkipReason;
+        else if (!Xvfb.HasXdotool) Skip = "xdotool is not installed: the real-mouse test needs it (apt-get install xdotool).";
+    }
+}

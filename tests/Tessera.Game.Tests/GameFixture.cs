@@ -33,6 +33,7 @@ public sealed class GameFixture : IDisposable
         World.Prefs.SetInt(PrefKeys.Level, level);
         World.Prefs.SetInt(PrefKeys.Tutorial1, 1);
         World.Prefs.SetInt(PrefKeys.TutorialExpanse, 1);
+        World.Prefs.SetInt(PrefKeys.TutorialDrag, 1);
         prepare?.Invoke(World.Prefs);
         if (scene == SceneIndex.Game) Open();
         else

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Game.Aids;
 using Tessera.Game.Board;
+using Tessera.Game.Hints;
 using Tessera.Game.Levels;
 
 namespace Tessera.Monkey.Tests;
@@ -16,7 +18,35 @@ public static class MonkeyChecks
         var grid = GridManager.obj!;
         var info = LevelManager.obj!.infoLevel!;
         var pieces = grid.instantiateFigureScripts;
-        return Pieces(pieces, info) ?? Busy(grid, pieces, info) ?? Cubes(grid, pieces) ?? Store(prefs, pieces, grid.isLevelClosed);
+        return Pieces(pieces, info) ?? Busy(grid, pieces, info) ?? Cubes(grid, pieces) ?? Square(pieces) ?? Store(prefs, pieces, grid.isLevelClosed)
+            ?? PendingPrice(prefs);
+    }
+
+    // A piece at rest, and its small copy, lie at a whole number of quarter turns.
+    private static string? Square(List<Element2DManager> pieces)
+    {
+        foreach (var p in pieces)
+            foreach (var turned in new[] { p, p.smallCopyScript })
+            {
+                if (turned is null) continue;
+                float z = turned.Transform.EulerAngles.Z;
+                if (MathF.Abs(z - 90f * MathF.Round(z / 90f)) > 0.5f) return $"piece {p.id}{(turned == p ? "" : "'s small copy")} rests turned {z:F2}°";
+            }
+        return null;
+    }
+
+    // A price waits in the store only while its hint waits for a piece to be chosen.
+    private static string? PendingPrice(IPreferencesStore prefs) =>
+        prefs.HasKey(PrefKeys.HintPricePending) && HintsManager.obj is not { IsChoosingPiece: true }
+            ? $"{prefs.GetInt(PrefKeys.HintPricePending)} coins are pending with no hint to choose a piece for" : null;
+
+    /// <summary>A lesson is the only cover on screen: never two lessons, nor a lesson over the hint menu or the win card.</summary>
+    public static string? Covers()
+    {
+        var lessons = Tutorial.obj;
+        int shown = new[] { lessons?.tutorialRotate, lessons?.tutorialHint, lessons?.tutorialExpanse }.Count(o => o is { ActiveSelf: true });
+        int others = (HintMenu.obj is { IsOpen: true } ? 1 : 0) + (GameManager.obj?.menuWin is { ActiveSelf: true } ? 1 : 0);
+        return shown > 0 && shown + others > 1 ? $"{shown} lessons and {others} other covers at once" : null;
     }
 
     // Every piece of the level exists exactly once, alive, and no other copy sits on the board.

@@ -95,7 +95,7 @@ public static class Checker
     }
 
     // The solver gives each piece's cells, in idFigures order.
-    private static bool SameAsStored(LevelInfo info, UInt128[] masks) =>
+    private static bool SameAsStored(LevelInfo info, BoardMask[] masks) =>
         info.idFigures.Select((id, k) => (id, k)).All(p =>
             masks[p.k] == TilingSolver.Board.MaskOf(info.finalFigure.Where(m => m.idFigure == p.id).Select(m => m.indexStaticElement)));
 }

@@ -52,6 +52,14 @@ public abstract class Behaviour : Component
     public void StopAllCoroutines() => gameObject.World.Coroutines.StopAll(this);
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds.</summary>
+    /// <summary>
+    /// The parameterless method called by name (Invoke, InvokeRepeating, animation events, persistent
+    /// button calls), or null; the annotation on <see cref="Component"/> keeps it in a trimmed build.
+    /// </summary>
+    internal System.Reflection.MethodInfo? MethodNamed(string methodName) =>
+        GetType().GetMethod(methodName, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes);
+
     public void Invoke(string methodName, float delay) => gameObject.World.Timers.Schedule(this, methodName, delay, -1f);
 
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> seconds and then every <paramref name="rate"/> seconds.</summary>

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Tessera.Engine;
@@ -6,17 +7,18 @@ namespace Tessera.Engine;
 /// <summary>
 /// Copies hierarchies. A clone copies each component's serialised state (public fields and
 /// fields marked <see cref="SerializeFieldAttribute"/>): references into the cloned hierarchy
-/// point to the copies, references outside it are shared, lists and plain records are copied.
+/// point to the copies, references outside it are shared, lists, arrays and plain records are copied.
 /// Everything else, events included, starts at its initial value.
 /// </summary>
+/// <remarks>
+/// Trimming keeps what this reads by reflection through the annotations on <see cref="Component"/>
+/// and <see cref="ICloneableRecord"/>, and a native build cannot make a collection of a type it only
+/// learns at run time: so a copied list or dictionary is the one the copy's own constructor made
+/// (declare such a field with <c>= new()</c> or <c>= []</c>), cleared and filled, and an array is copied whole.
+/// </remarks>
 public sealed class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> fieldCache = new();
-
-    // Attribute look-ups are slow and a scene load asks for every field of every clone: asked once per type.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> serialisable = new();
-
-    private static bool IsSerialisable(Type type) => serialisable.GetOrAdd(type, t => t.IsDefined(typeof(SerializableAttribute)));
     private readonly World world;
 
     internal Cloner(World world) => this.world = world;
@@ -63,7 +65,9 @@ public sealed class Cloner
         return copy;
     }
 
-    private static FieldInfo[] SerialisedFields(Type type)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification =
+        "Every class between a component type and EngineObject derives from Component, so carries the same annotation; a record's base class is a record too.")]
+    private static FieldInfo[] SerialisedFields([DynamicallyAccessedMembers(Component.Kept)] Type type)
     {
         lock (fieldCache)
         {
@@ -74,7 +78,9 @@ public sealed class Cloner
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     if (f.IsInitOnly || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                    if (f.IsDefined(typeof(NonSerializedAttribute)) || f.IsDefined(typeof(NotClonedAttribute))) continue;
+#pragma warning disable SYSLIB0050 // [NonSerialized] is a flag in the field's metadata, read the same way natively
+                    if ((f.Attributes & FieldAttributes.NotSerialized) != 0 || f.IsDefined(typeof(NotClonedAttribute))) continue;
+#pragma warning restore SYSLIB0050
                     if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) fields.Add(f);
                 }
             }
@@ -91,77 +97,73 @@ public sealed class Cloner
         public readonly Dictionary<object, object> Plain = new(ReferenceEqualityComparer.Instance);
     }
 
-    private static void CopyFields(object source, object target, CloneMap map)
+    private static void CopyFields(Component source, Component target, CloneMap map) =>
+        CopyFields(SerialisedFields(source.GetType()), source, target, map);
+
+    private static void CopyFields(FieldInfo[] fields, object source, object target, CloneMap map)
     {
-        foreach (var f in SerialisedFields(source.GetType()))
-            f.SetValue(target, CopyValue(f.GetValue(source), map));
+        foreach (var f in fields)
+        {
+            var value = f.GetValue(source);
+            f.SetValue(target, value is (IList or IDictionary) and not Array
+                ? CopyCollection(value, f.GetValue(target), f, map)
+                : CopyValue(value, map));
+        }
     }
 
     private static object? CopyValue(object? value, CloneMap map)
     {
         switch (value)
         {
-            case null:
-                return null;
+            case null or string:
+                return value;
             case EngineObject eo:
                 return map.Objects.TryGetValue(eo, out var mapped) ? mapped : eo;
-            case string:
-                return value;
         }
-        var type = value.GetType();
-        if (type.IsValueType)
-        {
-            if (type.IsPrimitive || type.IsEnum || !IsSerialisable(type)) return value;
-            // A serialisable struct may hold lists or references into the hierarchy: copy it field by field.
-            var boxed = Activator.CreateInstance(type)!;
-            CopyFields(value, boxed, map);
-            return boxed;
-        }
-        return map.Plain.TryGetValue(value, out var done) ? done : CopyReference(value, type, map);
-    }
-
-    /// <summary>A copy of a collection or a serialisable class, once per clone so shared records stay shared.</summary>
-    private static object CopyReference(object value, Type type, CloneMap map)
-    {
+        if (map.Plain.TryGetValue(value, out var done)) return done;
         switch (value)
         {
             case Array array:
             {
-                var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+                var copy = (Array)array.Clone();
                 map.Plain[value] = copy;
-                for (int i = 0; i < array.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                for (int i = 0; i < copy.Length; i++) copy.SetValue(CopyValue(array.GetValue(i), map), i);
                 return copy;
             }
-            case IList list when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>):
+            case ICloneableRecord record:
             {
-                var copy = (IList)Activator.CreateInstance(type)!;
-                map.Plain[value] = copy;
-                foreach (var item in list) copy.Add(CopyValue(item, map));
+                var type = record.RecordType;
+                var copy = Activator.CreateInstance(type)!;
+                if (!type.IsValueType) map.Plain[value] = copy;
+                CopyFields(SerialisedFields(type), value, copy, map);
                 return copy;
             }
-            case IDictionary dictionary when type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>):
-            {
-                var copy = (IDictionary)Activator.CreateInstance(type)!;
-                map.Plain[value] = copy;
-                foreach (DictionaryEntry entry in dictionary) copy[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
-                return copy;
-            }
+            case IEnumerable when value.GetType().Namespace == typeof(List<>).Namespace:
+                throw new InvalidOperationException(
+                    $"A {value.GetType().Name} can't be cloned: a clone copies the lists and dictionaries of fields and records, and arrays.");
         }
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(HashSet<>))
+        return value; // anything else (numbers, vectors, sprites, clips, services) is shared or copied as a value
+    }
+
+    /// <summary>Fills the list or dictionary the copy's own constructor made with copies of the source's items.</summary>
+    private static object CopyCollection(object value, object? fresh, FieldInfo field, CloneMap map)
+    {
+        if (map.Plain.TryGetValue(value, out var done)) return done;
+        if (fresh is null || ReferenceEquals(fresh, value) || fresh.GetType() != value.GetType() || map.Plain.ContainsKey(fresh))
+            throw new InvalidOperationException(
+                $"{field.DeclaringType?.Name}.{field.Name} can't be cloned: give it its own {value.GetType().Name} where it is declared (= new()).");
+        map.Plain[value] = fresh;
+        if (fresh is IList list)
         {
-            var copy = Activator.CreateInstance(type)!;
-            map.Plain[value] = copy;
-            var add = type.GetMethod("Add")!;
-            foreach (var item in (IEnumerable)value) add.Invoke(copy, [CopyValue(item, map)]);
-            return copy;
+            list.Clear();
+            foreach (var item in (IList)value) list.Add(CopyValue(item, map));
         }
-        if (IsSerialisable(type) && type.GetConstructor(Type.EmptyTypes) is not null)
+        else
         {
-            var copy = Activator.CreateInstance(type)!;
-            map.Plain[value] = copy;
-            CopyFields(value, copy, map);
-            return copy;
+            var dictionary = (IDictionary)fresh;
+            dictionary.Clear();
+            foreach (DictionaryEntry entry in (IDictionary)value) dictionary[CopyValue(entry.Key, map)!] = CopyValue(entry.Value, map);
         }
-        return value; // anything else (sprites, clips, services) is shared
+        return fresh;
     }
 }

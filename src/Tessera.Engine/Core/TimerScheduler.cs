@@ -25,8 +25,7 @@ public sealed class TimerScheduler
 
     internal void Schedule(Behaviour owner, string methodName, float delay, float rate)
     {
-        var method = owner.GetType().GetMethod(methodName,
-            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = owner.MethodNamed(methodName);
         if (method is null)
         {
             world.WriteLog($"No method '{methodName}' on {owner.GetType().Name} to invoke");

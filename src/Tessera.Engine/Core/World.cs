@@ -52,10 +52,14 @@ public sealed partial class World : IDisposable
     /// <summary>This frame's key presses and typed text.</summary>
     public Keyboard Keyboard { get; } = new();
 
+    /// <summary>This frame's gamepad buttons, played through the keyboard's presses.</summary>
+    public Gamepad Gamepad { get; } = new();
+
     // Platform seams; the headless host and the desktop backend fill them.
     public IRenderer Renderer { get; set; } = NullRenderer.Instance;
     public IPointerSource Pointer { get; set; } = new ScriptedPointer();
     public IKeyboardSource KeyboardSource { get; set; } = new ScriptedKeyboard();
+    public IGamepadSource GamepadSource { get; set; } = new ScriptedGamepad();
     public IAudioBackend Audio { get; set; } = new SilentAudioBackend();
     public IScreenCapture ScreenCapture { get; set; } = new NoScreenCapture();
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
@@ -229,6 +233,8 @@ public sealed partial class World : IDisposable
 
     // ---- the frame ----
 
+    private bool pointerWasDown;
+
     /// <summary>Runs one frame with the given real frame time (clamped to a tenth of a second).</summary>
     public void Step(float realDeltaSeconds)
     {
@@ -241,6 +247,8 @@ public sealed partial class World : IDisposable
         RealTimeSinceStart += real;
 
         Keyboard.Poll(KeyboardSource);
+        Gamepad.Poll(GamepadSource, Keyboard, Pointer.IsDown && !pointerWasDown, NotifyBack);
+        pointerWasDown = Pointer.IsDown;
         EventSystem.Process();
         RunStarts();
         ForEachLive(b => b.Update(), "Update");
@@ -318,8 +326,18 @@ public sealed partial class World : IDisposable
         BackRequested?.Invoke();
     }
 
+    /// <summary>The window has the input focus, as last notified; a scene loaded meanwhile reads it at its start.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window is minimised, as last notified.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The world is being torn down: what is hidden now is hidden by the quit, not by the game.</summary>
+    public bool IsQuitting { get; private set; }
+
     public void NotifyFocus(bool hasFocus)
     {
+        HasFocus = hasFocus;
         MakeCurrent();
         foreach (var b in behaviours.ToArray())
             if (b.live) Guard(b, "OnApplicationFocus", () => b.OnApplicationFocus(hasFocus));
@@ -327,6 +345,7 @@ public sealed partial class World : IDisposable
 
     public void NotifyPause(bool paused)
     {
+        IsPaused = paused;
         MakeCurrent();
         foreach (var b in behaviours.ToArray())
             if (b.live) Guard(b, "OnApplicationPause", () => b.OnApplicationPause(paused));
@@ -412,6 +431,7 @@ public sealed partial class World : IDisposable
 
     public void Dispose()
     {
+        IsQuitting = true;
         foreach (var root in roots.ToArray()) DestroyNow(root.GameObject);
         if (current == this) current = null;
     }

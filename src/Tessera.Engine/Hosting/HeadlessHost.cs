@@ -19,6 +19,7 @@ public sealed class HeadlessHost : IDisposable
         World = new World { RethrowExceptions = true };
         World.Pointer = Pointer;
         World.KeyboardSource = Keyboard;
+        World.GamepadSource = Gamepad;
         // Seeded, so a scene test sees the same ads on every run.
         World.Ads = new LocalAdNetwork(new AdNetworkSettings { Seed = 1 });
         Audio = new HeadlessAudio(() => World.RealTimeSinceStart);
@@ -31,6 +32,15 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedPointer Pointer { get; } = new();
 
     public ScriptedKeyboard Keyboard { get; } = new();
+
+    public ScriptedGamepad Gamepad { get; } = new();
+
+    /// <summary>Presses a gamepad button and runs the frame that reads it.</summary>
+    public void PressButton(PadButton button)
+    {
+        Gamepad.Press(button);
+        RunFrames(1);
+    }
 
     /// <summary>Presses a key and runs the frame that reads it.</summary>
     public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)

@@ -72,6 +72,9 @@ public sealed class Keyboard
         Typed = typed.ToString();
     }
 
+    /// <summary>A press from elsewhere (a gamepad button) that counts as this frame's.</summary>
+    internal void Add(KeyPress press) => presses.Add(press);
+
     /// <summary>The key went down this frame with exactly these modifiers.</summary>
     public bool WasPressed(Key key, KeyModifiers modifiers = KeyModifiers.None) =>
         presses.Exists(p => p.Key == key && p.Modifiers == modifiers);

@@ -44,6 +44,9 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
     /// <summary>Textures held now (for tests and statistics).</summary>
     public int TextureCount => entries.Values.Sum(e => e.Ready.Count);
 
+    /// <summary>Whether a painting is on its way: the picture will change when it is taken.</summary>
+    public bool Busy => painting.Count > 0;
+
     /// <summary>Sprites painted so far (every size counts).</summary>
     public int Paintings { get; private set; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tessera.Engine;
 
@@ -9,8 +10,17 @@ namespace Tessera.Engine;
 /// integers and vectors as {"x":…,"y":…,"z":…}. Unknown members are ignored and missing
 /// members keep their defaults, so older saves still load.
 /// </summary>
+/// <remarks>
+/// The shapes of records are made at build time, so the game runs trimmed to native code: each
+/// assembly lists the records it reads or writes in its own <see cref="JsonSerializerContext"/>
+/// (<c>[JsonSourceGenerationOptions(IncludeFields = true)]</c>, one <c>[JsonSerializable(typeof(…))]</c>
+/// per top-level record) and hands it to <see cref="Register"/> from a <c>[ModuleInitializer]</c>.
+/// A record nobody listed fails with a NotSupportedException that names it, in tests as in the game.
+/// </remarks>
 public static class Json
 {
+    private static readonly Resolvers resolvers = new();
+
     public static readonly JsonSerializerOptions Options = CreateOptions();
 
     private static JsonSerializerOptions CreateOptions()
@@ -21,18 +31,22 @@ public static class Json
             WriteIndented = false,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = resolvers,
         };
         options.Converters.Add(new Vector3Converter());
         options.Converters.Add(new Vector2Converter());
-        options.MakeReadOnly(populateMissingResolver: true);
+        options.MakeReadOnly();
         return options;
     }
 
-    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
+    /// <summary>Adds an assembly's generated record shapes; called from that assembly's module initializer.</summary>
+    public static void Register(IJsonTypeInfoResolver context) => resolvers.Add(context);
+
+    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, InfoOf<T>());
 
     /// <summary>Parses <paramref name="text"/>; throws <see cref="JsonException"/> on malformed text.</summary>
     public static T FromJson<T>(string text) =>
-        JsonSerializer.Deserialize<T>(text, Options) ?? throw new JsonException("The text holds null.");
+        JsonSerializer.Deserialize(text, InfoOf<T>()) ?? throw new JsonException("The text holds null.");
 
     /// <summary>Parses <paramref name="text"/>, or returns false when it is empty or malformed.</summary>
     public static bool TryFromJson<T>(string? text, out T value)
@@ -41,7 +55,7 @@ public static class Json
         if (string.IsNullOrWhiteSpace(text)) return false;
         try
         {
-            var parsed = JsonSerializer.Deserialize<T>(text, Options);
+            var parsed = JsonSerializer.Deserialize(text, InfoOf<T>());
             if (parsed is null) return false;
             value = parsed;
             return true;
@@ -49,6 +63,35 @@ public static class Json
         catch (JsonException)
         {
             return false;
+        }
+    }
+
+    private static JsonTypeInfo<T> InfoOf<T>() => (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
+
+    /// <summary>The registered contexts, asked in turn; the engine's own vectors come first.</summary>
+    private sealed class Resolvers : IJsonTypeInfoResolver
+    {
+        private IJsonTypeInfoResolver[] contexts = [EngineJson.Default];
+
+        public void Add(IJsonTypeInfoResolver context)
+        {
+            lock (this) contexts = [.. contexts, context];
+        }
+
+        public JsonTypeInfo? GetTypeInfo(Type type, JsonSerializerOptions options)
+        {
+            if (Find(type, options) is { } info) return info;
+            // A test may read a record before any code of the record's assembly has run, so before
+            // its module initializer has registered it. (A native build runs them all at start-up.)
+            System.Runtime.CompilerServices.RuntimeHelpers.RunModuleConstructor(type.Module.ModuleHandle);
+            return Find(type, options);
+        }
+
+        private JsonTypeInfo? Find(Type type, JsonSerializerOptions options)
+        {
+            foreach (var context in contexts)
+                if (context.GetTypeInfo(type, options) is { } info) return info;
+            return null;
         }
     }
 
@@ -116,3 +159,9 @@ public static class Json
         throw new JsonException("Unterminated vector.");
     }
 }
+
+/// <summary>The engine's own records: the vectors the game stores placements as.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(Vector3))]
+[JsonSerializable(typeof(Vector2))]
+internal sealed partial class EngineJson : JsonSerializerContext;

@@ -227,6 +227,9 @@ public abstract class PreferencesCache : IPreferencesStore
         lock (writeGate) return WritePending();
     }
 
+    /// <summary>Held while the backing store is written; a subclass takes it to replace the store under the worker's feet.</summary>
+    internal object WriteLock => writeGate;
+
     /// <summary>Keys whose change is not on disk yet.</summary>
     internal int UnsavedCount
     {

@@ -279,7 +279,7 @@ public sealed class SqlitePreferencesStore : PreferencesCache
         cmd.CommandText = "PRAGMA quick_check";
         using var reader = cmd.ExecuteReader();
         var lines = new List<string>();
-        while (reader.Read() && lines.Count < 3) lines.Add(reader.IsDBNull(0) ? "" : reader.GetString(0));
+        while (reader.Read() && lines.Count < 3) lines.Add(reader.IsDBNull(0) ? "" : reader.GetString(0).ReplaceLineEndings(" "));
         return lines.Count == 0 ? "no answer" : string.Join("; ", lines);
     }
 
@@ -301,6 +301,11 @@ public sealed class SqlitePreferencesStore : PreferencesCache
     /// keeps its values as they were. A store that lives in memory only just empties.
     /// </summary>
     public string? MoveAsideAndStartFresh()
+    {
+        lock (WriteLock) return MoveAsideAndStartFreshLocked();
+    }
+
+    private string? MoveAsideAndStartFreshLocked()
     {
         if (connection is null)
         {
@@ -420,6 +425,8 @@ public sealed class SqlitePreferencesStore : PreferencesCache
                 }
                 stamp!.ExecuteNonQuery();
                 Raw(handle, "COMMIT");
+                if (lastFailure is not null) log?.Write($"Preferences store {Path}: writes reach the disk again ({changes.Count} changes written).");
+                lastFailure = null;
             }
             finally
             {

@@ -8,7 +8,7 @@ namespace Tessera.Engine.UI;
 /// into the clone, so a template's button keeps calling its own clone's component.
 /// </summary>
 [Serializable]
-public sealed class ActionList
+public sealed class ActionList : ICloneableRecord<ActionList>
 {
     public List<PersistentCall> persistentCalls = new();
     private readonly List<Action> listeners = new();
@@ -56,7 +56,7 @@ public sealed class ActionList
 
 /// <summary>One call kept with the scene: a behaviour and the name of a parameterless method on it.</summary>
 [Serializable]
-public sealed class PersistentCall
+public sealed class PersistentCall : ICloneableRecord<PersistentCall>
 {
     public Behaviour? target;
     public string methodName = "";
@@ -64,8 +64,7 @@ public sealed class PersistentCall
     internal void Invoke()
     {
         if (target is null || target.destroyed) return;
-        var method = target.GetType().GetMethod(methodName,
-            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = target.MethodNamed(methodName);
         if (method is null)
         {
             target.GameObject.World.WriteLog($"No method '{methodName}' on {target.GetType().Name} to call");

@@ -213,8 +213,7 @@ public sealed class Animator : Behaviour, IAnimated
             bool found = false;
             foreach (var b in GameObject.GetComponents<Behaviour>())
             {
-                var method = b.GetType().GetMethod(e.MethodName!,
-                    BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                var method = b.MethodNamed(e.MethodName!);
                 if (method is null || b.destroyed) continue;
                 found = true;
                 method.Invoke(b, null);

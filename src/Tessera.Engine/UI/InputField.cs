@@ -20,6 +20,9 @@ public sealed class InputField : Behaviour, IPointerClickHandler
 
     public bool isFocused;
 
+    /// <summary>Shown in lines of at most this many characters; 0 shows one line.</summary>
+    public int lineLength;
+
     public void OnPointerClick(PointerEventData eventData) => isFocused = true;
 
     protected internal override void Update()
@@ -53,6 +56,9 @@ public sealed class InputField : Behaviour, IPointerClickHandler
     {
         if (textComponent is null) return;
         bool caret = isFocused && (int)(GameObject.World.RealTimeSinceStart * 2) % 2 == 0;
-        textComponent.text = caret ? text + "|" : text;
+        string shown = caret ? text + "|" : text;
+        if (lineLength > 0 && shown.Length > lineLength)
+            shown = string.Join("\n", shown.Chunk(lineLength).Select(line => new string(line)));
+        textComponent.text = shown;
     }
 }

@@ -130,7 +130,8 @@ public sealed class AdNetworkBridge : Behaviour
     }
 
     private bool PlayerIsBusy() =>
-        GameObject.World.EventSystem.CurrentGesture is not null || HintsManager.obj?.isBusy == true || Network.InFront is not null;
+        GameObject.World.EventSystem.CurrentGesture is not null || Board.DragElement.SomePieceHeld
+        || HintsManager.obj?.isBusy == true || Network.InFront is not null;
 
     // Without a network a retry at once would ask again every frame; the wait doubles instead.
     public void HandleInterstitialFailedToLoad(string message)

@@ -25,7 +25,9 @@ public sealed class ExpanseLessonCue : Behaviour
     {
         var tutorial = Tutorial.obj;
         bool lesson = tutorial != null && (tutorial.tutorialRotate is { ActiveSelf: true } || tutorial.tutorialHint is { ActiveSelf: true });
-        bool cover = GameManager.obj?.loading is { ActiveSelf: true };
+        // One cover at a time: the loading cover, a menu, a card, an ad or a hint on show keeps the lesson waiting.
+        bool cover = GameManager.obj?.loading is { ActiveSelf: true } || Timer.obj?.IsHeld == true
+            || Hints.HintsManager.obj?.isBusy == true || GameManager.obj?.menuWin is { ActiveSelf: true };
         // A level that could not be loaded has no pieces to show; its message stays alone on screen.
         bool playing = GridManager.obj is { IsSetUp: true } && Levels.LevelManager.obj?.loadError is null;
         return playing && !lesson && !cover;

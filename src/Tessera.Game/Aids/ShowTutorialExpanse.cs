@@ -7,8 +7,8 @@ public sealed class ShowTutorialExpanse : Behaviour
 {
     protected override void OnDisable()
     {
-        // Leaving the scene hides everything; that must not count as the lesson's moment.
-        if (GameObject.World.Scenes.IsUnloading) return;
+        // Leaving the scene or quitting hides everything; that must not count as the lesson's moment.
+        if (GameObject.World.Scenes.IsUnloading || GameObject.World.IsQuitting) return;
         Tutorial.obj?.ShowTutorialExpanse();
     }
 }

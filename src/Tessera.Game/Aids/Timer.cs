@@ -34,6 +34,8 @@ public sealed class Timer : Behaviour
 
     protected override void Start()
     {
+        // A scene loaded while the window is in the background starts with its clock standing.
+        inBackground = InBackground;
         InvokeRepeating(nameof(SetPlayersPrefs), 10f, 1f);
         int level = InfoGame.obj?.GetCurrentLevel() ?? 0;
         stringKey = PrefKeys.Timer(level);
@@ -79,9 +81,12 @@ public sealed class Timer : Behaviour
             : string.Format(culture, "{0:D2}:{1:D2}", span.Minutes, span.Seconds);
     }
 
-    protected override void OnApplicationFocus(bool hasFocus) => inBackground = !hasFocus;
+    // Focus and minimising are two states: a window restored from the task bar may still lack the focus.
+    protected override void OnApplicationFocus(bool hasFocus) => inBackground = InBackground;
 
-    protected override void OnApplicationPause(bool paused) => inBackground = paused;
+    protected override void OnApplicationPause(bool paused) => inBackground = InBackground;
+
+    private bool InBackground => !GameObject.World.HasFocus || GameObject.World.IsPaused;
 
     public void SetPlayersPrefs() => Prefs.SetInt(stringKey, (int)seconds);
 

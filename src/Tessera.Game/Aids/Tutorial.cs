@@ -104,8 +104,7 @@ public sealed class Tutorial : Behaviour
             if (parentExpanseButton != null) expanseButton.Transform.SetParent(parentExpanseButton, worldPositionStays: true);
             Prefs.SetInt(PrefKeys.TutorialExpanse, 1);
         }
-        // Asked for while the button cannot be seen: the lesson is skipped for good.
-        if (!visible) Prefs.SetInt(PrefKeys.TutorialExpanse, 1);
+        // Asked for while the button cannot be seen, the lesson waits: only a lesson seen counts as seen.
     }
 
     public void HideTutorialExpanse()

@@ -42,6 +42,11 @@ public sealed class DragElement : Behaviour,
     protected override void Awake() => elementManager = GetComponent<Element2DManager>();
 
     private Element2DManager Piece => elementManager ??= RequireComponent<Element2DManager>();
+
+    /// <summary>Some piece is in a hand: held by the mouse or lifted by the keys (an expanse copy too). What would lock or cover it waits.</summary>
+    public static bool SomePieceHeld =>
+        GridManager.obj?.instantiateFigureScripts.Exists(p => p != null && p.dragScript is { onPointerDown: true }) == true
+        || AnimationPanelWithElements.obj?.CopyPieces.Any(p => p.dragScript is { onPointerDown: true }) == true;
     private static GameManager? Game => GameManager.obj;
     private static AnimationPanelWithElements? Panel => AnimationPanelWithElements.obj;
     private static bool ExpanseOpen => AnimationPanelWithElements.IsOpen;
@@ -56,6 +61,7 @@ public sealed class DragElement : Behaviour,
         SoundController.obj?.PlayOnSelect();
         determined = false;
         pressedAt = data.PressPosition;
+        Piece.overlapTold = false;
     }
 
     public void OnInitializePotentialDrag(PointerEventData data) => Game?.scrollRect?.OnInitializePotentialDrag(data);
@@ -325,7 +331,8 @@ public sealed class DragElement : Behaviour,
 
     private float DistanceToPickUp(Element2DManager piece, out int index)
     {
-        index = ExpanseOpen && border != null ? border.Transform.GetSiblingIndex() : FindSiblingIndex();
+        // Straight back means its own slot, kept while it was held, wherever the panel has scrolled meanwhile.
+        index = border != null ? border.Transform.GetSiblingIndex() : FindSiblingIndex();
         return Vector3.Distance(Transform.Position, piece.finalPosition);
     }
 

@@ -108,13 +108,18 @@ public sealed class Element2DManager : Behaviour
         needPutInScrollView = overPanel;
     }
 
+    /// <summary>Set once <see cref="ExistDuplicate"/> has told the log; cleared when a gesture on the piece begins.</summary>
+    internal bool overlapTold;
+
     public bool ExistDuplicate()
     {
         for (int i = 0; i < rectangleInfo.Length; i++)
             for (int j = 0; j < rectangleInfo.Length; j++)
                 if (i != j && rectangleInfo[i].indexRaycastTarget != -1 && rectangleInfo[i].indexRaycastTarget == rectangleInfo[j].indexRaycastTarget)
                 {
-                    Log.Write("Error");
+                    // A piece carried up from the panel is smaller than the cells for a while: true on many frames, told once.
+                    if (!overlapTold) Log.Write($"Piece {id}: two cubes over one cell (the piece is smaller than the cells there), so no drop on that spot");
+                    overlapTold = true;
                     return true;
                 }
         return false;
@@ -188,7 +193,7 @@ public sealed class Element2DManager : Behaviour
         int c = rectangleInfo.Length > 0 ? rectangleInfo[0].indexRaycastTarget : -1;
         if (c == -1)
         {
-            Log.Write("Error");
+            Log.Write($"Piece {id}: no cell under its first cube, so it was not placed");
             return;
         }
         Transform.Position = grid.gridElements[c].Transform.Position + offset;

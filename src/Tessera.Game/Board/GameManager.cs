@@ -108,7 +108,7 @@ public sealed class GameManager : Behaviour
     // the current level moves on only by the card's buttons. A daily puzzle opens nothing.
     private static void OpenFollowingLevel()
     {
-        if (DailySession.obj != null || InfoGame.obj is not { } info) return;
+        if (DailySession.obj != null || RandomSession.obj != null || InfoGame.obj is not { } info) return;
         int n = info.GetCurrentLevel();
         if (n < InfoGame.LastLevelIndex) Prefs.SetInt(PrefKeys.IsOpen(n + 1), 1);
     }
@@ -121,9 +121,10 @@ public sealed class GameManager : Behaviour
     {
         var info = InfoGame.obj;
         if (info == null) return false;
-        if (DailySession.obj != null)
+        if (DailySession.obj != null || RandomSession.obj != null)
         {
             DailySession.End();
+            RandomSession.End();
             return true;
         }
         int n = info.GetCurrentLevel();

@@ -49,6 +49,17 @@ public static class PieceMoves
         return true;
     }
 
+    /// <summary>The panel's slots take the order of these piece ids; each moves only among the places such slots hold.</summary>
+    public static void OrderPanel(List<int> ids)
+    {
+        var content = GameManager.obj?.parentElementScroll?.Transform;
+        if (content is null) return;
+        var slots = content.Children.Where(s => BorderReference.PieceIn(s.GameObject) is { } p && p.Transform.Parent == s && ids.Contains(p.id)).ToList();
+        var places = slots.Select(s => s.GetSiblingIndex()).Order().ToList();
+        var wanted = slots.OrderBy(s => ids.IndexOf(BorderReference.PieceIn(s.GameObject)!.id)).ToList();
+        for (int i = 0; i < wanted.Count; i++) wanted[i].SetSiblingIndex(places[i]);
+    }
+
     /// <summary>The piece and its small copy take the turn, their shadows keeping their place.</summary>
     private static void Turn(Element2DManager piece, Vector3 eulerAngles)
     {

@@ -61,6 +61,25 @@ public sealed class UndoHistory : Behaviour
 
     protected override void Awake() => obj = this;
 
+    /// <summary>The steps of a level whose scene is loaded again only to change its looks, until the new scene takes them.</summary>
+    private static (World World, int Level, List<Step> Done, List<Step> Undone)? kept;
+
+    /// <summary>
+    /// The scene is about to be loaded again for the same level (a theme change): the steps go on in the new one,
+    /// whose restored board is the rest they start from.
+    /// </summary>
+    public void KeepAcrossReload() => kept = (GameObject.World, InfoGame.obj?.GetCurrentLevel() ?? 0, done.ToList(), undone.ToList());
+
+    protected override void Start()
+    {
+        if (kept is not { } k) return;
+        kept = null;
+        // A quit before the reload ends the steps with the world that made them.
+        if (k.World != GameObject.World || k.Level != (InfoGame.obj?.GetCurrentLevel() ?? 0)) return;
+        done.AddRange(k.Done);
+        undone.AddRange(k.Undone);
+    }
+
     // ---- watching ----
 
     /// <summary>Nothing held, sliding, turning or folding: the board is at rest.</summary>
@@ -250,6 +269,8 @@ public sealed class UndoHistory : Behaviour
                 PieceMoves.IntoPanel(p, state.EulerAngles, 0);
             }
         }
+        // The panel as it was, to the slot: a piece that went to the panel in the step went next to whatever was nearest.
+        PieceMoves.OrderPanel(target.Panel);
         foreach (var p in changed)
         {
             // The pieces' own operations wrote flag and placement; they end as the store had them, absent keys absent.

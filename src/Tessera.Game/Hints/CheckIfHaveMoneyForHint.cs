@@ -1,6 +1,7 @@
 using Tessera.Engine;
 using Tessera.Engine.Input;
 using Tessera.Engine.UI;
+using Tessera.Game.Board;
 using Tessera.Game.Levels;
 
 namespace Tessera.Game.Hints;
@@ -38,7 +39,8 @@ public sealed class CheckIfHaveMoneyForHint : Behaviour, IPointerClickHandler
     private void Apply()
     {
         var hints = HintsManager.obj;
-        if (button1 != null) button1.interactable = affordable && !(hints?.isBusy ?? false) && (hints?.CanShow(hint) ?? true);
+        // A hint locks the pieces: one held by the mouse or lifted by the keys would be left in mid-air.
+        if (button1 != null) button1.interactable = affordable && !(hints?.isBusy ?? false) && (hints?.CanShow(hint) ?? true) && !DragElement.SomePieceHeld;
     }
 
     public void OnPointerClick(PointerEventData eventData)

@@ -324,14 +324,14 @@ public sealed class HintsManager : Behaviour
     protected override void Update()
     {
         // Developer key: the whole solution at once.
-        if (GameObject.World.Keyboard.WasPressed(Key.H, KeyModifiers.Control | KeyModifiers.Shift)) ShowHintsOnePieceTestPellam();
+        if (GameObject.World.Keyboard.WasPressed(Key.H, KeyModifiers.Control | KeyModifiers.Shift) && !DragElement.SomePieceHeld) ShowHintsOnePieceTestPellam();
         RunPendingReward();
     }
 
     // A held piece would be locked in mid-air by a position hint, so the reward waits for the drop too.
     private void RunPendingReward()
     {
-        if (pendingReward is not { } reward || isBusy || Pieces().Concat(ExpanseCopies()).Any(p => p.dragScript?.dragging == true)) return;
+        if (pendingReward is not { } reward || isBusy || DragElement.SomePieceHeld) return;
         pendingReward = null;
         if (reward == TypeReward.RandomHint) ShowRandomHint();
         else ShowIncorectRandomOnePiece();

@@ -105,6 +105,12 @@ public sealed class DeveloperBoard : Behaviour
         Refresh();
     }
 
+    // Ctrl+Z as well as the button.
+    protected override void Update()
+    {
+        if (IsReady && GameObject.World.Keyboard.WasPressed(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control)) Undo();
+    }
+
     public void Undo()
     {
         if (undo.Count == 0)
@@ -129,7 +135,7 @@ public sealed class DeveloperBoard : Behaviour
         int dropped = now.monoFigure.Count + now.finalFigure.Count - resized.monoFigure.Count - resized.finalFigure.Count;
         Remember(now);
         Prefs.SetInt(PrefKeys.AuthorBoardSize, newSide);
-        Reload(resized, dropped == 0 ? $"Board {newSide} × {newSide}: every mark kept" : $"Board {newSide} × {newSide}: {dropped} marks outside it dropped (Undo brings them back)");
+        Reload(resized, dropped == 0 ? $"Board {newSide} × {newSide}: every mark kept" : $"Board {newSide} × {newSide}: {dropped} {(dropped == 1 ? "mark" : "marks")} outside it dropped (Undo brings {(dropped == 1 ? "it" : "them")} back)");
     }
 
     /// <summary>The marks of <paramref name="level"/> whose row and column are inside a board of <paramref name="newSide"/>.</summary>
@@ -212,7 +218,8 @@ public sealed class DeveloperBoard : Behaviour
         string code = LevelCode.Encode(drawing);
         GameObject.World.Clipboard.SetText(code);
         Log.Write("Editor: code copied " + code);
-        Say("Code copied: " + code);
+        // In groups, so the line can wrap; a reader skips the spaces.
+        Say("Code copied: " + string.Join(" ", code.Chunk(8).Select(part => new string(part))));
     }
 
     /// <summary>Tries the drawing in play at once; the win card and Esc come back to it.</summary>
@@ -226,7 +233,7 @@ public sealed class DeveloperBoard : Behaviour
             return;
         }
         Keep(drawing, "");
-        LevelTrial.Begin(GameObject.World, Json.ToJson(drawing), "Your level", sceneIndex);
+        LevelTrial.Begin(GameObject.World, Json.ToJson(drawing), "My level", sceneIndex);
         GameObject.World.Scenes.LoadScene(Scenes.SceneIndex.Game);
     }
 
@@ -322,9 +329,9 @@ public sealed class DeveloperBoard : Behaviour
 
     public static Color MarkColour(DeveloperCheck.Mark kind) => kind switch
     {
-        DeveloperCheck.Mark.Shape => new Color(1f, 0.25f, 0.3f, 1f),
-        DeveloperCheck.Mark.Twice => new Color(1f, 0.65f, 0.1f, 1f),
-        _ => new Color(1f, 1f, 1f, 0.35f),
+        DeveloperCheck.Mark.Shape => new Color(1f, 0.15f, 0.2f, 1f),
+        DeveloperCheck.Mark.Twice => new Color(0.8f, 0.35f, 1f, 1f),
+        _ => new Color(0.75f, 0.8f, 1f, 0.4f),
     };
 
     // Column letters above the top row, row numbers left of the first column, as the messages name cells.

@@ -1,5 +1,5 @@
-using System.Threading;
 using System.Globalization;
+using System.Threading;
 using Tessera.Engine;
 using Tessera.Engine.UI;
 
@@ -96,7 +96,7 @@ public sealed class DeveloperSolver : Behaviour
 
     private void Show(string line)
     {
-        if (status != null) status.text = line;
+        if (status != null) status.text = AuthoredLevel.StatusLine(line);
     }
 
     // The worker is left to notice its token; its result is dropped.

@@ -34,7 +34,7 @@ public sealed class InfoGame : Behaviour
     /// <summary>A won current level (a replay, or the level after one) gives way to the furthest open level not yet won.</summary>
     private void LeadToFurthestLevel()
     {
-        if (DailySession.obj != null) return;
+        if (DailySession.obj != null || RandomSession.obj != null) return;
         int current = GetCurrentLevel();
         if (Prefs.GetInt(PrefKeys.LevelComplete(current)) != 1) return;
         for (int n = LastLevelIndex; n >= 0; n--)
@@ -85,6 +85,7 @@ public sealed class InfoGame : Behaviour
     {
         if (LevelTrial.obj != null) return LevelTrial.LevelNumber;
         if (DailySession.obj != null) return DailySession.obj.LevelNumber;
+        if (RandomSession.obj != null) return RandomPuzzle.Number;
         int stored = Prefs.GetInt(PrefKeys.Level);
         if (stored is >= 0 and <= LastLevelIndex) return stored;
         int open = HighestOpenLevel();

@@ -82,11 +82,13 @@ public sealed class LevelCreator : Behaviour
 
     /// <summary>
     /// The packaged description of a level, or null when it is missing. A daily puzzle's is made here
-    /// and now from its date.
+    /// and now from its date; the random puzzle's is the one stored when it was begun.
     /// </summary>
     public string? ReadDataFromFile(int level)
     {
         if (level == LevelTrial.LevelNumber && LevelTrial.obj != null) return LevelTrial.obj.text;
+        // The random puzzle was made on a worker before the scene loaded; only its stored copy is read here.
+        if (RandomPuzzle.IsRandom(level)) return Prefs.GetString(PrefKeys.RandomLevel) is { Length: > 0 } stored ? stored : null;
         if (!DailyPuzzle.IsDaily(level)) return Resources.LoadText("levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         try
         {
@@ -116,6 +118,12 @@ public sealed class LevelCreator : Behaviour
 
     public void CreateFile(int level, GridManager grid)
     {
+        if (OutputProblem(level) is { } problem)
+        {
+            Log.Write($"Level {level} was not written: {problem}");
+            Say($"Not written: {problem}");
+            return;
+        }
         var info = GenerateLevel(grid);
         if (!WriteDataToFile(Json.ToJson(info), level)) return;
         string written = $"Wrote {level}.json";
@@ -148,13 +156,38 @@ public sealed class LevelCreator : Behaviour
         return info;
     }
 
+    /// <summary>
+    /// Why N.json, N.bmp and N.png cannot be written, or null: the folder must still exist, and none of
+    /// them may be a link, which the editor would otherwise write through onto whatever it names.
+    /// </summary>
+    private string? OutputProblem(int number)
+    {
+        try
+        {
+            if (!Directory.Exists(outputDirectory ?? Directory.GetCurrentDirectory())) return "the working folder no longer exists";
+            foreach (string extension in new[] { ".json", ".bmp", ".png" })
+            {
+                string path = PathOf(number, extension);
+                if (new FileInfo(path).LinkTarget is not null) return $"{Path.GetFileName(path)} is a link, and the editor does not write through links";
+            }
+            return null;
+        }
+        catch (IOException)
+        {
+            return "the working folder no longer exists";
+        }
+    }
+
     /// <summary>Writes the level file, replacing one of the same number; false (and said on screen) when it cannot.</summary>
     public bool WriteDataToFile(string jsonString, int level)
     {
         string path = PathOf(level, ".json");
+        string temporary = path + ".writing";
         try
         {
-            File.WriteAllText(path, jsonString);
+            // Written aside and renamed over: a link planted meanwhile is replaced, not written through.
+            File.WriteAllText(temporary, jsonString);
+            File.Move(temporary, path, overwrite: true);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -174,7 +207,7 @@ public sealed class LevelCreator : Behaviour
 
     public void Say(string message)
     {
-        if (authoringStatus != null) authoringStatus.text = message;
+        if (authoringStatus != null) authoringStatus.text = AuthoredLevel.StatusLine(message);
     }
 
     protected override void OnDestroy()

@@ -5,7 +5,7 @@ namespace Tessera.Game.Levels;
 
 /// <summary>A hand-made board for one level (boards not built from a level description).</summary>
 [Serializable]
-public sealed class LevelsInfo
+public sealed class LevelsInfo : ICloneableRecord<LevelsInfo>
 {
     public GameObject? levelGrid;
 }

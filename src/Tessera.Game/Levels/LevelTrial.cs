@@ -17,9 +17,12 @@ public sealed class LevelTrial : Behaviour
     /// <summary>The level number a trial plays under, far from the packaged and the daily ones.</summary>
     public const int LevelNumber = 100_000;
 
-    // What a trial keeps of the player's store: how the game sounds and looks, and the lessons done.
+    // What a trial keeps of the player's store: how the game sounds and looks, and the coins for hints.
     private static readonly string[] settings =
-        [PrefKeys.Music, PrefKeys.Sound, PrefKeys.Theme, PrefKeys.Tutorial1, PrefKeys.TutorialExpanse, PrefKeys.Coins];
+        [PrefKeys.Music, PrefKeys.Sound, PrefKeys.Song, PrefKeys.Theme, PrefKeys.Coins];
+
+    // A lesson would stand between the designer and the level.
+    private static readonly string[] lessons = [PrefKeys.Tutorial1, PrefKeys.TutorialExpanse, PrefKeys.TutorialDrag];
 
     /// <summary>The level's description, as a level file holds it.</summary>
     public string text = "";
@@ -49,9 +52,7 @@ public sealed class LevelTrial : Behaviour
         var scratch = new MemoryPreferencesStore();
         foreach (string key in settings)
             if (world.Prefs.HasKey(key)) scratch.SetInt(key, world.Prefs.GetInt(key));
-        // A lesson would stand between the designer and the level.
-        scratch.SetInt(PrefKeys.Tutorial1, 1);
-        scratch.SetInt(PrefKeys.TutorialExpanse, 1);
+        foreach (string key in lessons) scratch.SetInt(key, 1);
         world.Prefs = scratch;
         world.Scenes.SceneLoading += trial.OnSceneLoading;
         return trial;
@@ -66,6 +67,14 @@ public sealed class LevelTrial : Behaviour
 
     /// <summary>Where the way home leads: the trial's origin while one plays, else the home screen.</summary>
     public static int HomeScene => obj != null ? obj.homeScene : Scenes.SceneIndex.Home;
+
+    /// <summary>A file's name as the top bar can show it, where "Level 200" fits: shortened when it is longer.</summary>
+    public static string TitleOf(string fileName)
+    {
+        const int room = 10;
+        string name = fileName.Length > room ? Path.GetFileNameWithoutExtension(fileName) : fileName;
+        return name.Length > room ? name[..(room - 1)] + "…" : name.Length > 0 ? name : "Level file";
+    }
 
     /// <summary>Colours by piece id, as the editor's palette shows them.</summary>
     public static Dictionary<int, int> EditorColours(LevelInfo level) =>

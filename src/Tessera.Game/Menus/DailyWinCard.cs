@@ -5,7 +5,7 @@ using Tessera.Game.Levels;
 namespace Tessera.Game.Menus;
 
 /// <summary>
-/// A daily puzzle's win is not a level's: its card says the day's puzzle is done, and its first button
+/// A daily or random puzzle's win is not a level's: its card says the puzzle is done, and its first button
 /// names where it leads, back to the player's own level.
 /// </summary>
 public sealed class DailyWinCard : Behaviour
@@ -19,9 +19,9 @@ public sealed class DailyWinCard : Behaviour
     protected override void OnEnable()
     {
         streak?.GameObject.SetActive(DailySession.obj != null);
-        if (DailySession.obj == null) return;
-        if (title != null) title.text = "Daily puzzle done!";
-        if (streak != null) streak.text = StreakLine(DailyPuzzle.Today);
+        if (DailySession.obj == null && RandomSession.obj == null) return;
+        if (title != null) title.text = DailySession.obj != null ? "Daily puzzle done!" : "Puzzle solved!";
+        if (streak != null && DailySession.obj != null) streak.text = StreakLine(DailyPuzzle.Today);
         int level = Prefs.GetInt(PrefKeys.Level);
         if (nextCaption != null) nextCaption.text = level is >= 0 and <= InfoGame.LastLevelIndex ? $"Back to level {level + 1}" : "Back to the levels";
     }

@@ -17,8 +17,12 @@ public sealed class SettingsPanel : Behaviour
     /// <summary>One marker per theme, in <see cref="ThemeChoice.Kind"/> order; the chosen one shows.</summary>
     public GameObject[] themeMarks = [];
 
-    // Settings outlive a reset of progress: a player who resets the levels keeps their sound and look.
-    private static readonly string[] keptKeys = [PrefKeys.Music, PrefKeys.Sound, PrefKeys.Theme];
+    // Settings outlive a reset of progress: a player who resets the levels keeps their sound, music (with the
+    // track it was on) and look; everything else of the store goes, as the question says.
+    private static readonly string[] keptKeys = [PrefKeys.Music, PrefKeys.Sound, PrefKeys.Song, PrefKeys.Theme, PrefKeys.AuthorBoardSize];
+
+    /// <summary>The reset's question, naming what goes and what stays.</summary>
+    public const string ResetDetail = "Goes: every level's progress and records, your coins,\ndaily puzzles and the lessons, which show again.\nStays: sound, music and theme.";
 
     /// <summary>The settings panel on screen, if any: Esc closes it before anything else.</summary>
     public static SettingsPanel? shown;
@@ -52,7 +56,10 @@ public sealed class SettingsPanel : Behaviour
     public void Close()
     {
         GameObject.SetActive(false);
-        if (ThemeChoice.Current != shownTheme) GameObject.World.Scenes.LoadScene(GameObject.World.Scenes.ActiveSceneIndex);
+        if (ThemeChoice.Current == shownTheme) return;
+        // The same level in new colours: its undo steps go on with it.
+        Board.UndoHistory.obj?.KeepAcrossReload();
+        GameObject.World.Scenes.LoadScene(GameObject.World.Scenes.ActiveSceneIndex);
     }
 
     public void ChooseTheme(ThemeChoice.Kind kind)

@@ -12,6 +12,6 @@ public sealed class ShowCurrentLevel : Behaviour
     protected override void Start()
     {
         int n = InfoGame.obj?.GetCurrentLevel() ?? 0;
-        if (text != null) text.text = LevelTrial.obj != null ? LevelTrial.obj.title : DailyPuzzle.IsDaily(n) ? DailyPuzzle.Title : "Level " + (n + 1);
+        if (text != null) text.text = LevelTrial.obj != null ? LevelTrial.obj.title : DailyPuzzle.IsDaily(n) ? DailyPuzzle.Title : RandomSession.obj != null ? "Seed " + RandomSession.obj.spec.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "Level " + (n + 1);
     }
 }

@@ -13,7 +13,7 @@ public sealed class TrialWinCard : Behaviour
     protected override void OnEnable()
     {
         if (LevelTrial.obj is not { } trial) return;
-        if (title != null) title.text = trial.title + " solved!";
+        if (title != null) title.text = "Solved!";
         if (nextCaption != null) nextCaption.text = trial.homeScene == Scenes.SceneIndex.Author ? "Back to the editor" : "Back home";
     }
 }

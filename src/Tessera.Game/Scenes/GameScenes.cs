@@ -9,9 +9,11 @@ public static class GameScenes
 {
     public static void Register(World world)
     {
+        Board.GamepadMap.Apply(world);
         world.Scenes.Register(SceneIndex.Home, HomeScene.Build);
         world.Scenes.Register(SceneIndex.Game, GameScene.Build);
         world.Scenes.Register(SceneIndex.Archive, Archive.ArchiveScene.Build);
+        world.Scenes.Register(SceneIndex.Random, Random.RandomPuzzleScene.Build);
         world.Scenes.Register(SceneIndex.Author, Author.AuthorScene.Build);
         world.Scenes.Register(SceneIndex.DeveloperMap, DeveloperMapScene);
     }

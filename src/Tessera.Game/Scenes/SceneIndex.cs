@@ -9,6 +9,9 @@ public static class SceneIndex
     /// <summary>The calendar of past daily puzzles.</summary>
     public const int Archive = 5;
 
+    /// <summary>Random puzzles: a board side and difficulty to choose, and the puzzle in progress.</summary>
+    public const int Random = 6;
+
     // Developer scenes.
     public const int Author = 2;
     public const int DeveloperMap = 3;

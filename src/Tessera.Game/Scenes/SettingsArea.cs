@@ -52,6 +52,7 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
         Ui.Button(reset, Ui.WideButton(reset, Palette.ButtonDanger), Color.white, logic.AskReset);
         Ui.Label(Ui.Local("Caption", reset.Transform, new Vector2(500, 90), Vector2.Zero), "Reset progress", 46, Palette.TextPrimary);
         if (keyLegend) KeyLegend(panel.Transform);
+        Ui.Node("GamepadStart", parent, new Vector2(10, 10)).AddComponent<OpenOnStart>().panel = logic;
         logic.confirmReset = Confirmation(panel.Transform, logic);
         panel.SetActive(false);
         return new SettingsArea(panel, logic, music, sound);
@@ -81,10 +82,16 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
     {
         var card = Ui.Local("Keys", panel, new Vector2(920, 420), new Vector2(0, -620));
         Ui.Image(card, GameArt.Panel(920, 420, 40, Palette.TopBarTop, Palette.PanelBottom), Color.white);
-        var keys = string.Join("\n", KeyboardLegend.Lines.Select(l => l.Keys));
-        var actions = string.Join("\n", KeyboardLegend.Lines.Select(l => l.Action));
-        Ui.Label(Ui.Local("Pressed", card.Transform, new Vector2(300, 400), new Vector2(-290, 0)), keys, 34, Palette.TextPrimary, TextAnchor.MiddleLeft);
-        Ui.Label(Ui.Local("Does", card.Transform, new Vector2(590, 400), new Vector2(160, 0)), actions, 34, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        static string Column(IEnumerable<string> lines) => string.Join("\n", lines);
+        var pressed = Ui.Label(Ui.Local("Pressed", card.Transform, new Vector2(300, 400), new Vector2(-290, 0)), "", 34, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        var does = Ui.Label(Ui.Local("Does", card.Transform, new Vector2(590, 400), new Vector2(160, 0)), "", 34, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        foreach (var (label, pick) in new (Text, Func<(string Keys, string Action), string>)[] { (pressed, l => l.Keys), (does, l => l.Action) })
+        {
+            var prompts = label.GameObject.AddComponent<InputPrompts>();
+            prompts.text = label;
+            prompts.keys = Column(KeyboardLegend.Lines.Select(pick));
+            prompts.pad = Column(KeyboardLegend.PadLines.Select(pick));
+        }
     }
 
     private static GameObject Confirmation(Transform panel, SettingsPanel logic)
@@ -92,17 +99,18 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
         float W = World.ScreenWidth, H = World.ScreenHeight;
         var box = Ui.Local("ConfirmReset", panel, new Vector2(W, H), Vector2.Zero);
         Ui.Image(box, null, Palette.Overlay, raycast: true);
-        var card = Ui.Local("Card", box.Transform, new Vector2(860, 620), Vector2.Zero);
-        Ui.Image(card, GameArt.Panel(860, 620, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
-        Ui.Label(Ui.Local("Question", card.Transform, new Vector2(800, 100), new Vector2(0, 200)), "Reset all progress?", 62, Palette.TextPrimary);
-        Ui.Label(Ui.Local("Detail", card.Transform, new Vector2(800, 150), new Vector2(0, 60)),
-            "Every level but the first locks again.\nThe old progress is kept aside in the data folder.", 36, Palette.TextSecondary);
+        var card = Ui.Local("Card", box.Transform, new Vector2(940, 720), Vector2.Zero);
+        Ui.Image(card, GameArt.Panel(940, 720, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
+        Ui.Label(Ui.Local("Question", card.Transform, new Vector2(880, 100), new Vector2(0, 270)), "Reset all progress?", 62, Palette.TextPrimary);
+        Ui.Label(Ui.Local("Detail", card.Transform, new Vector2(880, 170), new Vector2(0, 120)), SettingsPanel.ResetDetail, 36, Palette.TextPrimary);
+        Ui.Label(Ui.Local("Aside", card.Transform, new Vector2(880, 60), new Vector2(0, -20)),
+            "The old progress is kept aside in the data folder.", 33, Palette.TextSecondary);
         var menu = box.AddComponent<Menu>();
         menu.currentMenu = box;
-        var cancel = Ui.Local("Cancel", card.Transform, new Vector2(340, 120), new Vector2(-190, -170));
+        var cancel = Ui.Local("Cancel", card.Transform, new Vector2(340, 120), new Vector2(-190, -220));
         Ui.Button(cancel, Ui.WideButton(cancel, Palette.ButtonSecondary), Color.white, menu.Back);
         Ui.Label(Ui.Local("Caption", cancel.Transform, new Vector2(320, 90), Vector2.Zero), "Cancel", 46, Palette.TextPrimary);
-        var confirm = Ui.Local("Confirm", card.Transform, new Vector2(340, 120), new Vector2(190, -170));
+        var confirm = Ui.Local("Confirm", card.Transform, new Vector2(340, 120), new Vector2(190, -220));
         Ui.Button(confirm, Ui.WideButton(confirm, Palette.ButtonDanger), Color.white, logic.ConfirmReset);
         Ui.Label(Ui.Local("Caption", confirm.Transform, new Vector2(320, 90), Vector2.Zero), "Reset", 46, Palette.TextPrimary);
         box.SetActive(false);

@@ -6,7 +6,7 @@ namespace Tessera.Engine.Tests.Core;
 public class CloneTests
 {
     [Serializable]
-    public sealed class Record
+    public sealed class Record : ICloneableRecord<Record>
     {
         public int value;
         public GameObject? target;

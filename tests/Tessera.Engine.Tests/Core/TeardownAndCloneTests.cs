@@ -192,14 +192,16 @@ public class SchedulingTests
 public class DeepCloneTests
 {
     [Serializable]
-    public struct Pair
+    public struct Pair : ICloneableRecord<Pair>
     {
+        public Pair() { }
+
         public GameObject? target;
-        public List<int> numbers;
+        public List<int> numbers = new();
     }
 
     [Serializable]
-    public sealed class Note
+    public sealed class Note : ICloneableRecord<Note>
     {
         public int value;
     }
@@ -207,23 +209,23 @@ public class DeepCloneTests
     private sealed class Holder : Behaviour
     {
         public Dictionary<string, int> scores = new();
-        public HashSet<int> seen = new();
         public List<Note> all = new();
         public Note? current;
         public Pair pair;
+        public Note[] row = [];
     }
 
     [Fact]
-    public void A_clone_copies_dictionaries_sets_and_structs_and_keeps_shared_records_shared()
+    public void A_clone_copies_dictionaries_and_structs_and_keeps_shared_records_shared()
     {
         using var host = new HeadlessHost();
         var root = new GameObject("root");
         var child = new GameObject("child", parent: root.Transform);
         var h = root.AddComponent<Holder>();
         h.scores["a"] = 1;
-        h.seen.Add(7);
         h.all.Add(new Note { value = 3 });
         h.current = h.all[0];
+        h.row = [h.all[0], new Note { value = 4 }];
         h.pair = new Pair { target = child, numbers = [1, 2] };
 
         var copy = EngineObject.Instantiate(h);
@@ -232,10 +234,37 @@ public class DeepCloneTests
 
         Assert.Equal(1, copy.scores["a"]);
         Assert.False(h.scores.ContainsKey("b"));
-        Assert.Contains(7, copy.seen);
         Assert.NotSame(h.all[0], copy.all[0]);
         Assert.Same(copy.all[0], copy.current);
+        Assert.Same(copy.all[0], copy.row[0]);
+        Assert.NotSame(h.row[1], copy.row[1]);
+        Assert.Equal(4, copy.row[1].value);
         Assert.Same(copy.Transform.GetChild(0).GameObject, copy.pair.target);
         Assert.Equal([1, 2], h.pair.numbers);
+    }
+
+    private sealed class SharedList : Behaviour
+    {
+        public List<int>? numbers;
+    }
+
+    private sealed class WithSet : Behaviour
+    {
+        public HashSet<int> seen = new();
+    }
+
+    // A native build cannot make a collection it first meets at run time: a clone fills the one the copy's
+    // constructor made, and says which field lacks one rather than sharing the template's.
+    [Fact]
+    public void A_collection_a_clone_cannot_copy_is_refused_by_name()
+    {
+        using var host = new HeadlessHost();
+        var shared = new GameObject("a").AddComponent<SharedList>();
+        shared.numbers = [1];
+        var set = new GameObject("b").AddComponent<WithSet>();
+        set.seen.Add(1);
+
+        Assert.Contains("SharedList.numbers", Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(shared)).Message);
+        Assert.Contains("HashSet", Assert.Throws<InvalidOperationException>(() => EngineObject.Instantiate(set)).Message);
     }
 }

@@ -79,4 +79,21 @@ public sealed class DevLogTests : IDisposable
         foreach (string line in new[] { "a", "b", "c", "d", "e" }) log.Write(line);
         Assert.Equal(["c", "d", "e"], log.Lines);
     }
+
+    [Fact]
+    public void The_file_rotates_while_the_game_runs_and_a_huge_line_is_cut()
+    {
+        string path = dir.File("tessera.log");
+        using var log = new DevLog(path, maxFileBytes: 4096);
+        for (int i = 0; i < 100; i++) log.Write($"line {i} " + new string('x', 100));
+        log.Write("ids: " + string.Join(",", Enumerable.Range(0, 1_000_000)));
+
+        Assert.True(new FileInfo(path).Length < 4096 + 2 * DevLog.MaxLineChars, "the file kept growing");
+        Assert.True(File.Exists(path + ".old"));
+        string last = FileLines(path)[^1];
+        Assert.StartsWith("ids: 0,1,2", last);
+        Assert.EndsWith("more characters)", last);
+        Assert.True(last.Length < DevLog.MaxLineChars + 40);
+        Assert.Equal(last, log.Lines[^1]);
+    }
 }

@@ -151,6 +151,28 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
         Assert.Equal(41, again.GetInt("Level"));
     }
 
+    [Fact]
+    public void A_store_file_that_cannot_be_written_opens_as_a_read_only_copy_so_the_player_is_told()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (var store = new SqlitePreferencesStore(DbPath)) store.SetInt("Level", 41);
+        File.SetUnixFileMode(DbPath, UnixFileMode.UserRead);
+        if (CanWrite(DbPath, file: true)) Run("chattr", "+i", DbPath);
+        try
+        {
+            if (CanWrite(DbPath, file: true)) return; // neither mode nor attribute holds here
+            using var store = new SqlitePreferencesStore(DbPath);
+            Assert.False(store.IsPersistent);
+            Assert.True(store.IsReadOnlyCopy);
+            Assert.Equal(41, store.GetInt("Level"));
+        }
+        finally
+        {
+            Run("chattr", "-i", DbPath);
+            File.SetUnixFileMode(DbPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+    }
+
     /// <summary>Takes away write permission; root ignores modes, so the immutable attribute is tried as well.</summary>
     private static bool MakeReadOnly(string folder)
     {
@@ -168,10 +190,15 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
         File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
-    private static bool CanWrite(string folder)
+    private static bool CanWrite(string folder, bool file = false)
     {
         try
         {
+            if (file)
+            {
+                using (new FileStream(folder, FileMode.Open, FileAccess.Write)) { }
+                return true;
+            }
             string probe = Path.Combine(folder, "probe");
             File.WriteAllText(probe, "");
             File.Delete(probe);

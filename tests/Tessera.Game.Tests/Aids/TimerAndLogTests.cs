@@ -38,6 +38,32 @@ public class TimerAndLogTests
         Assert.InRange(Timer.obj.seconds, before + 0.9f, before + 1.1f);
     }
 
+    public enum Unfocused { RestoredFromMinimise, SceneLoaded }
+
+    [Theory]
+    [InlineData(Unfocused.RestoredFromMinimise)] // restored, but the focus has not come back
+    [InlineData(Unfocused.SceneLoaded)]          // a level opened while the window has no focus
+    public void The_clock_stands_still_until_the_window_has_the_focus_again(Unfocused how)
+    {
+        using var f = new GameFixture(2);
+        f.Host.RunSeconds(1f);
+        f.World.NotifyFocus(false);
+        if (how == Unfocused.RestoredFromMinimise)
+        {
+            f.World.NotifyPause(true);
+            f.Host.RunSeconds(1f);
+            f.World.NotifyPause(false);
+        }
+        else f.Reopen();
+        float before = Timer.obj!.seconds;
+        f.Host.RunSeconds(2f);
+        Assert.Equal(before, Timer.obj.seconds);
+
+        f.World.NotifyFocus(true);
+        f.Host.RunSeconds(1f);
+        Assert.InRange(Timer.obj.seconds, before + 0.9f, before + 1.1f);
+    }
+
     [Fact]
     public void A_visit_shorter_than_ten_seconds_keeps_its_time_when_left_or_quit()
     {

@@ -130,16 +130,17 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
-    public void Asked_for_while_its_button_is_hidden_the_expanse_lesson_is_skipped_for_good()
+    public void Asked_for_while_its_button_is_hidden_the_expanse_lesson_waits_unseen_for_a_later_moment()
     {
         Lessons.expanseButton!.SetActive(false);
         Lessons.ShowTutorialExpanse();
         Assert.False(Lessons.tutorialExpanse!.ActiveSelf);
-        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.TutorialExpanse));
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.TutorialExpanse));
 
         Lessons.expanseButton.SetActive(true);
         Lessons.ShowTutorialExpanse();
-        Assert.False(Lessons.tutorialExpanse.ActiveSelf);
+        Assert.True(Lessons.tutorialExpanse.ActiveSelf);
+        Assert.Equal(1, f.Prefs.GetInt(PrefKeys.TutorialExpanse));
     }
 
     /// <summary>Level 1 as a level whose pieces all fit in the panel's row, so the expanse is not offered.</summary>
@@ -235,6 +236,32 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(1, Tessera.Game.Board.UndoHistory.obj!.UndoCount);
         Assert.True(Tessera.Game.Board.UndoHistory.obj.Undo());
         Assert.Equal(1, GameFixture.QuarterTurns(second));
+    }
+
+    [Fact]
+    public void The_expanse_lesson_never_opens_over_the_hint_menu_that_the_hint_lesson_led_to()
+    {
+        TapShowMe();
+        f.Host.RunSeconds(0.4f);
+        Assert.True(Lessons.tutorialHint!.ActiveSelf);
+        f.Host.Tap(GameFixture.Flat(Lessons.hintButton!.Transform.Position)); // the lifted button: closes the lesson, opens the menu
+        f.Host.RunFrames(3);
+        Assert.True(Tessera.Game.Hints.HintMenu.obj!.IsOpen);
+        Assert.False(Lessons.tutorialExpanse!.ActiveSelf);
+        Assert.Equal(0, f.Prefs.GetInt(PrefKeys.TutorialExpanse));
+
+        Tessera.Game.Hints.HintMenu.obj.Close();
+        f.Host.RunFrames(3);
+        Assert.True(Lessons.tutorialExpanse.ActiveSelf); // its turn comes once the menu is gone
+    }
+
+    [Fact]
+    public void Quitting_before_the_expanse_lessons_moment_does_not_spend_it()
+    {
+        var store = f.Prefs;
+        Assert.True(Lessons.tutorialRotate!.ActiveSelf);
+        f.Dispose();
+        Assert.Equal(0, store.GetInt(PrefKeys.TutorialExpanse));
     }
 
     public enum SecondGo { ShowMeAgain, Esc }

@@ -12,7 +12,9 @@ public class UndoTests
     public enum Step { Drop, Return, Turn }
 
     /// <summary>Everything a step may change, as text: busy cells, each piece's place and turn, the panel's order, the store's placement keys.</summary>
-    private static string Snapshot(GameFixture f)
+    private static string Snapshot(GameFixture f) => Snapshot(f, withStore: true);
+
+    private static string Snapshot(GameFixture f, bool withStore)
     {
         var lines = new List<string> { "busy " + string.Concat(f.Grid.busyElements.Select(b => b ? '#' : '.')) };
         foreach (var p in f.Grid.instantiateFigureScripts)
@@ -22,7 +24,7 @@ public class UndoTests
                 ? "board " + string.Join(",", p.rectangleInfo.Select(r => r.indexRaycastTarget)) + $" at {at.X:F1},{at.Y:F1}"
                 : "panel";
             lines.Add($"piece {p.id}: {where} turns {GameFixture.QuarterTurns(p)} scale {p.Transform.LocalScale.X:F3} preview {p.smallCopy?.ActiveSelf}");
-            foreach (var key in new[] { PrefKeys.Figure(f.Level, p.id), PrefKeys.FigurePos(f.Level, p.id), PrefKeys.FigureRot(f.Level, p.id) })
+            foreach (var key in withStore ? new[] { PrefKeys.Figure(f.Level, p.id), PrefKeys.FigurePos(f.Level, p.id), PrefKeys.FigureRot(f.Level, p.id) } : [])
                 lines.Add($"  {key} = {(f.Prefs.HasKey(key) ? f.Prefs.GetString(key, f.Prefs.GetInt(key).ToString(CultureInfo.InvariantCulture)) : "absent")}");
         }
         lines.Add("panel " + string.Join(",", WaitingPieces.InPanel().Select(p => p.id)));
@@ -203,5 +205,111 @@ public class UndoTests
             Assert.False(history.redoButton!.interactable, $"frame {frame}: redo offered");
             f.Host.RunFrames(1);
         }
+    }
+
+    // 4 × 4, the bottom-right cell locked; a domino and a straight four, and two more pieces waiting beside them.
+    private const string FourWaiting = """{"sizeLevel":4,"monoFigure":[{"indexStaticElement":15,"idFigure":0}],"finalFigure":[],"idFigures":[1,0,3,2]}""";
+
+    private static void LayFlat(GameFixture f, Element2DManager piece) =>
+        f.TurnTo(piece, Enumerable.Range(0, 4).First(t => PieceShapes.Rotate(PieceShapes.Cells(piece.id), t).All(c => c.Row == 0)));
+
+    /// <summary>N undos give back each earlier state in turn, and N redos come back to where they started, the panel's order and every turn alike.</summary>
+    private static void AssertUndoRedoRoundTrip(GameFixture f, params string[] earlier) => AssertUndoRedoRoundTrip(f, Snapshot, earlier);
+
+    private static void AssertUndoRedoRoundTrip(GameFixture f, Func<GameFixture, string> snapshot, params string[] earlier)
+    {
+        var now = snapshot(f);
+        var history = UndoHistory.obj!;
+        for (int i = earlier.Length - 1; i >= 0; i--)
+        {
+            Assert.True(history.Undo());
+            f.Host.RunFrames(2);
+            Assert.Equal(earlier[i], snapshot(f));
+        }
+        for (int i = 0; i < earlier.Length; i++)
+        {
+            Assert.True(history.Redo());
+            f.Host.RunFrames(2);
+        }
+        Assert.Equal(now, snapshot(f));
+    }
+
+    [Fact]
+    public void A_step_that_sends_a_sliding_piece_to_the_panel_is_undone_and_redone_in_the_panels_order()
+    {
+        using var f = FixtureLevels.Open(FourWaiting);
+        var domino = f.Piece(0);
+        var four = f.Piece(3);
+        LayFlat(f, domino);
+        LayFlat(f, four);
+        f.DragCubeTo(domino, f.CellCentre(0));
+        f.Host.RunSeconds(0.4f);
+        var before = Snapshot(f);
+
+        // Onto the locked cell; while it slides back toward cells 0 and 1 the straight four takes cells 0 … 3.
+        f.DragCubeTo(domino, f.CellCentre(15));
+        f.DragCubeTo(four, f.CellCentre(0));
+        f.Host.RunSeconds(0.6f);
+        Assert.False(domino.isElementInGrid);
+        Assert.True(four.isElementInGrid);
+
+        AssertUndoRedoRoundTrip(f, before);
+    }
+
+    [Fact]
+    public void A_piece_lifted_by_the_keys_and_put_back_after_a_swipe_keeps_its_slot_and_the_history_its_order()
+    {
+        using var f = new GameFixture(199);
+        // The lift writes the lifted piece's placed flag, which no step is about: the board, the turns and the panel are compared.
+        static string Board(GameFixture f) => Snapshot(f, withStore: false);
+        var states = new List<string>();
+        var first = f.Grid.instantiateFigureScripts[0];
+        states.Add(Board(f));
+        f.Host.Tap(f.CubeCentre(first));
+        f.Host.RunSeconds(0.4f);
+        states.Add(Board(f));
+        var order = WaitingPieces.InPanel().Select(p => p.id).ToArray();
+
+        f.Host.PressKey(Key.Tab);
+        f.Host.PressKey(Key.Tab);
+        f.Host.PressKey(Key.Enter);
+        Assert.NotNull(KeyboardPlay.obj!.held);
+        var from = new System.Numerics.Vector2(540, Tessera.Game.Scenes.Game.GameLayout.PanelY + 140);
+        f.Host.Drag([from, from + new System.Numerics.Vector2(-360, 0)], 6);
+        f.Host.RunSeconds(0.8f);
+        f.World.NotifyBack();
+        f.Host.RunSeconds(0.6f);
+
+        Assert.Null(KeyboardPlay.obj.held);
+        Assert.Equal(order, WaitingPieces.InPanel().Select(p => p.id));
+        f.BringIntoView(first);
+        f.Host.Tap(f.CubeCentre(first));
+        f.Host.RunSeconds(0.4f);
+        AssertUndoRedoRoundTrip(f, Board, states[0], states[1]);
+    }
+
+    [Fact]
+    public void A_theme_change_in_a_level_keeps_the_undo_history()
+    {
+        using var f = new GameFixture(0);
+        var before = Snapshot(f);
+        f.PlaceBySolution(f.Grid.instantiateFigureScripts[0]);
+        var placed = Snapshot(f);
+        int steps = UndoHistory.obj!.UndoCount; // the turns and the drop
+        void Tap(string path) => f.Host.Tap(GameFixture.Flat(f.World.Roots[0].Find(path)!.Position));
+        Tap("SettingsCorner/SettingsButton");
+        Tap("Settings/Card/ThemeLight");
+        Tap("Settings/Card/Close");
+        f.WaitUntilReady();
+        f.Host.RunFrames(2);
+
+        Assert.Equal(placed, Snapshot(f));
+        Assert.Equal(steps, UndoHistory.obj!.UndoCount);
+        for (int i = 0; i < steps; i++) Assert.True(UndoHistory.obj.Undo());
+        f.Host.RunFrames(2);
+        Assert.Equal(before, Snapshot(f));
+        for (int i = 0; i < steps; i++) Assert.True(UndoHistory.obj.Redo());
+        f.Host.RunFrames(2);
+        Assert.Equal(placed, Snapshot(f));
     }
 }

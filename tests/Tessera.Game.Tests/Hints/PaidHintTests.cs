@@ -128,6 +128,39 @@ public class PaidHintTests
         Assert.True(Manager.isBusy);
     }
 
+    public enum Buy { MouseClick, DeveloperKeys }
+
+    [Theory]
+    [InlineData(Buy.MouseClick)]
+    [InlineData(Buy.DeveloperKeys)]
+    public void The_paid_hints_wait_while_the_keys_hold_a_piece(Buy buy)
+    {
+        using var f = Open(TwoWays, coins: 100);
+        f.Host.PressKey(Tessera.Engine.Input.Key.Tab);
+        f.Host.PressKey(Tessera.Engine.Input.Key.Enter);
+        var held = KeyboardPlay.obj!.held;
+        Assert.NotNull(held);
+        if (buy == Buy.MouseClick)
+        {
+            f.Click(Manager.btnHintMenu!);
+            f.Host.RunFrames(1);
+            Assert.All(Prices, p => Assert.False(Paid(p.Hint).interactable));
+            f.Click(Paid(HintIcon.PieceYouTap));
+        }
+        else f.Host.PressKey(Tessera.Engine.Input.Key.H, Tessera.Engine.Input.KeyModifiers.Control | Tessera.Engine.Input.KeyModifiers.Shift);
+        Assert.False(Manager.isBusy);
+        Assert.Equal(100, f.Prefs.GetInt(PrefKeys.Coins));
+
+        if (HintMenu.obj!.IsOpen) f.World.NotifyBack();
+        f.World.NotifyBack(); // the lifted piece goes back
+        if (Manager.IsChoosingPiece) f.Click(ChooseCancel);
+        f.Host.RunSeconds(0.5f);
+        Assert.Null(KeyboardPlay.obj.held);
+        Assert.All(f.Grid.instantiateFigureScripts, p => Assert.False(p.dragScript!.dragging, $"piece {p.id} still follows the pointer"));
+        Assert.True(held!.elementManager!.canMoveAndRotate);
+        Assert.NotNull(held.border);
+    }
+
     public enum Leave { Restart, Home, ThemeChange, QuitAndStartAgain }
 
     [Theory]

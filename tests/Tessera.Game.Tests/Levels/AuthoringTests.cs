@@ -33,7 +33,7 @@ public sealed class AuthoringTests : IDisposable
     {
         host.World.Prefs.SetInt(PrefKeys.AuthorBoardSize, side);
         host.World.Scenes.LoadSceneNow(SceneIndex.Author);
-        Assert.True(host.RunUntil(() => GridManager.obj is { IsSetUp: true }));
+        Assert.True(host.RunUntil(() => DeveloperBoard.obj is { IsReady: true }));
         LevelCreator.obj!.outputDirectory = folder;
     }
 
@@ -72,7 +72,7 @@ public sealed class AuthoringTests : IDisposable
 
     private static DeveloperSolver Solver => LevelCreator.obj!.solver!;
 
-    private string Status => LevelCreator.obj!.authoringStatus!.text;
+    private static string Status => LevelCreator.obj!.authoringStatus!.text.Replace('\n', ' ');
 
     private string FileOf(int level) => Path.Combine(folder, level + ".json");
 
@@ -142,13 +142,53 @@ public sealed class AuthoringTests : IDisposable
         Assert.True(StaticOrDynamic.obj!.isDynamic);
         Assert.Equal(5, FiguresManager.obj!.currentIndex);
         Assert.Equal("42", LevelCreator.obj!.lastLevel!.text);
-        Assert.Contains("1 marks outside it dropped", Status);
+        Assert.Contains("1 mark outside it dropped", Status);
 
         DeveloperBoard.obj.Undo();
         Assert.True(host.RunUntil(() => DeveloperBoard.obj is { IsReady: true, Side: 7 }));
         Assert.Equal(drawn, Json.ToJson(DeveloperBoard.obj!.Drawing()));
         Assert.Equal(7, host.World.Prefs.GetInt(PrefKeys.AuthorBoardSize));
     }
+
+    [Fact]
+    public void Marks_show_on_the_board_as_cells_are_drawn_and_every_message_names_cells_by_the_edges()
+    {
+        // Piece 2 (three cells, an L) and piece 0 (two cells) of the catalogue, on a 5 × 5 board.
+        Open(side: 5);
+        var labels = Grid.gridElements[0].GetComponentsInChildren<Text>().Select(t => t.text).ToArray();
+        Assert.Equal(["A", "1"], labels);
+        Assert.Equal("E", Grid.gridElements[4].GetComponentsInChildren<Text>().Single().text);
+        Assert.Equal("5", Grid.gridElements[20].GetComponentsInChildren<Text>().Single().text);
+        Assert.All(Enumerable.Range(0, 25), i => Assert.Equal(DeveloperCheck.Mark.Unmarked, MarkOn(i)));
+
+        StaticOrDynamic.obj!.SetDynamic();
+        FiguresManager.obj!.Select(2);
+        ClickCell(Index(1, 1, 5));
+        Assert.Equal(DeveloperCheck.Mark.Shape, MarkOn(Index(1, 1, 5)));
+        Assert.Equal("Piece 2 at B2: 1 of its 3 cells (+1 more)", CheckLine);
+
+        var cells = PieceShapes.Cells(2).Select(c => Index(1 + c.Row, 1 + c.Col, 5)).ToArray();
+        foreach (int c in cells.Skip(1)) ClickCell(c);
+        Assert.All(cells, c => Assert.Equal(DeveloperCheck.Mark.None, MarkOn(c)));
+        Assert.StartsWith($"{25 - cells.Length} cells are unmarked: A1, B1", CheckLine);
+
+        // The same tile again, away from the first: both groups show as one piece drawn twice.
+        ClickCell(Index(4, 4, 5));
+        Assert.Equal(DeveloperCheck.Mark.Twice, MarkOn(Index(4, 4, 5)));
+        Assert.Equal(DeveloperCheck.Mark.Twice, MarkOn(cells[0]));
+        Assert.Equal("Piece 2 is drawn twice: at B2, E5 (+1 more)", CheckLine);
+    }
+
+    private DeveloperCheck.Mark MarkOn(int index)
+    {
+        var cell = Cell(index);
+        var mark = (cell.test != null ? cell.test.Transform : cell.Transform).Find("CheckMark");
+        if (mark is null) return DeveloperCheck.Mark.None;
+        var colour = mark.GameObject.GetComponent<Image>()!.color;
+        return Enum.GetValues<DeveloperCheck.Mark>().Single(k => k != DeveloperCheck.Mark.None && DeveloperBoard.MarkColour(k) == colour);
+    }
+
+    private static string CheckLine => DeveloperBoard.obj!.checkLine!.text;
 
     private static int Index(int row, int col, int side) => row * side + col;
 
@@ -175,7 +215,8 @@ public sealed class AuthoringTests : IDisposable
         Assert.Null(Cell(0).test);
         Assert.Equal(3, DeveloperBoard.obj!.UndoSteps);
 
-        DeveloperBoard.obj.Undo();
+        host.PressKey(Tessera.Engine.Input.Key.Z, Tessera.Engine.Input.KeyModifiers.Control);
+        host.RunFrames(1);
         Assert.Equal([0, 1], DeveloperBoard.obj.Drawing().monoFigure.Select(m => m.indexStaticElement));
         DeveloperBoard.obj.Undo();
         DeveloperBoard.obj.Undo();
@@ -246,6 +287,28 @@ public sealed class AuthoringTests : IDisposable
         Assert.Equal(["42.bmp", "42.png", "42.bmp", "42.png"], capture.Paths.Select(Path.GetFileName));
         Assert.All(capture.Paths, p => Assert.Equal(folder, Path.GetDirectoryName(p)));
         Assert.Single(Directory.GetFiles(folder, "*.json"));
+    }
+
+    [Theory]
+    [InlineData("a planted link")]
+    [InlineData("a removed folder")]
+    public void Write_refuses_a_link_and_a_missing_folder_and_says_so(string trouble)
+    {
+        Open();
+        ClickPalette(2);
+        ClickCell(0);
+        TypeNumber("5");
+        string victim = Path.Combine(folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        if (trouble == "a planted link") File.CreateSymbolicLink(Path.Combine(folder, "5.json"), victim);
+        else LevelCreator.obj!.outputDirectory = Path.Combine(folder, "gone");
+
+        Write();
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.Empty(capture.Paths);
+        Assert.StartsWith("Not written: ", LevelCreator.obj!.authoringStatus!.text);
+        Assert.Contains(trouble == "a planted link" ? "5.json is a link" : "working folder", LevelCreator.obj.authoringStatus.text);
     }
 
     [Theory]

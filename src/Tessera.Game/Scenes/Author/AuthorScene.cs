@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 using Tessera.Game.Art;
 using Tessera.Game.Board;
@@ -74,9 +75,18 @@ public static class AuthorScene
     private static GameObject CheckMark(Transform templates)
     {
         var mark = Ui.Node("CheckMark", templates, new Vector2(PieceTemplates.CellSize, PieceTemplates.CellSize));
-        Ui.Image(mark, GameArt.CellHighlight, Color.white);
+        Ui.Image(mark, CheckRing, Color.white);
         return mark;
     }
+
+    // Thick enough to read over a tile of any colour: a dark rim inside a bright one.
+    private static Sprite CheckRing => GameArt.Painted("author.check", GameArt.CubeSize, GameArt.CubeSize, c =>
+    {
+        const int S = GameArt.CubeSize;
+        var cell = Shape.RoundRect(3, 3, S - 6, S - 6, 16);
+        c.Fill(cell.Outline(14), new Color(0, 0, 0, 0.45f));
+        c.Fill(cell.Outline(9), Color.white);
+    });
 
     private static GameObject CoordinateLabel(Transform templates) =>
         Ui.Label(Ui.Node("Coordinate", templates, new Vector2(90, 60)), "", 40, Palette.TextSecondary).GameObject;

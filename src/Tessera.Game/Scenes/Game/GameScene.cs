@@ -27,6 +27,7 @@ public static partial class GameScene
         var expanse = Expanse.Build(c);
         var held = HeldPieceLayer.Build(c);
         KeyboardLayer.Build(c);
+        DragLessonLayer.Build(c);
         var win = WinCard.Build(c);
         WinHomeButton.Build(win);
         var hints = HintMenuArea.Build(c, t, win);

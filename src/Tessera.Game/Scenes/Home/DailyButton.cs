@@ -11,6 +11,7 @@ public sealed record DailyButton(GameObject Button)
     public static DailyButton Build(Transform bar)
     {
         DailySession.End();
+        RandomSession.End();
         float W = World.ScreenWidth;
         var daily = Ui.Node("Daily", bar, new Vector2(200, 130), new Vector2(W - 150, 120));
         Ui.Button(daily, Ui.WideButton(daily, Palette.ButtonSecondary), Color.white, Play);

@@ -22,6 +22,7 @@ public static class HomeScene
         DailyButton.Build(play.Bar);
         LockedLevelLine.Build(c);
         Ui.NoticeBanner(c);
+        PlayCodeCard.Build(c, play.Bar);
         var settings = SettingsArea.Build(c, keyLegend: false);
         var loading = LoadingPanel.Build(c);
 

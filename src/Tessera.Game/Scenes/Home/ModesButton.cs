@@ -23,6 +23,7 @@ public sealed record ModesButton(GameObject Button, GameObject Panel)
         (string Name, string Caption, int Scene)[] entries =
         [
             ("Archive", "Daily archive", SceneIndex.Archive),
+            ("Random", "Random puzzle", SceneIndex.Random),
         ];
         for (int i = 0; i < entries.Length; i++)
         {

@@ -16,9 +16,12 @@ public static class PuzzleGenerator
     /// <paramref name="Seeds"/> small locked pieces; <paramref name="Attempts"/> tilings are tried.
     /// Among the candidates with the fewest locked cells the one whose effort is nearest
     /// <paramref name="TargetEffort"/> (on a log scale) wins. A search longer than
-    /// <paramref name="NodeLimit"/> steps is given up, so a proof never takes long.
+    /// <paramref name="NodeLimit"/> steps is given up, so a proof never takes long. Each seed is the best
+    /// of <paramref name="SeedTries"/> random spots for one of the first <paramref name="SeedKinds"/> pieces:
+    /// big boards need many seeds, and more tries and kinds to find room for them all.
     /// </summary>
-    public sealed record Request(int Size, int Pieces, int Seeds, int MostStaticCells, int Attempts, double TargetEffort, ulong Seed, long NodeLimit);
+    public sealed record Request(int Size, int Pieces, int Seeds, int MostStaticCells, int Attempts, double TargetEffort, ulong Seed, long NodeLimit,
+        int SeedTries = 60, int SeedKinds = SmallPieces);
 
     /// <summary>A made puzzle: the level, its solver effort and the number of its locked cells.</summary>
     public sealed record Puzzle(LevelInfo Level, long Effort, int StaticCells);
@@ -42,7 +45,7 @@ public static class PuzzleGenerator
             var rng = new SeededRandom(request.Seed * 0x9E3779B97F4A7C15UL + (ulong)attempt);
             // Every other tiling has a piece more, for the lock that the seeds may not be enough without.
             int count = request.Pieces + request.Seeds + attempt % 2;
-            var tiling = RandomTiling(board, count, request.Seeds, rng);
+            var tiling = RandomTiling(board, count, request, rng);
             if (tiling is null) continue;
             var candidate = LockDown(board, tiling, request.Seeds, request.NodeLimit, rng);
             if (candidate is not null && candidate.StaticCells <= request.MostStaticCells) candidates.Add(candidate);
@@ -63,7 +66,7 @@ public static class PuzzleGenerator
     /// <summary>Locked cells more than the fewest found that still count as few, so the effort can be chosen.</summary>
     public const int StaticSlack = 2;
 
-    private sealed record Piece(int Id, UInt128 Mask);
+    private sealed record Piece(int Id, BoardMask Mask);
 
     private sealed class Candidate
     {
@@ -91,10 +94,7 @@ public static class PuzzleGenerator
         }
     }
 
-    private static IEnumerable<int> Cells(UInt128 mask)
-    {
-        for (; mask != 0; mask &= mask - 1) yield return TilingSolver.LowestCell(mask);
-    }
+    private static IEnumerable<int> Cells(BoardMask mask) => mask.Cells();
 
     private static void Shuffle<T>(IList<T> items, SeededRandom rng)
     {
@@ -112,21 +112,21 @@ public static class PuzzleGenerator
     /// at the rim hardly constrains anything. Then each step fills the first free cell, preferring
     /// pieces near the size that would end on the count.
     /// </summary>
-    private static Piece[]? RandomTiling(TilingSolver.Board board, int count, int seeds, SeededRandom rng)
+    private static Piece[]? RandomTiling(TilingSolver.Board board, int count, Request request, SeededRandom rng)
     {
         var used = new bool[PieceShapes.Count];
         var chosen = new List<Piece>();
-        UInt128 start = 0;
-        for (int s = 0; s < seeds; s++)
+        BoardMask start = default;
+        for (int s = 0; s < request.Seeds; s++)
         {
-            var seed = Seed(board, start, used, rng);
+            var seed = Seed(board, start, used, request, rng);
             if (seed is null) return null;
             used[seed.Id] = true;
             chosen.Add(seed);
             start |= seed.Mask;
         }
         long nodes = 0;
-        bool Fill(UInt128 occupied)
+        bool Fill(BoardMask occupied)
         {
             if (occupied == board.Full) return true;
             int cell = TilingSolver.LowestCell(~occupied);
@@ -138,7 +138,7 @@ public static class PuzzleGenerator
                 if (used[id]) continue;
                 foreach (var mask in board.anchored[id][cell])
                 {
-                    if ((mask & occupied) != 0 || board.HasIsolatedCell(occupied | mask)) continue;
+                    if (!(mask & occupied).IsEmpty || board.HasIsolatedCell(occupied | mask)) continue;
                     options.Add((Math.Abs(PieceShapes.Size(id) - wanted) + 1.5 * rng.NextDouble(), new Piece(id, mask)));
                 }
             }
@@ -157,35 +157,35 @@ public static class PuzzleGenerator
         return Fill(start) ? chosen.ToArray() : null;
     }
 
-    // A piece of two to four cells one cell in from the rim, touching no earlier seed: of a few
-    // random spots the one farthest from the earlier seeds, so the locks spread over the board.
-    private static Piece? Seed(TilingSolver.Board board, UInt128 occupied, bool[] used, SeededRandom rng)
+    // A small piece one cell in from the rim, touching no earlier seed: of a few random spots the
+    // one farthest from the earlier seeds, so the locks spread over the board.
+    private static Piece? Seed(TilingSolver.Board board, BoardMask occupied, bool[] used, Request request, SeededRandom rng)
     {
         int n = board.Size;
-        UInt128 inner = 0;
+        BoardMask inner = default;
         for (int r = 1; r < n - 1; r++)
-            for (int c = 1; c < n - 1; c++) inner |= UInt128.One << (r * n + c);
+            for (int c = 1; c < n - 1; c++) inner |= BoardMask.Bit(r * n + c);
         var near = board.Grow(occupied);
         var earlier = Cells(occupied).ToList();
         Piece? best = null;
         int bestDistance = -1;
-        for (int tries = 0; tries < 60; tries++)
+        for (int tries = 0; tries < request.SeedTries; tries++)
         {
-            int id = rng.Range(0, SmallPieces);
+            int id = rng.Range(0, request.SeedKinds);
             if (used[id]) continue;
             int cell = rng.Range(0, n * n);
             var masks = board.anchored[id][cell];
             if (masks.Length == 0) continue;
             var mask = masks[rng.Range(0, masks.Length)];
-            if ((mask & ~inner) != 0 || (mask & near) != 0 || board.HasIsolatedCell(occupied | mask)) continue;
+            if (!(mask & ~inner).IsEmpty || !(mask & near).IsEmpty || board.HasIsolatedCell(occupied | mask)) continue;
             int distance = earlier.Count == 0 ? 0 : earlier.Min(e => Math.Abs(e % n - cell % n) + Math.Abs(e / n - cell / n));
             if (distance > bestDistance) (best, bestDistance) = (new Piece(id, mask), distance);
         }
         return best;
     }
 
-    // Ids 0 … 9 are the pieces of two to four cells.
-    private const int SmallPieces = 10;
+    /// <summary>Ids 0 … 9 are the pieces of two to four cells.</summary>
+    public const int SmallPieces = 10;
 
     /// <summary>
     /// Finds the lightest set of pieces to lock so the others fit one way only. Every second
@@ -203,7 +203,7 @@ public static class PuzzleGenerator
             if (next >= sets.Count) return null;
             ulong set = sets[next];
             var locked = Enumerable.Range(0, tiling.Length).Select(i => (set >> i & 1) != 0).ToArray();
-            UInt128 blocked = 0;
+            BoardMask blocked = default;
             var free = new List<int>();
             var freeIndex = new List<int>();
             for (int i = 0; i < tiling.Length; i++)

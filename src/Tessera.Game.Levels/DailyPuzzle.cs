@@ -30,7 +30,7 @@ public static class DailyPuzzle
 
     public static int LevelNumber(DateOnly date) => date.Year * 10000 + date.Month * 100 + date.Day;
 
-    public static bool IsDaily(int level) => level >= FirstNumber;
+    public static bool IsDaily(int level) => level is >= FirstNumber and < RandomPuzzle.Number;
 
     public static DateOnly DateOf(int level) => new(level / 10000, level / 100 % 100, level % 100);
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 
 namespace Tessera.Game.Levels;
 
@@ -12,10 +11,10 @@ namespace Tessera.Game.Levels;
 /// </summary>
 public static class TilingSolver
 {
-    public const int MaxSize = 11;
+    public const int MaxSize = 12;
 
     /// <summary>What a search found. Each solution gives, per piece in the order asked, its cells as a mask.</summary>
-    public sealed record Result(int Count, long Nodes, bool Aborted, IReadOnlyList<UInt128[]> Solutions);
+    public sealed record Result(int Count, long Nodes, bool Aborted, IReadOnlyList<BoardMask[]> Solutions);
 
     /// <summary>
     /// The placements of every piece on a board of one size: per piece and per cell, the masks of
@@ -24,24 +23,24 @@ public static class TilingSolver
     public sealed class Board
     {
         public int Size { get; }
-        public UInt128 Full { get; }
-        internal readonly UInt128[][][] anchored;
-        private readonly UInt128 notFirstColumn, notLastColumn;
+        public BoardMask Full { get; }
+        internal readonly BoardMask[][][] anchored;
+        private readonly BoardMask notFirstColumn, notLastColumn;
 
         private Board(int size)
         {
             Size = size;
             int cells = size * size;
-            Full = (UInt128.One << cells) - 1;
-            UInt128 first = 0, last = 0;
+            Full = BoardMask.Low(cells);
+            BoardMask first = default, last = default;
             for (int r = 0; r < size; r++)
             {
-                first |= UInt128.One << (r * size);
-                last |= UInt128.One << (r * size + size - 1);
+                first |= BoardMask.Bit(r * size);
+                last |= BoardMask.Bit(r * size + size - 1);
             }
             notFirstColumn = Full & ~first;
             notLastColumn = Full & ~last;
-            anchored = new UInt128[PieceShapes.Count][][];
+            anchored = new BoardMask[PieceShapes.Count][][];
             for (int id = 0; id < PieceShapes.Count; id++) anchored[id] = Placements(id, size);
         }
 
@@ -53,9 +52,9 @@ public static class TilingSolver
             return boards.GetOrAdd(size, s => new Board(s));
         }
 
-        private static UInt128[][] Placements(int id, int size)
+        private static BoardMask[][] Placements(int id, int size)
         {
-            var lists = Enumerable.Range(0, size * size).Select(_ => new List<UInt128>()).ToArray();
+            var lists = Enumerable.Range(0, size * size).Select(_ => new List<BoardMask>()).ToArray();
             foreach (var (_, shape) in PieceShapes.Orientations(id))
             {
                 int width = shape.Max(c => c.Col) + 1, height = shape.Max(c => c.Row) + 1;
@@ -63,8 +62,8 @@ public static class TilingSolver
                 {
                     for (int col = 0; col + width <= size; col++)
                     {
-                        UInt128 mask = 0;
-                        foreach (var c in shape) mask |= UInt128.One << ((row + c.Row) * size + col + c.Col);
+                        BoardMask mask = default;
+                        foreach (var c in shape) mask |= BoardMask.Bit((row + c.Row) * size + col + c.Col);
                         lists[LowestCell(mask)].Add(mask);
                     }
                 }
@@ -73,33 +72,33 @@ public static class TilingSolver
         }
 
         /// <summary>The mask of a piece placed on the given cell indices.</summary>
-        public static UInt128 MaskOf(IEnumerable<int> cells)
+        public static BoardMask MaskOf(IEnumerable<int> cells)
         {
-            UInt128 mask = 0;
-            foreach (int c in cells) mask |= UInt128.One << c;
+            BoardMask mask = default;
+            foreach (int c in cells) mask |= BoardMask.Bit(c);
             return mask;
         }
 
         /// <summary>True when some free cell has no free neighbour: no piece (two cells or more) can reach it.</summary>
-        internal bool HasIsolatedCell(UInt128 occupied)
+        internal bool HasIsolatedCell(BoardMask occupied)
         {
             var free = Full & ~occupied;
-            return (free & ~Neighbours(free)) != 0;
+            return !(free & ~Neighbours(free)).IsEmpty;
         }
 
         /// <summary>The cells next to <paramref name="cells"/>, across an edge, and the cells themselves.</summary>
-        public UInt128 Grow(UInt128 cells) => cells | Neighbours(cells);
+        public BoardMask Grow(BoardMask cells) => cells | Neighbours(cells);
 
-        private UInt128 Neighbours(UInt128 cells) =>
+        private BoardMask Neighbours(BoardMask cells) =>
             (((cells << 1) & notFirstColumn) | ((cells >> 1) & notLastColumn) | (cells << Size) | (cells >> Size)) & Full;
     }
 
-    public static int LowestCell(UInt128 mask) => (int)UInt128.TrailingZeroCount(mask);
+    public static int LowestCell(BoardMask mask) => mask.Lowest;
 
-    public static int CellCount(UInt128 mask) => (int)UInt128.PopCount(mask);
+    public static int CellCount(BoardMask mask) => mask.Count;
 
     /// <summary>Searches for up to <paramref name="maxSolutions"/> ways to fill the free cells with all <paramref name="pieces"/>.</summary>
-    public static Result Solve(int size, UInt128 blocked, IReadOnlyList<int> pieces, int maxSolutions = 2, long nodeLimit = long.MaxValue)
+    public static Result Solve(int size, BoardMask blocked, IReadOnlyList<int> pieces, int maxSolutions = 2, long nodeLimit = long.MaxValue)
     {
         var search = new Search(Board.Of(size), pieces, maxSolutions, nodeLimit);
         int freeCells = size * size - CellCount(blocked & Board.Of(size).Full);
@@ -116,10 +115,10 @@ public static class TilingSolver
         private readonly Board board;
         private readonly int[] ids;
         private readonly int[] slotOf;       // position in the caller's list of each id in ids
-        private readonly UInt128[] placed;   // mask per position in the caller's list
+        private readonly BoardMask[] placed;   // mask per position in the caller's list
         private readonly int maxSolutions;
         private readonly long nodeLimit;
-        public readonly List<UInt128[]> Solutions = new();
+        public readonly List<BoardMask[]> Solutions = new();
         public long Nodes;
         public bool Aborted;
 
@@ -128,18 +127,18 @@ public static class TilingSolver
             this.board = board;
             ids = pieces.ToArray();
             slotOf = Enumerable.Range(0, ids.Length).ToArray();
-            placed = new UInt128[ids.Length];
+            placed = new BoardMask[ids.Length];
             this.maxSolutions = maxSolutions;
             this.nodeLimit = nodeLimit;
         }
 
         // Pieces 0 … remaining − 1 of ids are still to place. False ends the search.
-        public bool Run(UInt128 occupied, int remaining)
+        public bool Run(BoardMask occupied, int remaining)
         {
             if (remaining == 0)
             {
                 if (occupied != board.Full) return true;
-                Solutions.Add((UInt128[])placed.Clone());
+                Solutions.Add((BoardMask[])placed.Clone());
                 return Solutions.Count < maxSolutions;
             }
             int cell = LowestCell(~occupied);
@@ -147,7 +146,7 @@ public static class TilingSolver
             {
                 foreach (var mask in board.anchored[ids[i]][cell])
                 {
-                    if ((mask & occupied) != 0) continue;
+                    if (!(mask & occupied).IsEmpty) continue;
                     if (++Nodes > nodeLimit) { Aborted = true; return false; }
                     var next = occupied | mask;
                     if (board.HasIsolatedCell(next)) continue;

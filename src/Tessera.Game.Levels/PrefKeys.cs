@@ -15,6 +15,9 @@ public static class PrefKeys
     public const string Song = "Song";
     public const string Tutorial1 = "Tutorial1";
     public const string TutorialExpanse = "TutorialExpanse";
+
+    /// <summary>1 once the player's first piece has landed on the board, which ends the drag lesson's first showing.</summary>
+    public const string TutorialDrag = "TutorialDrag";
     public const string RestartCount = "RestartCount";
     public const string LastLevel = "LastLevel";
 
@@ -38,12 +41,20 @@ public static class PrefKeys
     /// <summary>The last day the streak counted, as yyyymmdd; absent before the first.</summary>
     public const string DailyStreakDay = "DailyStreakDay";
 
+    // The random puzzle in progress (ours): its name, SIDE:DIFFICULTY:SEED, and its level description.
+    public const string RandomPuzzle = "RandomPuzzle";
+    public const string RandomLevel = "RandomLevel";
+
+    /// <summary>The board side and difficulty last chosen for a random puzzle.</summary>
+    public const string RandomSide = "RandomSide";
+    public const string RandomDifficulty = "RandomDifficulty";
+
     public static string IsOpen(int level) => "IsOpen" + Num(level);
     public static string IsComplete(int level) => "IsComplete" + Num(level);
-    public static string LevelComplete(int level) => DailyPuzzle.IsDaily(level) ? Daily(level) + "Complete" : "LevelComplete" + Num(level);
+    public static string LevelComplete(int level) => Special(level) is { } scope ? scope + "Complete" : "LevelComplete" + Num(level);
     public static string MoveCount(int level) => Scope(level) + "MoveCount";
     public static string Timer(int level) => Scope(level) + "Timer";
-    public static string Logs(int level) => DailyPuzzle.IsDaily(level) ? Daily(level) + "Logs" : "Logs" + Num(level);
+    public static string Logs(int level) => Special(level) is { } scope ? scope + "Logs" : "Logs" + Num(level);
 
     /// <summary>Where an event log that no longer parses is kept, so the next record does not overwrite it.</summary>
     public static string DamagedLogs(int level) => Logs(level) + "Damaged";
@@ -67,8 +78,11 @@ public static class PrefKeys
     /// <summary>Moves of the try in progress.</summary>
     public static string TryMoves(int level) => "TryMoves" + Num(level);
 
-    // "Level" and the number for a level, "Daily" and the date for a daily puzzle.
-    private static string Scope(int level) => DailyPuzzle.IsDaily(level) ? Daily(level) : "Level" + Num(level);
+    // "Level" and the number for a level, "Daily" and the date for a daily puzzle, "Random" for the random puzzle.
+    private static string Scope(int level) => Special(level) ?? "Level" + Num(level);
+
+    private static string? Special(int level) =>
+        DailyPuzzle.IsDaily(level) ? Daily(level) : Levels.RandomPuzzle.IsRandom(level) ? "Random" : null;
 
     private static string Daily(int level) => "Daily" + Num(level);
 

@@ -16,10 +16,16 @@ public static class AuthoredLevel
             && int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number <= MaxNumber;
     }
 
-    // The status lines hold about 56 characters each; a long reason goes on over a second line.
-    private static string Short(string sentence) => Wrap(sentence, 56, 2);
+    // The status lines hold about 46 characters each; a long reason goes on over a second line.
+    private static string Short(string sentence) => Wrap(sentence, StatusWidth, 2);
 
-    internal static string Wrap(string text, int width, int maxLines)
+    private const int StatusWidth = 46;
+
+    /// <summary>A message as the editor's status line shows it: each of its lines wrapped to fit, three lines at most.</summary>
+    public static string StatusLine(string message) =>
+        string.Join("\n", message.Split('\n').SelectMany(line => Wrap(line, StatusWidth, 3).Split('\n')).Take(3));
+
+    public static string Wrap(string text, int width, int maxLines)
     {
         var lines = new List<string>();
         string line = "";
