@@ -51,7 +51,7 @@ internal static class Program
         var adSeed = new Option<int?>("--ad-seed") { Description = "Draw the ad network's fills and ads from this seed, the same every run", HelpName = "N" };
         var nullAudio = new Option<bool>("--null-audio") { Description = "Play the sound into a silent sink paced like a sound card instead of the device (to measure how it is fed)" };
         var stats = new Option<bool>("--stats") { Description = "Print the start-up phases and the frame intervals (p50, p99) at exit" };
-        var screen = new Option<int?>("--screen") { Description = "Open another screen instead of the home screen: archive (the past daily puzzles) or random (random puzzles)", HelpName = "NAME" };
+        var screen = new Option<int?>("--screen") { Description = "Open another screen instead of the home screen: archive (the past daily puzzles), random (random puzzles) or statistics", HelpName = "NAME" };
         var random = new Option<string?>("--random") { Description = "Play the random puzzle SIDE:DIFFICULTY:SEED (side 5 … 12; easy, medium or hard), e.g. 12:hard:4711", HelpName = "SPEC" };
         var pad = new Option<string?>("--pad") { Description = "Press these gamepad buttons, one every few frames, as a virtual gamepad would (e.g. Start or RightTrigger,A,Down,A)", HelpName = "BUTTONS" };
         pad.Validators.Add(result =>
@@ -139,8 +139,9 @@ internal static class Program
     /// <summary>The screens <c>--screen</c> opens, by name.</summary>
     internal static readonly Dictionary<string, int> Screens = new()
     {
-        ["archive"] = Tessera.Game.Scenes.SceneIndex.Archive,
-        ["random"] = Tessera.Game.Scenes.SceneIndex.Random,
+        ["archive"] = Tessera.Game.SceneIndex.Archive,
+        ["random"] = Tessera.Game.SceneIndex.Random,
+        ["statistics"] = Tessera.Game.SceneIndex.Statistics,
     };
 
     private static int? ScreenByName(ArgumentResult result)

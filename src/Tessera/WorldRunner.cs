@@ -1,9 +1,11 @@
 using Tessera.Engine;
+using Tessera.Game;
 using Tessera.Game.Aids;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Menus;
 using Tessera.Game.Scenes;
+using Tessera.Game.Scenes.Game;
 
 namespace Tessera;
 
@@ -17,6 +19,10 @@ public sealed class WorldRunner : IGameRunner
     private readonly World world = new();
     private readonly SqlitePreferencesStore store;
     private bool won;
+    private double wonAt = -1;
+
+    /// <summary>With --autoplay and no --exit-on-win, how long the win card shows before the next level opens.</summary>
+    public const double AutoplayNextLevelSeconds = 2;
 
     public WorldRunner(DesktopHost host)
     {
@@ -30,6 +36,7 @@ public sealed class WorldRunner : IGameRunner
         world.ScreenCapture = host.ScreenCapture;
         world.Clipboard = new Tessera.Engine.Raylib.RaylibClipboard();
         world.LogWriter = host.Log.Write;
+        world.DataFolder = host.DataDirectory;
         store = host.Store.Result;
         world.Prefs = store;
         world.Ads = new Tessera.Engine.Ads.LocalAdNetwork(host.Options.AdNetwork());
@@ -130,7 +137,7 @@ public sealed class WorldRunner : IGameRunner
     {
         if (index != SceneIndex.Game) return;
         if (host.Options.Autoplay) new GameObject("Autoplay").AddComponent<Autoplay>();
-        if (GameManager.obj is { } game) game.LevelWon += () => won = true;
+        if (GameManager.obj is { } game) game.LevelWon += () => { won = true; wonAt = world.RealTimeSinceStart; };
     }
 
     public bool Step(float deltaTime)
@@ -138,7 +145,16 @@ public sealed class WorldRunner : IGameRunner
         world.Step(deltaTime);
         host.Window.TargetFps = world.TargetFrameRate;
         if (host.Options.ExitWhenReady && ScreenTakesInput()) return false;
-        if (!host.Options.ExitOnWin) return true;
+        if (!host.Options.ExitOnWin)
+        {
+            // Autoplay goes on from level to level, as the win card's next-level button does (a long run finds leaks).
+            if (host.Options.Autoplay && wonAt >= 0 && world.RealTimeSinceStart - wonAt > AutoplayNextLevelSeconds)
+            {
+                wonAt = -1;
+                GameManager.obj?.OpenNextLevelAndPlay();
+            }
+            return true;
+        }
         if (won)
         {
             host.Log.Write("exit-on-win: the level is won");

@@ -234,7 +234,7 @@ public sealed class DeveloperBoard : Behaviour
         }
         Keep(drawing, "");
         LevelTrial.Begin(GameObject.World, Json.ToJson(drawing), "My level", sceneIndex);
-        GameObject.World.Scenes.LoadScene(Scenes.SceneIndex.Game);
+        GameObject.World.Scenes.LoadScene(SceneIndex.Game);
     }
 
     private void Remember(LevelInfo before)
