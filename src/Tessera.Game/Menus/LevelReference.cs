@@ -86,7 +86,7 @@ public sealed class LevelReference : Behaviour, IPointerClickHandler
     public IEnumerator ChangeScene()
     {
         yield return null;
-        GameObject.World.Scenes.LoadScene(Scenes.SceneIndex.Game);
+        GameObject.World.Scenes.LoadScene(SceneIndex.Game);
     }
 
     /// <summary>The open or the locked look; the selection marker is left to the caller.</summary>
