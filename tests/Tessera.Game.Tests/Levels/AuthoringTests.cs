@@ -132,9 +132,12 @@ public sealed class AuthoringTests : IDisposable
         ClickCell(Index(4, 4, 7));
         ClickCell(Index(6, 2, 7));
         TypeNumber("42");
+        DeveloperBoard.obj!.palette!.HorizontalNormalizedPosition = 0.5f;
+        host.RunFrames(1);
         var drawn = Json.ToJson(DeveloperBoard.obj!.Drawing());
 
         Side(5);
+        host.RunFrames(2);
 
         var kept = DeveloperBoard.obj!.Drawing();
         Assert.Equal(5, kept.sizeLevel);
@@ -142,6 +145,7 @@ public sealed class AuthoringTests : IDisposable
         Assert.True(StaticOrDynamic.obj!.isDynamic);
         Assert.Equal(5, FiguresManager.obj!.currentIndex);
         Assert.Equal("42", LevelCreator.obj!.lastLevel!.text);
+        Assert.Equal(0.5f, DeveloperBoard.obj.palette!.HorizontalNormalizedPosition, 0.01f);
         Assert.Contains("1 mark outside it dropped", Status);
 
         DeveloperBoard.obj.Undo();
