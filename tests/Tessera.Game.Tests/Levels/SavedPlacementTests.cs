@@ -1,10 +1,9 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
-using Tessera.Game.Board;
 using Tessera.Game.Levels;
 
-namespace Tessera.Game.Tests.Board;
+namespace Tessera.Game.Tests.Levels;
 
 public class SavedPlacementTests
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Tessera.Engine;
-using Tessera.Game.Levels;
 
-namespace Tessera.Game.Board;
+namespace Tessera.Game.Levels;
 
 /// <summary>
 /// A piece's saved placement in the store: its placed flag (1 while it lies on the board) and its position
@@ -36,6 +35,14 @@ public readonly record struct SavedPlacement(int Level, int Id)
 
     /// <summary>Placed again where the position and rotation already saved say (the piece never left it).</summary>
     public void MarkPlaced() => Prefs.SetInt(FlagKey, 1);
+
+    /// <summary>Gone from the store: flag, position and rotation deleted.</summary>
+    public void Forget()
+    {
+        Prefs.DeleteKey(FlagKey);
+        Prefs.DeleteKey(PositionKey);
+        Prefs.DeleteKey(RotationKey);
+    }
 
     /// <summary>
     /// The saved position and rotation; false when either does not read as a vector, with the stored texts
