@@ -12,6 +12,9 @@ public static class SceneIndex
     /// <summary>Random puzzles: a board side and difficulty to choose, and the puzzle in progress.</summary>
     public const int Random = 6;
 
+    /// <summary>The player's statistics.</summary>
+    public const int Statistics = 7;
+
     // Developer scenes.
     public const int Author = 2;
     public const int DeveloperMap = 3;

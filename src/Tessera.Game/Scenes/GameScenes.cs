@@ -14,6 +14,7 @@ public static class GameScenes
         world.Scenes.Register(SceneIndex.Game, Themed(GameScene.Build));
         world.Scenes.Register(SceneIndex.Archive, Themed(Archive.ArchiveScene.Build));
         world.Scenes.Register(SceneIndex.Random, Themed(Random.RandomPuzzleScene.Build));
+        world.Scenes.Register(SceneIndex.Statistics, Themed(Statistics.StatisticsScene.Build));
         world.Scenes.Register(SceneIndex.Author, Themed(Author.AuthorScene.Build));
         world.Scenes.Register(SceneIndex.DeveloperMap, Themed(DeveloperMapScene));
     }

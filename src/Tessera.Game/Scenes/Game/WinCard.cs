@@ -40,8 +40,19 @@ public sealed record WinCard(GameObject Menu)
         var again = Ui.Local("Again", card.Transform, new Vector2(520, 110), new Vector2(0, -270));
         Ui.Button(again, Ui.WideButton(again, Palette.ButtonSecondary), Color.white, final.Second);
         final.secondCaption = Ui.Label(Ui.Local("Caption", again.Transform, new Vector2(500, 90), Vector2.Zero), "Play again", 44, Palette.TextPrimary);
+        BuildShare(win.Transform);
         win.SetActive(false);
         return new WinCard(win);
+    }
+
+    /// <summary>"Share" under the card, and the line that names the card's file.</summary>
+    private static void BuildShare(Transform win)
+    {
+        var node = Ui.Local("Share", win, new Vector2(360, 110), new Vector2(0, -380));
+        var share = node.AddComponent<ShareButton>();
+        Ui.Button(node, Ui.WideButton(node, Palette.ButtonSecondary), Color.white, share.Share);
+        Ui.Label(Ui.Local("Caption", node.Transform, new Vector2(340, 90), Vector2.Zero), "Share", 46, Palette.TextPrimary);
+        share.status = Ui.Label(Ui.Local("Saved", win, new Vector2(1000, 100), new Vector2(0, -500)), "", 34, Palette.TextPrimary);
     }
 
     /// <summary>The records' line under the summary and the "New best!" ribbon beside the star.</summary>

@@ -24,6 +24,7 @@ public sealed record ModesButton(GameObject Button, GameObject Panel)
         [
             ("Archive", "Daily archive", SceneIndex.Archive),
             ("Random", "Random puzzle", SceneIndex.Random),
+            ("Statistics", "Statistics", SceneIndex.Statistics),
         ];
         for (int i = 0; i < entries.Length; i++)
         {
