@@ -228,6 +228,8 @@ internal static class Program
         }
 
         var store = OpenStore(dataDirectory, log);
+        // A day's puzzle is made on a worker while the window opens.
+        if (options.Daily is { } day) Tessera.Game.Levels.LevelCreator.PrepareDaily(day);
         stats.Phase("log");
         var settings = new WindowSettings { Width = options.WindowSize?.Width, Height = options.WindowSize?.Height };
         using var window = RaylibPlatform.TryOpenWindow(settings, log.Write, out string error);
