@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.UI;
+using Tessera.Game;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Scenes;

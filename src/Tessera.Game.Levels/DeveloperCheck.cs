@@ -65,7 +65,7 @@ public static class DeveloperCheck
             int size = PieceShapes.Size(id);
             if (parts.Count > 1)
             {
-                Add(problems, marks, Mark.Twice, cells, $"{what} {id} is drawn {parts.Count} times: at {string.Join(", ", parts.Select(p => Name(p[0], n)))}");
+                Add(problems, marks, Mark.Twice, cells, $"{what} {id} is drawn {(parts.Count == 2 ? "twice" : parts.Count + " times")}: at {string.Join(", ", parts.Select(p => Name(p[0], n)))}");
                 continue;
             }
             if (PieceShapes.TryMatch(id, cells, n, out _, out _)) continue;

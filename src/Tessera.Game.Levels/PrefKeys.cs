@@ -41,6 +41,9 @@ public static class PrefKeys
     /// <summary>The last day the streak counted, as yyyymmdd; absent before the first.</summary>
     public const string DailyStreakDay = "DailyStreakDay";
 
+    /// <summary>Coins paid for hints that showed what they were paid for (ours, for the statistics).</summary>
+    public const string CoinsSpent = "CoinsSpent";
+
     // The random puzzle in progress (ours): its name, SIDE:DIFFICULTY:SEED, and its level description.
     public const string RandomPuzzle = "RandomPuzzle";
     public const string RandomLevel = "RandomLevel";

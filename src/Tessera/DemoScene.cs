@@ -11,7 +11,7 @@ namespace Tessera;
 /// </summary>
 public static class DemoScene
 {
-    public const int Index = Tessera.Game.Scenes.SceneIndex.Demo;
+    public const int Index = Tessera.Game.SceneIndex.Demo;
     private const float Cell = 150f;
 
     private static readonly Color[] Colors =

@@ -4,6 +4,7 @@ using Tessera.Engine;
 using Tessera.Engine.Hosting;
 using Tessera.Engine.Input;
 using Tessera.Engine.UI;
+using Tessera.Game;
 using Tessera.Game.Aids;
 using Tessera.Game.Art;
 using Tessera.Game.Board;

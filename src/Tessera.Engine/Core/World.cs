@@ -73,6 +73,9 @@ public sealed partial class World : IDisposable
     /// <summary>The advertising network; its events reach the game in the frame phase after the timers.</summary>
     public IAdNetwork Ads { get; set; } = new LocalAdNetwork();
 
+    /// <summary>The player's data folder, where the game may write files for the player; null where there is none (tests).</summary>
+    public string? DataFolder { get; set; }
+
     /// <summary>The wall clock and the player's time zone; tests set a fixed one to live through days.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 

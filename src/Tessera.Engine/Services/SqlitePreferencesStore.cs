@@ -125,14 +125,18 @@ public sealed class SqlitePreferencesStore : PreferencesCache
     private void SetForeignWalAside()
     {
         string wal = Path + "-wal";
-        if (!File.Exists(wal) || !File.Exists(Path)) return;
+        if (!File.Exists(wal)) return;
         try
         {
-            if (StoreIdentity.OfFile(Path) is not { } mine) return; // a store from before identities: nothing to compare
-            var theirs = StoreIdentity.InWal(wal, out int commits);
-            if (commits == 0) return; // nothing SQLite would replay
-            // A commit from before the store had its identity carries none; one naming another store, or none naming this one, is foreign.
-            if (theirs.Contains(mine) && theirs.All(id => id is null || id == mine)) return;
+            // A -wal without its store holds only changed pages: replayed into a new file it makes a broken one.
+            if (File.Exists(Path))
+            {
+                if (StoreIdentity.OfFile(Path) is not { } mine) return; // a store from before identities, or not yet checkpointed
+                var theirs = StoreIdentity.InWal(wal, out int commits);
+                if (commits == 0) return; // nothing SQLite would replay
+                // A commit from before the store had its identity carries none; one naming another store, or none naming this one, is foreign.
+                if (theirs.Contains(mine) && theirs.All(id => id is null || id == mine)) return;
+            }
             string target = FreeName("foreign-wal");
             File.Move(wal, target + "-wal");
             if (File.Exists(Path + "-shm")) File.Move(Path + "-shm", target + "-shm");

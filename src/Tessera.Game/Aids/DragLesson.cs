@@ -177,7 +177,7 @@ public sealed class DragLesson : Behaviour
         var first = p.cubes[0].Transform.Position;
         var offsets = p.cubes.Select(c => (c.Transform.Position - first) * (scale / pieceScale)).ToArray();
         var centres = grid.gridElements.Select(g => g.Transform.Position).ToArray();
-        float pitch = Scenes.Game.PieceTemplates.CellPitch * scale;
+        float pitch = PieceFootprint.CellPitch * scale;
         for (int a = 0; a < centres.Length; a++)
         {
             bool fits = true;

@@ -96,16 +96,20 @@ public static class Palette
     public static readonly Color AccentLight = Color.FromRgb(0xFFE7A0);
     public static readonly Color AccentDark = Color.FromRgb(0xC98A12);
 
-    public static readonly Color ButtonPrimary = Color.FromRgb(0x3CCB7F);
-    public static readonly Color ButtonSecondary = Color.FromRgb(0x5B74F5);
+    // Deep enough that a white label on the button's face stands out by at least 4.5 : 1.
+    public static readonly Color ButtonPrimary = Color.FromRgb(0x157443);
+    public static readonly Color ButtonSecondary = Color.FromRgb(0x3A50D8);
     public static readonly Color ButtonWarning = Color.FromRgb(0xFF9A3C);
-    public static readonly Color ButtonDanger = Color.FromRgb(0xEE5A5A);
+    public static readonly Color ButtonDanger = Color.FromRgb(0xC03030);
     public static readonly Color ButtonDisabled = Color.FromRgb(0x5A5990);
 
     public static readonly Color Locked = Color.FromRgb(0x4A4985);
     public static readonly Color LockedDark = Color.FromRgb(0x2E2D62);
     public static readonly Color Complete = Color.FromRgb(0x3CCB7F);
     public static readonly Color Overlay = new(0.03f, 0.03f, 0.12f, 0.72f);
+
+    /// <summary>The look of cards, bars and labels of the theme the scene is being built in; set as each scene is built.</summary>
+    public static UiLook Ui { get; set; } = UiLook.Dark;
 
     /// <summary>A colour moved towards white (t &gt; 0) or black (t &lt; 0) by |t|, alpha kept.</summary>
     public static Color Shade(Color c, float t) =>

@@ -8,6 +8,19 @@ public sealed record ThemeColors(Color Background, Color BoardTop, Color BoardBo
     Color BarTop, Color BarBottom);
 
 /// <summary>
+/// The colours of a theme's cards, bars and labels: every card (menus, lessons, questions, messages) is painted
+/// from <see cref="CardTop"/> to <see cref="CardBottom"/> with a rim when <see cref="RimWidth"/> is set, and a label
+/// on it takes <see cref="Text"/>, <see cref="TextSoft"/> for a lesser line, <see cref="Good"/> and <see cref="Warn"/>
+/// for a hint's verdict and <see cref="Gold"/> for coins. Labels on coloured buttons stay white in every theme.
+/// </summary>
+public sealed record UiLook(string Name, Color CardTop, Color CardBottom, Color Rim, float RimWidth, Color Text, Color TextSoft,
+    Color Good, Color Warn, Color Gold)
+{
+    public static readonly UiLook Dark = new("dark", Palette.TopBarTop, Palette.PanelBottom, Color.clear, 0, Palette.TextPrimary, Palette.TextSecondary,
+        Color.FromRgb(0x5CE39A), Color.FromRgb(0xFFA333), Palette.Accent);
+}
+
+/// <summary>
 /// Sprites of the light and high-contrast looks (the dark look is GameArt's own), plus the
 /// neutral screen backdrop that every theme tints with its background colour.
 /// </summary>
@@ -51,6 +64,16 @@ public static class ThemeArt
     public static Sprite BottomBar(string theme, ThemeColors t) => GameArt.Painted($"theme.{theme}.bottombar", 540, 125, c => Panel(c, 540, 125, 20, t.BarTop, t.BarBottom, t.BoardRim, t.RimWidth));
 
     public static Sprite Slot(string theme, ThemeColors t) => GameArt.Painted($"theme.{theme}.slot", 290, 300, c => Panel(c, 290, 300, 36, t.PanelTop, t.PanelBottom, t.BoardRim, t.RimWidth));
+
+    /// <summary>A card of the look being built (<see cref="Palette.Ui"/>), at the size it is drawn.</summary>
+    public static Sprite Card(int w, int h, int radius)
+    {
+        var look = Palette.Ui;
+        if (look.RimWidth <= 0) return GameArt.Panel(w, h, radius, look.CardTop, look.CardBottom);
+        w = Math.Clamp(w, 1, 4096);
+        h = Math.Clamp(h, 1, 4096);
+        return GameArt.Painted($"card.{look.Name}.{w}x{h}.r{radius}", w, h, c => Panel(c, w, h, radius, look.CardTop, look.CardBottom, look.Rim, look.RimWidth));
+    }
 
     private static void Panel(PixelCanvas c, int w, int h, float radius, Color top, Color bottom, Color rim, float rimWidth)
     {

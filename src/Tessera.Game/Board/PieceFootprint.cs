@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessera.Game.Scenes.Game;
 
 namespace Tessera.Game.Board;
 
@@ -9,6 +8,9 @@ namespace Tessera.Game.Board;
 /// </summary>
 public readonly record struct PieceFootprint((int Row, int Col)[] Cells)
 {
+    /// <summary>Distance between cell centres on a board at scale 1 (900 units for 7 cells), and so between a piece's cubes.</summary>
+    public const float CellPitch = 900f / 7f;
+
     public static PieceFootprint Of(Element2DManager piece)
     {
         if (piece.cubes.Length == 0) return new PieceFootprint([(0, 0)]);
@@ -16,7 +18,7 @@ public readonly record struct PieceFootprint((int Row, int Col)[] Cells)
         var first = piece.cubes[0].Transform.LocalPosition;
         var cells = piece.cubes.Select(cube =>
         {
-            var d = Turn(cube.Transform.LocalPosition - first, turns) / PieceTemplates.CellPitch;
+            var d = Turn(cube.Transform.LocalPosition - first, turns) / CellPitch;
             return ((int)MathF.Round(-d.Y), (int)MathF.Round(d.X));
         }).ToArray();
         return new PieceFootprint(cells);

@@ -89,6 +89,7 @@ public sealed class HintsManager : Behaviour
     /// <summary>The hint showed what it was paid for: the price is no longer given back.</summary>
     private void PriceSpent()
     {
+        if (pricePaid > 0) Prefs.SetInt(PrefKeys.CoinsSpent, Math.Max(0, Prefs.GetInt(PrefKeys.CoinsSpent)) + pricePaid);
         pricePaid = 0;
         if (Prefs.HasKey(PrefKeys.HintPricePending)) Prefs.DeleteKey(PrefKeys.HintPricePending);
     }
@@ -497,6 +498,7 @@ public sealed class HintsManager : Behaviour
         canPress = true;
         isShowHint = true;
         if (pricePaid > 0 && InfoGame.obj is { } info) info.SetCoins(info.GetCurrentCoins() + pricePaid);
+        pricePaid = 0;
         PriceSpent();
         EndHint();
     }

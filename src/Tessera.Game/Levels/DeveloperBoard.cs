@@ -135,7 +135,7 @@ public sealed class DeveloperBoard : Behaviour
         int dropped = now.monoFigure.Count + now.finalFigure.Count - resized.monoFigure.Count - resized.finalFigure.Count;
         Remember(now);
         Prefs.SetInt(PrefKeys.AuthorBoardSize, newSide);
-        Reload(resized, dropped == 0 ? $"Board {newSide} × {newSide}: every mark kept" : $"Board {newSide} × {newSide}: {dropped} marks outside it dropped (Undo brings them back)");
+        Reload(resized, dropped == 0 ? $"Board {newSide} × {newSide}: every mark kept" : $"Board {newSide} × {newSide}: {dropped} {(dropped == 1 ? "mark" : "marks")} outside it dropped (Undo brings {(dropped == 1 ? "it" : "them")} back)");
     }
 
     /// <summary>The marks of <paramref name="level"/> whose row and column are inside a board of <paramref name="newSide"/>.</summary>
@@ -160,18 +160,18 @@ public sealed class DeveloperBoard : Behaviour
             return;
         }
         string file = creator!.PathOf(number, ".json");
-        string? text = null;
-        try
-        {
-            if (File.Exists(file)) text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Write($"Editor: {file}: {e.Message}");
-            Say($"Could not read {Path.GetFileName(file)}");
-            return;
-        }
         string name = Path.GetFileName(file);
+        string? text = null;
+        if (File.Exists(file) || Directory.Exists(file))
+        {
+            text = LevelFile.TryRead(file, out string why);
+            if (text is null)
+            {
+                Log.Write($"Editor: {why}");
+                Say($"Could not open {name}: " + why.Replace($"'{file}'", "it"));
+                return;
+            }
+        }
         if (text is null && number < InfoGame.LevelCount)
         {
             text = Resources.LoadText("levels/" + number.ToString(CultureInfo.InvariantCulture));
@@ -234,7 +234,7 @@ public sealed class DeveloperBoard : Behaviour
         }
         Keep(drawing, "");
         LevelTrial.Begin(GameObject.World, Json.ToJson(drawing), "My level", sceneIndex);
-        GameObject.World.Scenes.LoadScene(Scenes.SceneIndex.Game);
+        GameObject.World.Scenes.LoadScene(SceneIndex.Game);
     }
 
     private void Remember(LevelInfo before)

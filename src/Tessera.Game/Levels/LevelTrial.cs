@@ -66,7 +66,7 @@ public sealed class LevelTrial : Behaviour
     }
 
     /// <summary>Where the way home leads: the trial's origin while one plays, else the home screen.</summary>
-    public static int HomeScene => obj != null ? obj.homeScene : Scenes.SceneIndex.Home;
+    public static int HomeScene => obj != null ? obj.homeScene : SceneIndex.Home;
 
     /// <summary>A file's name as the top bar can show it, where "Level 200" fits: shortened when it is longer.</summary>
     public static string TitleOf(string fileName)
@@ -82,7 +82,7 @@ public sealed class LevelTrial : Behaviour
 
     private void OnSceneLoading(int index)
     {
-        if (index != Scenes.SceneIndex.Game) End();
+        if (index != SceneIndex.Game) End();
     }
 
     protected override void Awake() => obj = this;

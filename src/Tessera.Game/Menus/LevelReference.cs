@@ -44,6 +44,7 @@ public sealed class LevelReference : Behaviour, IPointerClickHandler
             // Without a loading panel the level still opens; there is only nothing to cover the wait.
             if (ReferenceMenu.obj == null) Log.Write("null");
             SoundController.obj?.PlayOnClick();
+            SoundController.obj?.OpenLevel();
             ReferenceMenu.obj?.menuLoading?.SetActive(true);
             StartCoroutine(ChangeScene());
         }
@@ -86,7 +87,7 @@ public sealed class LevelReference : Behaviour, IPointerClickHandler
     public IEnumerator ChangeScene()
     {
         yield return null;
-        GameObject.World.Scenes.LoadScene(Scenes.SceneIndex.Game);
+        GameObject.World.Scenes.LoadScene(SceneIndex.Game);
     }
 
     /// <summary>The open or the locked look; the selection marker is left to the caller.</summary>

@@ -7,7 +7,7 @@ public sealed class Menu : Behaviour
 {
     public GameObject? currentMenu;
 
-    public void Play() => GameObject.World.Scenes.LoadScene(Scenes.SceneIndex.Game);
+    public void Play() => GameObject.World.Scenes.LoadScene(SceneIndex.Game);
 
     public void Back() => currentMenu?.SetActive(false);
 }

@@ -56,8 +56,8 @@ public sealed class PlayCode : Behaviour
         }
         Log.Write("Code played: " + text.Trim());
         Close();
-        LevelTrial.Begin(GameObject.World, Json.ToJson(level), "Shared", Scenes.SceneIndex.Home);
-        GameObject.World.Scenes.LoadScene(Scenes.SceneIndex.Game);
+        LevelTrial.Begin(GameObject.World, Json.ToJson(level), "Shared", SceneIndex.Home);
+        GameObject.World.Scenes.LoadScene(SceneIndex.Game);
     }
 
     protected override void OnDestroy()

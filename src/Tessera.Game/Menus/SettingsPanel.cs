@@ -89,7 +89,7 @@ public sealed class SettingsPanel : Behaviour
             StartAfresh(world.Prefs);
         }
         world.Scenes.SceneUnloaded += AfterUnload;
-        world.Scenes.LoadScene(Scenes.SceneIndex.Home);
+        world.Scenes.LoadScene(SceneIndex.Home);
     }
 
     /// <summary>The old store stays on disk beside the new one; the settings come along.</summary>

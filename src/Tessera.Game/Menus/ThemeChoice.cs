@@ -15,9 +15,16 @@ public static class ThemeChoice
 
     public static readonly string[] Names = ["Dark", "Light", "High contrast"];
 
+    // The light look's bars are light too, so their labels are dark like every card's.
     private static readonly ThemeColors light = new(Color.FromRgb(0xE9E6F4), Color.FromRgb(0xFFFFFF), Color.FromRgb(0xECE8F6), Color.FromRgb(0xB3ACD8),
-        Color.FromRgb(0xDCD8EE), Color.FromRgb(0x8C86B8), Color.FromRgb(0xF7F5FC), Color.FromRgb(0xE1DCF0), Color.FromRgb(0x7C8CF8), 0,
-        Color.FromRgb(0x9A94D6), Color.FromRgb(0x7E77C2));
+        Color.FromRgb(0xDCD8EE), Color.FromRgb(0x8C86B8), Color.FromRgb(0xF7F5FC), Color.FromRgb(0xE1DCF0), Palette.ButtonSecondary, 0,
+        Color.FromRgb(0xFFFFFF), Color.FromRgb(0xECE8F6));
+
+    private static readonly UiLook lightLook = new("light", Color.FromRgb(0xFFFFFF), Color.FromRgb(0xECE8F6), Color.FromRgb(0xB3ACD8), 3,
+        Palette.TextDark, Color.FromRgb(0x3D3970), Color.FromRgb(0x13703F), Color.FromRgb(0xA34700), Color.FromRgb(0x8A5A00));
+
+    private static readonly UiLook highContrastLook = new("contrast", Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0xFFFFFF), 4,
+        Color.FromRgb(0xFFFFFF), Color.FromRgb(0xFFD400), Color.FromRgb(0x6CF0A8), Color.FromRgb(0xFFB060), Color.FromRgb(0xFFD400));
 
     private static readonly ThemeColors highContrast = new(Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0xFFFFFF),
         Color.FromRgb(0x111111), Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0xFFD400), 4,
@@ -61,6 +68,17 @@ public static class ThemeChoice
         bottomBar = ThemeArt.BottomBar(name, t),
         slot = ThemeArt.Slot(name, t),
     };
+
+    /// <summary>The colours of a theme's cards, bars and labels.</summary>
+    public static UiLook Look(Kind kind) => kind switch
+    {
+        Kind.Light => lightLook,
+        Kind.HighContrast => highContrastLook,
+        _ => UiLook.Dark,
+    };
+
+    /// <summary>Makes the stored theme's look the one the scene about to be built takes.</summary>
+    public static void UseStoredLook() => Palette.Ui = Look(Current);
 
     /// <summary>Gives a scene's theme holder the stored look, before the scene starts.</summary>
     public static void Apply(Themes themes)

@@ -14,6 +14,6 @@ public sealed class TrialWinCard : Behaviour
     {
         if (LevelTrial.obj is not { } trial) return;
         if (title != null) title.text = "Solved!";
-        if (nextCaption != null) nextCaption.text = trial.homeScene == Scenes.SceneIndex.Author ? "Back to the editor" : "Back home";
+        if (nextCaption != null) nextCaption.text = trial.homeScene == SceneIndex.Author ? "Back to the editor" : "Back home";
     }
 }

@@ -24,8 +24,8 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
         var logic = panel.AddComponent<SettingsPanel>();
         panel.AddComponent<Aids.PausesClock>();
         var card = Ui.Local("Card", panel.Transform, new Vector2(920, 1000), new Vector2(0, 100));
-        Ui.Image(card, GameArt.Panel(920, 1000, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
-        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(700, 110), new Vector2(0, 400)), "Settings", 72, Palette.TextPrimary);
+        Ui.Image(card, ThemeArt.Card(920, 1000, 56), Color.white);
+        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(700, 110), new Vector2(0, 400)), "Settings", 72, Palette.Ui.Text);
         var close = Ui.Local("Close", card.Transform, new Vector2(110, 110), new Vector2(370, 400));
         Ui.Button(close, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, logic.Close);
         Ui.Image(Ui.Local("Icon", close.Transform, new Vector2(60, 60), Vector2.Zero), GameArt.Icon(IconKind.Close), Color.white);
@@ -35,7 +35,7 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
         SettingSwitch.Attach(music, PrefKeys.Music);
         SettingSwitch.Attach(sound, PrefKeys.Sound);
 
-        Ui.Label(Ui.Local("ThemeCaption", card.Transform, new Vector2(800, 70), new Vector2(0, -40)), "Theme", 48, Palette.TextSecondary);
+        Ui.Label(Ui.Local("ThemeCaption", card.Transform, new Vector2(800, 70), new Vector2(0, -40)), "Theme", 48, Palette.Ui.TextSoft);
         logic.themeMarks = new GameObject[ThemeChoice.Names.Length];
         for (int i = 0; i < ThemeChoice.Names.Length; i++)
         {
@@ -70,7 +70,7 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
     // The switch shows its picture only; the sound settings give it its behaviour.
     private static GameObject Switch(Transform card, string key, string caption, IconKind icon, float y)
     {
-        Ui.Label(Ui.Local(key + "Caption", card, new Vector2(520, 90), new Vector2(-140, y)), caption, 50, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        Ui.Label(Ui.Local(key + "Caption", card, new Vector2(520, 90), new Vector2(-140, y)), caption, 50, Palette.Ui.Text, TextAnchor.MiddleLeft);
         var node = Ui.Local(key, card, new Vector2(120, 120), new Vector2(320, y));
         Ui.Image(node, GameArt.RoundButton(Palette.ButtonPrimary), Color.white, raycast: true);
         Ui.Image(Ui.Local("Icon", node.Transform, new Vector2(70, 70), Vector2.Zero), GameArt.Icon(icon), Color.white);
@@ -81,10 +81,10 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
     private static void KeyLegend(Transform panel)
     {
         var card = Ui.Local("Keys", panel, new Vector2(920, 420), new Vector2(0, -620));
-        Ui.Image(card, GameArt.Panel(920, 420, 40, Palette.TopBarTop, Palette.PanelBottom), Color.white);
+        Ui.Image(card, ThemeArt.Card(920, 420, 40), Color.white);
         static string Column(IEnumerable<string> lines) => string.Join("\n", lines);
-        var pressed = Ui.Label(Ui.Local("Pressed", card.Transform, new Vector2(300, 400), new Vector2(-290, 0)), "", 34, Palette.TextPrimary, TextAnchor.MiddleLeft);
-        var does = Ui.Label(Ui.Local("Does", card.Transform, new Vector2(590, 400), new Vector2(160, 0)), "", 34, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        var pressed = Ui.Label(Ui.Local("Pressed", card.Transform, new Vector2(300, 400), new Vector2(-290, 0)), "", 34, Palette.Ui.Text, TextAnchor.MiddleLeft);
+        var does = Ui.Label(Ui.Local("Does", card.Transform, new Vector2(590, 400), new Vector2(160, 0)), "", 34, Palette.Ui.TextSoft, TextAnchor.MiddleLeft);
         foreach (var (label, pick) in new (Text, Func<(string Keys, string Action), string>)[] { (pressed, l => l.Keys), (does, l => l.Action) })
         {
             var prompts = label.GameObject.AddComponent<InputPrompts>();
@@ -100,11 +100,11 @@ public sealed record SettingsArea(GameObject Panel, SettingsPanel Logic, GameObj
         var box = Ui.Local("ConfirmReset", panel, new Vector2(W, H), Vector2.Zero);
         Ui.Image(box, null, Palette.Overlay, raycast: true);
         var card = Ui.Local("Card", box.Transform, new Vector2(940, 720), Vector2.Zero);
-        Ui.Image(card, GameArt.Panel(940, 720, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
-        Ui.Label(Ui.Local("Question", card.Transform, new Vector2(880, 100), new Vector2(0, 270)), "Reset all progress?", 62, Palette.TextPrimary);
-        Ui.Label(Ui.Local("Detail", card.Transform, new Vector2(880, 170), new Vector2(0, 120)), SettingsPanel.ResetDetail, 36, Palette.TextPrimary);
+        Ui.Image(card, ThemeArt.Card(940, 720, 56), Color.white);
+        Ui.Label(Ui.Local("Question", card.Transform, new Vector2(880, 100), new Vector2(0, 270)), "Reset all progress?", 62, Palette.Ui.Text);
+        Ui.Label(Ui.Local("Detail", card.Transform, new Vector2(880, 170), new Vector2(0, 120)), SettingsPanel.ResetDetail, 36, Palette.Ui.Text);
         Ui.Label(Ui.Local("Aside", card.Transform, new Vector2(880, 60), new Vector2(0, -20)),
-            "The old progress is kept aside in the data folder.", 33, Palette.TextSecondary);
+            "The old progress is kept aside in the data folder.", 33, Palette.Ui.TextSoft);
         var menu = box.AddComponent<Menu>();
         menu.currentMenu = box;
         var cancel = Ui.Local("Cancel", card.Transform, new Vector2(340, 120), new Vector2(-190, -220));

@@ -66,8 +66,8 @@ internal static class Ui
     public static void NoticeBanner(Transform canvas)
     {
         var banner = Node("Notice", canvas, new Vector2(World.ScreenWidth - 80, 120), new Vector2(World.ScreenWidth / 2, World.ScreenHeight - 260));
-        var backing = Image(banner, GameArt.Panel((int)World.ScreenWidth - 80, 120, 28, Palette.TopBarTop, Palette.PanelBottom), Color.white);
-        var label = Label(Local("Text", banner.Transform, new Vector2(World.ScreenWidth - 120, 110), Vector2.Zero), "", 34, Palette.TextPrimary);
+        var backing = Image(banner, ThemeArt.Card((int)World.ScreenWidth - 80, 120, 28), Color.white);
+        var label = Label(Local("Text", banner.Transform, new Vector2(World.ScreenWidth - 120, 110), Vector2.Zero), "", 34, Palette.Ui.Text);
         var notice = banner.AddComponent<Menus.Notice>();
         notice.text = label;
         notice.image = backing;

@@ -53,6 +53,17 @@ public sealed class StoreIdentityTests : IDisposable
     }
 
     [Fact]
+    public void A_wal_left_without_its_store_is_moved_aside_and_a_fresh_store_starts()
+    {
+        PlantWalOfAnotherStore("Stray");
+        using var store = new SqlitePreferencesStore(DbPath);
+        Assert.True(store.IsPersistent);
+        Assert.False(store.HasKey("Stray"));
+        Assert.NotNull(store.ForeignWalPath);
+        Assert.Equal("ok", store.Pragma("integrity_check"));
+    }
+
+    [Fact]
     public void The_stores_own_wal_left_by_a_kill_is_replayed()
     {
         using (var store = new SqlitePreferencesStore(DbPath)) WriteProgress(store, 3);

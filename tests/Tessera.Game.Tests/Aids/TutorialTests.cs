@@ -94,7 +94,7 @@ public sealed class TutorialTests : IDisposable
         f.Host.RunFrames(2);
         Assert.False(Lessons.tutorialHint.ActiveSelf);
         Assert.Same(Lessons.initialParentButtonHint, Lessons.hintButton!.Transform.Parent);
-        Assert.Equal(Tessera.Game.Scenes.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
+        Assert.Equal(Tessera.Game.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
     }
 
     [Fact]

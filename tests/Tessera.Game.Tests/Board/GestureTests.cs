@@ -153,7 +153,7 @@ public class GestureTests
 
         f.World.NotifyBack();
         f.Host.RunSeconds(0.6f);
-        Assert.Equal(Tessera.Game.Scenes.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
+        Assert.Equal(Tessera.Game.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
         Assert.False(piece.GetComponent<DragElement>()!.dragging);
         Assert.Equal(fromBoard, piece.isElementInGrid);
         if (fromBoard) Assert.Equal(cells, piece.rectangleInfo.Select(r => r.indexRaycastTarget));
@@ -163,7 +163,7 @@ public class GestureTests
         f.Host.RunSeconds(0.6f);
         Assert.Equal(fromBoard, piece.isElementInGrid);
         Assert.Equal(moves, f.Prefs.GetInt(PrefKeys.MoveCount(FixtureLevels.Level)));
-        Assert.Equal(Tessera.Game.Scenes.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
+        Assert.Equal(Tessera.Game.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
     }
     /// <summary>Where a slow drag of piece 36 onto its solution is let go, and the cells it takes there.</summary>
     private static (Vector2 press, Vector2 release, int[] cells) SlowDropOfPiece36()

@@ -1,6 +1,7 @@
 using Tessera.Game.Aids;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
+using Tessera.Game.Scenes.Game;
 
 namespace Tessera.Game.Tests.Board;
 
@@ -69,8 +70,8 @@ public class PlayToWinTests
     }
 
     [Theory]
-    [InlineData(198, "Level complete!", "Play again", Tessera.Game.Scenes.SceneIndex.Game)]
-    [InlineData(199, "All 200 levels done!", "Start screen", Tessera.Game.Scenes.SceneIndex.Home)]
+    [InlineData(198, "Level complete!", "Play again", Tessera.Game.SceneIndex.Game)]
+    [InlineData(199, "All 200 levels done!", "Start screen", Tessera.Game.SceneIndex.Home)]
     public void The_last_level_win_card_says_every_level_is_done_and_leads_to_the_start_screen(int level, string title, string second, int opens)
     {
         using var f = new GameFixture(level);

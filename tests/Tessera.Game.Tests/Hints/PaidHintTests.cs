@@ -179,7 +179,7 @@ public class PaidHintTests
         switch (leave)
         {
             case Leave.Restart: f.Game.RestartTable(); break;
-            case Leave.Home: f.World.Scenes.LoadScene(Tessera.Game.Scenes.SceneIndex.Home); break;
+            case Leave.Home: f.World.Scenes.LoadScene(Tessera.Game.SceneIndex.Home); break;
             case Leave.ThemeChange:
                 Tap("SettingsCorner/SettingsButton");
                 Tap("Settings/Card/ThemeLight");
@@ -207,7 +207,7 @@ public class PaidHintTests
         f.Host.Tap(f.CubeCentre(f.Piece(1)));
         Assert.False(Manager.IsChoosingPiece);
         Assert.True(Manager.isBusy);
-        f.World.Scenes.LoadScene(Tessera.Game.Scenes.SceneIndex.Home);
+        f.World.Scenes.LoadScene(Tessera.Game.SceneIndex.Home);
         f.Host.RunFrames(3);
         Assert.Equal(100 - HintPrices.PieceYouTap, f.Prefs.GetInt(PrefKeys.Coins));
     }

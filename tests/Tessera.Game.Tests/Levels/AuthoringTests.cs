@@ -132,9 +132,12 @@ public sealed class AuthoringTests : IDisposable
         ClickCell(Index(4, 4, 7));
         ClickCell(Index(6, 2, 7));
         TypeNumber("42");
+        DeveloperBoard.obj!.palette!.HorizontalNormalizedPosition = 0.5f;
+        host.RunFrames(1);
         var drawn = Json.ToJson(DeveloperBoard.obj!.Drawing());
 
         Side(5);
+        host.RunFrames(2);
 
         var kept = DeveloperBoard.obj!.Drawing();
         Assert.Equal(5, kept.sizeLevel);
@@ -142,7 +145,8 @@ public sealed class AuthoringTests : IDisposable
         Assert.True(StaticOrDynamic.obj!.isDynamic);
         Assert.Equal(5, FiguresManager.obj!.currentIndex);
         Assert.Equal("42", LevelCreator.obj!.lastLevel!.text);
-        Assert.Contains("1 marks outside it dropped", Status);
+        Assert.Equal(0.5f, DeveloperBoard.obj.palette!.HorizontalNormalizedPosition, 0.01f);
+        Assert.Contains("1 mark outside it dropped", Status);
 
         DeveloperBoard.obj.Undo();
         Assert.True(host.RunUntil(() => DeveloperBoard.obj is { IsReady: true, Side: 7 }));
@@ -176,7 +180,7 @@ public sealed class AuthoringTests : IDisposable
         ClickCell(Index(4, 4, 5));
         Assert.Equal(DeveloperCheck.Mark.Twice, MarkOn(Index(4, 4, 5)));
         Assert.Equal(DeveloperCheck.Mark.Twice, MarkOn(cells[0]));
-        Assert.Equal("Piece 2 is drawn 2 times: at B2, E5 (+1 more)", CheckLine);
+        Assert.Equal("Piece 2 is drawn twice: at B2, E5 (+1 more)", CheckLine);
     }
 
     private DeveloperCheck.Mark MarkOn(int index)
@@ -257,11 +261,13 @@ public sealed class AuthoringTests : IDisposable
     [InlineData("{\"sizeLevel\":12,\"monoFigure\":[],\"finalFigure\":[],\"idFigures\":[]}", "the editor draws 5 to 10")]
     [InlineData("not json", "not a JSON level description")]
     [InlineData("{\"sizeLevel\":5,\"monoFigure\":[{\"indexStaticElement\":25,\"idFigure\":0}],\"finalFigure\":[],\"idFigures\":[]}", "outside")]
-    public void A_file_the_editor_cannot_draw_is_refused_with_its_reason_and_the_drawing_stays(string text, string reason)
+    [InlineData(null, "Could not open 9.json: it is a folder, not a level file")]
+    public void A_file_the_editor_cannot_draw_is_refused_with_its_reason_and_the_drawing_stays(string? text, string reason)
     {
         Open();
         ClickCell(3);
-        File.WriteAllText(FileOf(9), text);
+        if (text is null) Directory.CreateDirectory(FileOf(9));
+        else File.WriteAllText(FileOf(9), text);
         TypeNumber("9");
         DeveloperBoard.obj!.Open();
         host.RunFrames(2);

@@ -8,6 +8,7 @@ using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Menus;
 using Tessera.Game.Scenes;
+using Tessera.Game.Scenes.Game;
 
 namespace Tessera.Game.Tests.Levels;
 

@@ -18,6 +18,7 @@ public class ScreenLookTests
     [InlineData(SceneIndex.Home)]
     [InlineData(SceneIndex.Archive)]
     [InlineData(SceneIndex.Random)]
+    [InlineData(SceneIndex.Statistics)]
     public void No_text_is_smaller_than_twelve_pixels_in_a_700_pixel_window(int scene)
     {
         using var f = new GameFixture(0);

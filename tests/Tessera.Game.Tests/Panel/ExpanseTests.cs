@@ -5,6 +5,7 @@ using Tessera.Game.Aids;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Panel;
+using Tessera.Game.Scenes.Game;
 
 namespace Tessera.Game.Tests.Panel;
 
@@ -266,10 +267,10 @@ public class ExpanseTests
         f.World.NotifyBack();
         f.Host.RunSeconds(0.5f);
         Assert.False(Panel.isExpanse);
-        Assert.Equal(Tessera.Game.Scenes.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
+        Assert.Equal(Tessera.Game.SceneIndex.Game, f.World.Scenes.ActiveSceneIndex);
         f.World.NotifyBack();
         f.Host.RunFrames(2);
-        Assert.Equal(Tessera.Game.Scenes.SceneIndex.Home, f.World.Scenes.ActiveSceneIndex);
+        Assert.Equal(Tessera.Game.SceneIndex.Home, f.World.Scenes.ActiveSceneIndex);
     }
 
     /// <summary>Every piece of the level exists once, and each one off the board sits in its own panel slot.</summary>

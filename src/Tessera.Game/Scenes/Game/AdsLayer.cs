@@ -40,7 +40,7 @@ public sealed record AdsLayer(AdsManager Manager, AdNetworkBridge Bridge, GameOb
         view.title = Ui.Label(Ui.Local("Title", strip.Transform, new Vector2(760, 50), new Vector2(-W / 2 + 510, 22)),
             "", 38, Palette.TextPrimary, TextAnchor.MiddleLeft);
         view.line = Ui.Label(Ui.Local("Line", strip.Transform, new Vector2(760, 44), new Vector2(-W / 2 + 510, -24)),
-            "", 33, Palette.TextSecondary, TextAnchor.MiddleLeft);
+            "", 33, Palette.TextPrimary, TextAnchor.MiddleLeft);
         AdTag(strip.Transform, new Vector2(W / 2 - 70, 0));
         view.strip = strip;
     }
@@ -55,7 +55,7 @@ public sealed record AdsLayer(AdsManager Manager, AdNetworkBridge Bridge, GameOb
         // The close control sits at the card's left end: the right end is where the free hint's "Got it" comes a
         // moment later, and a click meant for the video must not dismiss the hint unseen.
         AdTag(c, new Vector2(380, 680));
-        view.kindLabel = Ui.Label(Ui.Local("Kind", c, new Vector2(560, 56), new Vector2(-30, 680)), "", 34, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        view.kindLabel = Ui.Label(Ui.Local("Kind", c, new Vector2(560, 56), new Vector2(-30, 680)), "", 34, Palette.TextPrimary, TextAnchor.MiddleLeft);
 
         var close = Ui.Local("Close", c, new Vector2(110, 110), new Vector2(-380, 680));
         view.closeButton = Ui.Button(close, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, view.CloseAd);
@@ -65,7 +65,7 @@ public sealed record AdsLayer(AdsManager Manager, AdNetworkBridge Bridge, GameOb
 
         view.poster = Ui.Local("Poster", c, new Vector2(FullScreenAdOverlay.PosterSide, FullScreenAdOverlay.PosterSide), new Vector2(0, 200)).Transform;
         view.title = Ui.Label(Ui.Local("Title", c, new Vector2(880, 100), new Vector2(0, -220)), "", 68, Palette.TextPrimary);
-        view.line = Ui.Label(Ui.Local("Line", c, new Vector2(880, 70), new Vector2(0, -320)), "", 40, Palette.TextSecondary);
+        view.line = Ui.Label(Ui.Local("Line", c, new Vector2(880, 70), new Vector2(0, -320)), "", 40, Palette.TextPrimary);
         view.caption = Ui.Label(Ui.Local("Caption", c, new Vector2(880, 70), new Vector2(0, -520)), "", 44, Palette.AccentLight);
 
         var track = Ui.Local("Progress", c, new Vector2(view.progressWidth, 22), new Vector2(0, -620));
@@ -84,8 +84,8 @@ public sealed record AdsLayer(AdsManager Manager, AdNetworkBridge Bridge, GameOb
     private static GameObject EarlyNote(Transform root, float W)
     {
         var note = Ui.Node("VideoEndedEarly", root, new Vector2(W - 80, 110), new Vector2(W / 2, GameLayout.BoardY + 380));
-        Ui.Image(note, GameArt.Panel((int)W - 80, 110, 40, Palette.TopBarTop, Palette.PanelBottom), Color.white);
-        Ui.Label(Ui.Local("Text", note.Transform, new Vector2(W - 120, 90), Vector2.Zero), FullScreenAdOverlay.EndedEarly, 38, Palette.TextPrimary);
+        Ui.Image(note, ThemeArt.Card((int)W - 80, 110, 40), Color.white);
+        Ui.Label(Ui.Local("Text", note.Transform, new Vector2(W - 120, 90), Vector2.Zero), FullScreenAdOverlay.EndedEarly, 38, Palette.Ui.Text);
         note.SetActive(false);
         return note;
     }

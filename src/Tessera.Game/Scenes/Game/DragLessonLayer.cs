@@ -19,7 +19,7 @@ public sealed record DragLessonLayer(DragLesson Lesson)
         var root = Ui.Node("Shown", holder.Transform, new Vector2(10, 10), GameLayout.Centre);
         var caption = Ui.Node("Line", root.Transform, new Vector2(GameLayout.Width - 80, 60),
             new Vector2(GameLayout.Width / 2, (GameLayout.ScaleBandBottom + GameLayout.ScaleBandTop) / 2));
-        Ui.Label(caption, "Drag a piece onto the board", 38, Palette.TextPrimary).raycastTarget = false;
+        Ui.Label(caption, "Drag a piece onto the board", 38, Palette.Ui.Text).raycastTarget = false;
         var pointer = Ui.Node("Pointer", root.Transform, new Vector2(LessonArt.Size * 1.3f, LessonArt.Size * 1.3f));
         Ui.Image(pointer, LessonArt.Pointer, Color.white);
         lesson.root = root;

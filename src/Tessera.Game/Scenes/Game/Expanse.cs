@@ -20,7 +20,7 @@ public sealed record Expanse(GameObject Panel, GameObject Grid, GridLayoutGroup 
         // A little wider than the screen: the art's soft outer rim lies off-screen, so the panel behind cannot show through it.
         var panel = Ui.Node("Expanse", parent, new Vector2(W + 16, 820));
         panel.Transform.LocalPosition = GameLayout.ExpanseStart;
-        Ui.Image(panel, GameArt.Panel((int)W, 820, 48, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
+        Ui.Image(panel, ThemeArt.Card((int)W, 820, 48), Color.white, raycast: true);
         panel.AddComponent<DragScroll>();
 
         var grid = Ui.Local("Grid", panel.Transform, new Vector2(W, 690), new Vector2(0, -40));

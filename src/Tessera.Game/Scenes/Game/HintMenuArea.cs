@@ -24,6 +24,9 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
         var root = Ui.Node("Hints", parent, new Vector2(10, 10), GameLayout.Centre);
         root.Transform.SetSiblingIndex(win.Menu.Transform.GetSiblingIndex());
         var hints = root.AddComponent<HintsManager>();
+        // The verdict of a hint in the theme's own green and orange, which read on its cards.
+        hints.greenColor = Palette.Ui.Good;
+        hints.orangeColor = Palette.Ui.Warn;
         var menu = root.AddComponent<HintMenu>();
         hints.monoFigureParent = Ui.Node("HintMarkers", root.Transform, new Vector2(10, 10), new Vector2(GameLayout.Width / 2, GameLayout.BoardY));
         var lockTemplate = Ui.Node("Lock", templates, new Vector2(84, 84));
@@ -59,8 +62,8 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
     private static (GameObject, Text) BuildBanner(Transform parent, string name, string message, string action, Action onClick)
     {
         var banner = Ui.Node(name, parent, BannerSize, new Vector2(GameLayout.Width / 2, GameLayout.StripY));
-        Ui.Image(banner, GameArt.Panel((int)BannerSize.X, (int)BannerSize.Y, 40, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
-        var line = Ui.Label(Ui.Local("Message", banner.Transform, new Vector2(700, 110), new Vector2(-150, 0)), message, 46, Palette.TextPrimary);
+        Ui.Image(banner, ThemeArt.Card((int)BannerSize.X, (int)BannerSize.Y, 40), Color.white, raycast: true);
+        var line = Ui.Label(Ui.Local("Message", banner.Transform, new Vector2(700, 110), new Vector2(-150, 0)), message, 46, Palette.Ui.Text);
         var control = Ui.Local("Control", banner.Transform, new Vector2(250, 110), new Vector2(375, 0));
         Ui.Button(control, Ui.WideButton(control, Palette.ButtonSecondary), Color.white, onClick);
         Ui.Label(Ui.Local("Caption", control.Transform, new Vector2(230, 90), Vector2.Zero), action, 44, Palette.TextPrimary);
@@ -77,8 +80,8 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
         // A tap beside the card closes the menu; the card itself is not part of the backdrop, so taps on it stay.
         Ui.Button(Ui.Local("Backdrop", panel.Transform, new Vector2(W, H), Vector2.Zero), null, Palette.Overlay, menu.Close);
         var card = Ui.Local("Card", panel.Transform, new Vector2(940, 1340), new Vector2(0, 0));
-        Ui.Image(card, GameArt.Panel(940, 1340, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
-        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(600, 100), new Vector2(0, 570)), "Hints", 72, Palette.TextPrimary);
+        Ui.Image(card, ThemeArt.Card(940, 1340, 56), Color.white, raycast: true);
+        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(600, 100), new Vector2(0, 570)), "Hints", 72, Palette.Ui.Text);
         var close = Ui.Local("Close", card.Transform, new Vector2(100, 100), new Vector2(390, 575));
         Ui.Button(close, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, menu.Close);
         Ui.Image(Ui.Local("Icon", close.Transform, new Vector2(56, 56), Vector2.Zero), GameArt.Icon(IconKind.Close), Color.white);
@@ -92,7 +95,7 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
             HintsManager.InitialHint.RandomOnePiece, hints.ShowHintRandomPiece);
         PaidRow(card, -90, HintIcon.PieceYouTap, "The piece you tap", "Shows where that piece goes", HintPrices.PieceYouTap,
             HintsManager.InitialHint.ShowPositionSelectedPiece, hints.ShowHintsOnePiece);
-        Ui.Label(Ui.Local("Free", card.Transform, new Vector2(860, 70), new Vector2(0, -220)), "Free with a short video", 40, Palette.TextSecondary);
+        Ui.Label(Ui.Local("Free", card.Transform, new Vector2(860, 70), new Vector2(0, -220)), "Free with a short video", 40, Palette.Ui.TextSoft);
         var oneWrong = RewardRow(card, -335, "Video: one wrong piece", () => { hints.ShowRewardVideo(); menu.Close(); });
         // The random hint draws only among the hints that can show something, so it needs no such guard.
         var guard = oneWrong.GameObject.AddComponent<CheckIfHaveVideoForHint>();
@@ -114,7 +117,7 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
         pay.hint = kind;
         Ui.Image(Ui.Local("Icon", row.Transform, new Vector2(110, 110), new Vector2(-350, 4)), HintArt.Icon(icon), Color.white);
         Ui.Label(Ui.Local("Title", row.Transform, new Vector2(480, 60), new Vector2(-40, 24)), title, 46, Palette.TextPrimary, TextAnchor.MiddleLeft);
-        Ui.Label(Ui.Local("Line", row.Transform, new Vector2(480, 44), new Vector2(-40, -30)), line, 33, Palette.TextSecondary, TextAnchor.MiddleLeft);
+        Ui.Label(Ui.Local("Line", row.Transform, new Vector2(480, 44), new Vector2(-40, -30)), line, 33, Palette.TextPrimary, TextAnchor.MiddleLeft);
         var tag = Ui.Local("Price", row.Transform, new Vector2(170, 90), new Vector2(320, 4));
         Ui.Image(tag, GameArt.Button(170, 90, Palette.LockedDark), Color.white);
         Ui.Image(Ui.Local("Coin", tag.Transform, new Vector2(56, 56), new Vector2(-44, 3)), GameArt.Coin, Color.white);
@@ -138,7 +141,7 @@ public sealed record HintMenuArea(HintsManager Hints, Button HintButton, IReadOn
     {
         var row = Ui.Local("Coins", winCard.Transform, new Vector2(300, 70), new Vector2(270, 250));
         Ui.Image(Ui.Local("Coin", row.Transform, new Vector2(64, 64), new Vector2(-110, 0)), GameArt.Coin, Color.white);
-        var label = Ui.Label(Ui.Local("Amount", row.Transform, new Vector2(230, 70), new Vector2(40, 0)), "", 46, Palette.Accent, TextAnchor.MiddleLeft);
+        var label = Ui.Label(Ui.Local("Amount", row.Transform, new Vector2(230, 70), new Vector2(40, 0)), "", 46, Palette.Ui.Gold, TextAnchor.MiddleLeft);
         var coins = root.AddComponent<WinCoins>();
         coins.text = label;
         coins.row = row;

@@ -15,7 +15,7 @@ namespace Tessera.Game.Scenes.Game;
 public static class PieceTemplates
 {
     /// <summary>Distance between cell centres on a board at scale 1 (900 units for 7 cells).</summary>
-    public const float CellPitch = 900f / 7f;
+    public const float CellPitch = PieceFootprint.CellPitch;
     public const float CubeSize = CellPitch - 4f;
     public const float CellSize = CellPitch - 8f;
     public static readonly Vector3 ShadowOffset = new(10f, -12f, 0f);

@@ -18,10 +18,10 @@ public sealed record RestartCard(RestartQuestion Question)
         Ui.Button(card, null, Palette.Overlay, question.Cancel, clickSound: false);
         card.AddComponent<PausesClock>();
         var box = Ui.Local("Card", card.Transform, new Vector2(860, 520), new Vector2(0, 120));
-        Ui.Image(box, GameArt.Panel(860, 520, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
-        Ui.Label(Ui.Local("Question", box.Transform, new Vector2(800, 100), new Vector2(0, 150)), "Restart this level?", 62, Palette.TextPrimary);
+        Ui.Image(box, ThemeArt.Card(860, 520, 56), Color.white, raycast: true);
+        Ui.Label(Ui.Local("Question", box.Transform, new Vector2(800, 100), new Vector2(0, 150)), "Restart this level?", 62, Palette.Ui.Text);
         Ui.Label(Ui.Local("Detail", box.Transform, new Vector2(800, 80), new Vector2(0, 40)),
-            "Every piece goes back to the panel.", 40, Palette.TextSecondary);
+            "Every piece goes back to the panel.", 40, Palette.Ui.TextSoft);
         var cancel = Ui.Local("Cancel", box.Transform, new Vector2(340, 120), new Vector2(-190, -150));
         Ui.Button(cancel, Ui.WideButton(cancel, Palette.ButtonSecondary), Color.white, question.Cancel);
         Ui.Label(Ui.Local("Caption", cancel.Transform, new Vector2(320, 90), Vector2.Zero), "Cancel", 46, Palette.TextPrimary);

@@ -17,13 +17,13 @@ public sealed record TopBar(Text Time, Text Moves, Transform Bar, Image Restart)
         Ui.Image(bar, GameArt.TopBar, Color.white);
         // The home button (its own region) sits at the left end, at -462.
         var level = Ui.Label(Ui.Local("LevelLabel", bar.Transform, new Vector2(230, 80), new Vector2(-290, 0)),
-            "Level", 46, Palette.TextPrimary, TextAnchor.MiddleLeft);
+            "Level", 46, Palette.Ui.Text, TextAnchor.MiddleLeft);
         level.GameObject.AddComponent<ShowCurrentLevel>().text = level;
         // The coins and the hint button (the hints' region) sit at -95 and 340.
-        Ui.Label(Ui.Local("TimeCaption", bar.Transform, new Vector2(150, 44), new Vector2(90, 38)), "TIME", 33, Palette.TextSecondary);
-        var time = Ui.Label(Ui.Local("Time", bar.Transform, new Vector2(150, 70), new Vector2(90, -14)), "00:00", 50, Palette.TextPrimary);
-        Ui.Label(Ui.Local("MovesCaption", bar.Transform, new Vector2(130, 44), new Vector2(225, 38)), "MOVES", 33, Palette.TextSecondary);
-        var moves = Ui.Label(Ui.Local("Moves", bar.Transform, new Vector2(120, 70), new Vector2(225, -14)), "0", 50, Palette.TextPrimary);
+        Ui.Label(Ui.Local("TimeCaption", bar.Transform, new Vector2(150, 44), new Vector2(90, 38)), "TIME", 33, Palette.Ui.TextSoft);
+        var time = Ui.Label(Ui.Local("Time", bar.Transform, new Vector2(150, 70), new Vector2(90, -14)), "00:00", 50, Palette.Ui.Text);
+        Ui.Label(Ui.Local("MovesCaption", bar.Transform, new Vector2(130, 44), new Vector2(225, 38)), "MOVES", 33, Palette.Ui.TextSoft);
+        var moves = Ui.Label(Ui.Local("Moves", bar.Transform, new Vector2(120, 70), new Vector2(225, -14)), "0", 50, Palette.Ui.Text);
         var restart = Ui.Local("Restart", bar.Transform, new Vector2(100, 100), new Vector2(455, 0));
         Ui.Button(restart, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, AskRestart);
         Ui.Image(Ui.Local("Icon", restart.Transform, new Vector2(64, 64), Vector2.Zero), GameArt.Icon(IconKind.Restart), Color.white);

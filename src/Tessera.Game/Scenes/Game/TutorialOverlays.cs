@@ -65,8 +65,8 @@ public sealed record TutorialOverlays(Tutorial Tutorial)
         Ui.Image(arrow, GameArt.Icon(pointsDown ? IconKind.ArrowDown : IconKind.ArrowUp), Palette.Accent);
         float dir = pointsDown ? 1 : -1;
         var card = Ui.Node("Card", info.Transform, new Vector2(900, 330), new Vector2(540, target.Y + dir * 260));
-        Ui.Image(card, GameArt.Panel(900, 330, 44, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
-        Ui.Label(Ui.Local("Sentence", card.Transform, new Vector2(840, 150), new Vector2(0, 70)), sentence, 44, Palette.TextPrimary);
+        Ui.Image(card, ThemeArt.Card(900, 330, 44), Color.white, raycast: true);
+        Ui.Label(Ui.Local("Sentence", card.Transform, new Vector2(840, 150), new Vector2(0, 70)), sentence, 44, Palette.Ui.Text);
         var go = Ui.Local("Continue", card.Transform, new Vector2(360, 110), new Vector2(0, -85));
         Ui.Button(go, Ui.WideButton(go, Palette.ButtonPrimary), Color.white, onClick);
         Ui.Label(Ui.Local("Caption", go.Transform, new Vector2(340, 90), Vector2.Zero), action, 46, Palette.TextPrimary);

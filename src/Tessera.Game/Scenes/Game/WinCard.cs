@@ -17,12 +17,12 @@ public sealed record WinCard(GameObject Menu)
         Ui.Image(win, null, new Color(0.03f, 0.04f, 0.12f, 0.75f), raycast: true);
         win.AddComponent<SetGameInfoOnEnableOrDisable>();
         var card = Ui.Local("Card", win.Transform, new Vector2(860, 720), new Vector2(0, 80));
-        Ui.Image(card, GameArt.Panel(860, 720, 56, Palette.TopBarTop, Palette.PanelBottom), Color.white);
+        Ui.Image(card, ThemeArt.Card(860, 720, 56), Color.white);
         Ui.Image(Ui.Local("Star", card.Transform, new Vector2(180, 180), new Vector2(0, 250)), GameArt.Star, Color.white);
-        var title = Ui.Label(Ui.Local("Title", card.Transform, new Vector2(800, 110), new Vector2(0, 100)), "Level complete!", 72, Palette.TextPrimary);
+        var title = Ui.Label(Ui.Local("Title", card.Transform, new Vector2(800, 110), new Vector2(0, 100)), "Level complete!", 72, Palette.Ui.Text);
         var final = win.AddComponent<FinalWinCard>();
         final.title = title;
-        var summary = Ui.Label(Ui.Local("Summary", card.Transform, new Vector2(800, 80), new Vector2(0, 10)), "", 44, Palette.TextSecondary);
+        var summary = Ui.Label(Ui.Local("Summary", card.Transform, new Vector2(800, 80), new Vector2(0, 10)), "", 44, Palette.Ui.TextSoft);
         win.AddComponent<WinSummary>().text = summary;
         BuildRecords(win, card.Transform);
         var next = Ui.Local("Next", card.Transform, new Vector2(520, 130), new Vector2(0, -130));
@@ -33,25 +33,36 @@ public sealed record WinCard(GameObject Menu)
         var daily = win.AddComponent<DailyWinCard>();
         daily.title = title;
         daily.nextCaption = nextCaption;
-        daily.streak = Ui.Label(Ui.Local("Streak", card.Transform, new Vector2(800, 50), new Vector2(0, 158)), "", 36, Palette.Accent);
+        daily.streak = Ui.Label(Ui.Local("Streak", card.Transform, new Vector2(800, 50), new Vector2(0, 158)), "", 36, Palette.Ui.Gold);
         var trial = win.AddComponent<TrialWinCard>();
         trial.title = title;
         trial.nextCaption = nextCaption;
         var again = Ui.Local("Again", card.Transform, new Vector2(520, 110), new Vector2(0, -270));
         Ui.Button(again, Ui.WideButton(again, Palette.ButtonSecondary), Color.white, final.Second);
         final.secondCaption = Ui.Label(Ui.Local("Caption", again.Transform, new Vector2(500, 90), Vector2.Zero), "Play again", 44, Palette.TextPrimary);
+        BuildShare(win.Transform);
         win.SetActive(false);
         return new WinCard(win);
+    }
+
+    /// <summary>"Share" under the card, and the line that names the card's file.</summary>
+    private static void BuildShare(Transform win)
+    {
+        var node = Ui.Local("Share", win, new Vector2(360, 110), new Vector2(0, -380));
+        var share = node.AddComponent<ShareButton>();
+        Ui.Button(node, Ui.WideButton(node, Palette.ButtonSecondary), Color.white, share.Share);
+        Ui.Label(Ui.Local("Caption", node.Transform, new Vector2(340, 90), Vector2.Zero), "Share", 46, Palette.TextPrimary);
+        share.status = Ui.Label(Ui.Local("Saved", win, new Vector2(1000, 100), new Vector2(0, -500)), "", 34, Palette.TextPrimary);
     }
 
     /// <summary>The records' line under the summary and the "New best!" ribbon beside the star.</summary>
     private static void BuildRecords(GameObject win, Transform card)
     {
         var records = win.AddComponent<RecordLine>();
-        records.text = Ui.Label(Ui.Local("Records", card, new Vector2(820, 50), new Vector2(0, -42)), "", 33, Palette.TextSecondary);
+        records.text = Ui.Label(Ui.Local("Records", card, new Vector2(820, 50), new Vector2(0, -42)), "", 33, Palette.Ui.TextSoft);
         var ribbon = Ui.Local("NewBest", card, new Vector2(300, 86), new Vector2(240, 270));
         Ui.Image(ribbon, GameArt.Button(300, 86, Palette.Accent), Color.white);
-        Ui.Label(Ui.Local("Caption", ribbon.Transform, new Vector2(280, 76), Vector2.Zero), "New best!", 44, Palette.TextPrimary);
+        Ui.Label(Ui.Local("Caption", ribbon.Transform, new Vector2(280, 76), Vector2.Zero), "New best!", 44, Palette.TextDark);
         ribbon.Transform.LocalEulerAngles = new Vector3(0, 0, -12);
         ribbon.SetActive(false);
         records.newBest = ribbon;

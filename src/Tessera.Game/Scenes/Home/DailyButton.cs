@@ -16,7 +16,7 @@ public sealed record DailyButton(GameObject Button)
         var daily = Ui.Node("Daily", bar, new Vector2(200, 130), new Vector2(W - 150, 120));
         Ui.Button(daily, Ui.WideButton(daily, Palette.ButtonSecondary), Color.white, Play);
         Ui.Label(Ui.Local("Caption", daily.Transform, new Vector2(190, 100), Vector2.Zero), "Daily", 46, Palette.TextPrimary);
-        var streak = Ui.Label(Ui.Local("Streak", daily.Transform, new Vector2(280, 50), new Vector2(0, 95)), DailyStreak.Caption(DailyPuzzle.Today) ?? "", 36, Palette.Accent);
+        var streak = Ui.Label(Ui.Local("Streak", daily.Transform, new Vector2(280, 50), new Vector2(0, 95)), DailyStreak.Caption(DailyPuzzle.Today) ?? "", 36, Palette.Ui.Gold);
         streak.GameObject.SetActive(streak.text.Length > 0);
         return new DailyButton(daily);
     }

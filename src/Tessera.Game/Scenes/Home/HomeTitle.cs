@@ -14,7 +14,7 @@ public sealed record HomeTitle(Text Title, Transform Bar)
         float W = World.ScreenWidth;
         var bar = Ui.Node("TopBar", parent, new Vector2(W - 40, 150), new Vector2(W / 2, 1835));
         Ui.Image(bar, GameArt.TopBar, Color.white);
-        var title = Ui.Label(Ui.Local("Title", bar.Transform, new Vector2(600, 110), new Vector2(-170, 0)), "Tessera", 80, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        var title = Ui.Label(Ui.Local("Title", bar.Transform, new Vector2(600, 110), new Vector2(-170, 0)), "Tessera", 80, Palette.Ui.Text, TextAnchor.MiddleLeft);
         return new HomeTitle(title, bar.Transform);
     }
 }

@@ -100,8 +100,8 @@ public sealed record LevelMapArea(GameObject Root, CreateMapForMorvel Map, Scrol
         // Beside the button, on the side towards the middle of the map: the path's bends leave room there, so the
         // badge covers neither a neighbour's button, its ring nor its star.
         button.recordBadge = Ui.Local("Records", node.Transform, new Vector2(170, 52), new Vector2(at.X > 0 ? -RecordBeside : RecordBeside, 0));
-        Ui.Image(button.recordBadge, GameArt.Panel(170, 52, 26, Palette.TopBarTop, Palette.TopBarBottom), Color.white);
-        button.recordText = Ui.Label(Ui.Local("Text", button.recordBadge.Transform, new Vector2(160, 44), Vector2.Zero), "", 34, Palette.TextPrimary);
+        Ui.Image(button.recordBadge, ThemeArt.Card(170, 52, 26), Color.white);
+        button.recordText = Ui.Label(Ui.Local("Text", button.recordBadge.Transform, new Vector2(160, 44), Vector2.Zero), "", 34, Palette.Ui.Text);
         button.recordBadge.SetActive(false);
         return button;
     }

@@ -19,11 +19,12 @@ public sealed record ModesButton(GameObject Button, GameObject Panel)
         var panel = Ui.Node("Modes", canvas, new Vector2(W, H), new Vector2(W / 2, H / 2));
         Ui.Button(panel, null, Palette.Overlay, menu.Close, clickSound: false);
         var card = Ui.Local("Card", panel.Transform, new Vector2(760, 620), new Vector2(0, 120));
-        Ui.Image(card, GameArt.Panel(760, 620, 48, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
+        Ui.Image(card, ThemeArt.Card(760, 620, 48), Color.white, raycast: true);
         (string Name, string Caption, int Scene)[] entries =
         [
             ("Archive", "Daily archive", SceneIndex.Archive),
             ("Random", "Random puzzle", SceneIndex.Random),
+            ("Statistics", "Statistics", SceneIndex.Statistics),
         ];
         for (int i = 0; i < entries.Length; i++)
         {

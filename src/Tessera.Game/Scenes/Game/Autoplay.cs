@@ -3,11 +3,12 @@ using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Input;
 using Tessera.Engine.UI;
+using Tessera.Game.Aids;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
 using Tessera.Game.Panel;
 
-namespace Tessera.Game.Aids;
+namespace Tessera.Game.Scenes.Game;
 
 /// <summary>
 /// Plays the current level by itself through the real pointer path: taps to turn each piece to
@@ -117,7 +118,7 @@ public sealed class Autoplay : Behaviour
         // Carry it above the board so it takes board scale, then aim.
         var cell = GridManager.obj!.gridElements[firstCell].Transform.Position;
         // First above the scale band, where the piece takes board scale and its offset settles.
-        float aboveBand = Scenes.Game.GameLayout.ScaleBandTop + 60 - drag.mOffset.Y;
+        float aboveBand = GameLayout.ScaleBandTop + 60 - drag.mOffset.Y;
         yield return MoveTo(new Vector2(cell.X, MathF.Max(cell.Y, aboveBand)), dragSeconds * 0.6f);
         // The piece sits at pointer + mOffset and cube 0 at piece − offset: aim cube 0 at the cell centre.
         var aim = new Vector2(cell.X, cell.Y) + new Vector2(piece.offset.X, piece.offset.Y) - new Vector2(drag.mOffset.X, drag.mOffset.Y);
@@ -188,7 +189,7 @@ public sealed class Autoplay : Behaviour
             if (InView(piece)) yield break;
             // A horizontal swipe on the panel scrolls it towards the piece.
             float dir = CubeCentre(piece, 0).X < 80 ? 1 : -1;
-            var from = new Vector2(World.ScreenWidth / 2, Scenes.Game.GameLayout.PanelY - 120);
+            var from = new Vector2(World.ScreenWidth / 2, GameLayout.PanelY - 120);
             pointer.Position = from;
             pointer.IsDown = true;
             yield return null;

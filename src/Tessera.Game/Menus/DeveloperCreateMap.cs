@@ -1,6 +1,7 @@
 using Tessera.Engine;
+using Tessera.Game.Levels;
 
-namespace Tessera.Game.Levels;
+namespace Tessera.Game.Menus;
 
 /// <summary>A developer aid of the map: every level opens when it starts.</summary>
 public sealed class DeveloperCreateMap : Behaviour
@@ -12,6 +13,6 @@ public sealed class DeveloperCreateMap : Behaviour
         Log.Write("Open");
         for (int i = 0; i < InfoGame.LevelCount; i++) Prefs.SetInt(PrefKeys.IsOpen(i), 1);
         // The map may have drawn its buttons already.
-        Menus.CreateMapForMorvel.obj?.Refresh();
+        CreateMapForMorvel.obj?.Refresh();
     }
 }

@@ -1,4 +1,4 @@
-namespace Tessera.Game.Scenes;
+namespace Tessera.Game;
 
 /// <summary>The game's scenes by build index, for the builders that register them and the components that load them.</summary>
 public static class SceneIndex
@@ -11,6 +11,9 @@ public static class SceneIndex
 
     /// <summary>Random puzzles: a board side and difficulty to choose, and the puzzle in progress.</summary>
     public const int Random = 6;
+
+    /// <summary>The player's statistics.</summary>
+    public const int Statistics = 7;
 
     // Developer scenes.
     public const int Author = 2;

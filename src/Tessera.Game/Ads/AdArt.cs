@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
-using Tessera.Game.Ads;
+using Tessera.Game.Art;
 
-namespace Tessera.Game.Art;
+namespace Tessera.Game.Ads;
 
 /// <summary>One sprite of a composed picture: where its centre sits from the picture's centre, and its size.</summary>
 public readonly record struct ArtPiece(Sprite Sprite, Vector2 Offset, Vector2 Size, Color Tint);

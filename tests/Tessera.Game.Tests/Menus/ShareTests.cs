@@ -1,0 +1,77 @@
+using System.Numerics;
+using Tessera.Engine;
+using Tessera.Engine.UI;
+using Tessera.Game.Aids;
+using Tessera.Game.Art;
+using Tessera.Game.Hints;
+using Tessera.Game.Levels;
+using Tessera.Game.Menus;
+using Tessera.Game.Tests.Hints;
+
+namespace Tessera.Game.Tests.Menus;
+
+public class ShareTests
+{
+    private static Transform Find(GameFixture f, string path) => f.World.Roots.Select(r => r.Find(path)).First(t => t != null)!;
+
+    private static void Tap(GameFixture f, string path)
+    {
+        var at = Find(f, path).Position;
+        f.Host.Tap(new Vector2(at.X, at.Y));
+    }
+
+    [Fact]
+    public void A_daily_win_shares_its_day_board_time_moves_hints_and_streak_and_a_card_without_the_solution()
+    {
+        string folder = Directory.CreateTempSubdirectory("tessera-share").FullName;
+        try
+        {
+            // Christmas 2026 is a Friday (9 × 9); yesterday's puzzle was won.
+            var clock = new TestClock(new DateTimeOffset(2026, 12, 25, 10, 0, 0, TimeSpan.Zero));
+            using var f = GameFixture.AtHome(prefs =>
+            {
+                prefs.SetInt(PrefKeys.DailyStreak, 1);
+                prefs.SetInt(PrefKeys.DailyStreakDay, 2026_12_24);
+            }, clock);
+            f.World.DataFolder = folder;
+            Tap(f, "BottomBar/Daily");
+            f.Host.RunFrames(1);
+            f.WaitUntilReady();
+            HintsManager.obj!.ShowHintRandomPiece();   // one hint, which shows two pieces
+            f.EndHint();
+            var pieces = f.Grid.instantiateFigureScripts.ToArray();
+            foreach (var piece in pieces) f.PlaceBySolution(piece);
+            Assert.True(f.Host.RunUntil(() => f.Game.menuWin!.ActiveSelf, 3f));
+            Tap(f, "WinMenu/Share");
+
+            string time = Timer.Format(LevelRecords.obj!.outcome!.Seconds);
+            Assert.Equal($"Tessera · Daily 2026-12-25\n9 × 9 in {time} · {pieces.Length} moves · 1 hint\n2 days in a row", f.World.Clipboard.GetText());
+            string card = Path.Combine(folder, "share", "tessera-daily-2026-12-25.png");
+            Assert.Equal("Result copied; card saved as\n" + card, Find(f, "WinMenu/Saved").GameObject.GetComponent<Text>()!.text);
+            var png = File.ReadAllBytes(card);
+            Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+            Assert.Equal(ShareCardArt.Width, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_level_shares_its_number_and_counts_a_restart_as_a_fresh_try()
+    {
+        using var f = new GameFixture(0);
+        HintsManager.obj!.ShowHintRandomPiece();
+        f.EndHint();
+        f.Game.RestartTable();
+        f.Host.RunFrames(1);
+        f.WaitUntilReady();
+        foreach (var piece in f.Grid.instantiateFigureScripts.ToArray()) f.PlaceBySolution(piece);
+        Assert.True(f.Host.RunUntil(() => f.Game.menuWin!.ActiveSelf, 3f));
+        Tap(f, "WinMenu/Share");
+        Assert.Matches(@"^Tessera · Level 1\n5 × 5 in \d\d:\d\d · \d+ moves · no hints$", f.World.Clipboard.GetText());
+        // No data folder: the text still goes, and no card is promised.
+        Assert.Equal("Result copied", Find(f, "WinMenu/Saved").GameObject.GetComponent<Text>()!.text);
+    }
+}
