@@ -54,6 +54,9 @@ public sealed record LaunchOptions
     /// <summary>With <see cref="Author"/>: the level file the editor opens first.</summary>
     public string? AuthorFile { get; init; }
 
+    /// <summary>The text of <see cref="AuthorFile"/>, read before the window opens.</summary>
+    public string? AuthorFileText { get; init; }
+
     /// <summary>Play the level of this level code without touching the saved progress.</summary>
     public string? LevelCode { get; init; }
 

@@ -217,8 +217,13 @@ internal static class Program
 
         if (options.LevelFile is { } file)
         {
-            if (ReadLevelFile(file, out string readError) is not { } text) return Fail(readError, 1);
+            if (ReadLevelFile(file, "--level-file", out string readError) is not { } text) return Fail(readError, 1);
             options = options with { LevelFileText = text };
+        }
+        if (options.AuthorFile is { } drawing)
+        {
+            if (ReadLevelFile(drawing, "--author", out string readError) is not { } text) return Fail(readError, 1);
+            options = options with { AuthorFileText = text };
         }
 
         using var log = new DevLog(Path.Combine(dataDirectory, Tessera.Engine.DataFolder.LogFileName), options.Verbose);
@@ -230,6 +235,10 @@ internal static class Program
             log.Write("window: " + problem);
             return Fail(problem + ".", NoDisplayExitCode);
         }
+
+        // A window larger than the whole screen shows nothing more and only costs memory.
+        if (options.WindowSize is { } size && RaylibPlatform.ScreenSize() is { } screen && (size.Width > screen.Width || size.Height > screen.Height))
+            return Fail($"--window-size: {size.Width}x{size.Height} is larger than the screen ({screen.Width}x{screen.Height}).", 1);
 
         var store = OpenStore(dataDirectory, log);
         stats.Phase("log");
@@ -255,50 +264,26 @@ internal static class Program
         }
     }
 
-    /// <summary>A level file is a few kilobytes; anything past this is not one.</summary>
-    internal const long MaxLevelFileBytes = 1024 * 1024;
-
     /// <summary>
-    /// The text of the level file --level-file names, or null and the one-line reason it is refused: only a
-    /// regular file of at most <see cref="MaxLevelFileBytes"/> that holds a playable level is read.
+    /// The text of the level file <paramref name="option"/> names, or null and the one-line reason it is refused:
+    /// only a regular file of at most <see cref="Tessera.Game.Levels.LevelFile.MaxBytes"/> that holds a playable level is read.
     /// </summary>
-    private static string? ReadLevelFile(string file, out string error)
+    private static string? ReadLevelFile(string file, string option, out string error)
     {
         error = "";
-        try
-        {
-            var info = new FileInfo(file);
-            if (Directory.Exists(file)) return Refuse($"'{file}' is a folder, not a level file", out error);
-            if (!info.Exists) return Refuse($"there is no file '{file}'", out error);
-            // Devices and pipes report no size (and a pipe would block the read): only a file with content is opened.
-            if (info.Length == 0) return Refuse($"'{file}' is empty or not a regular file", out error);
-            if (info.Length > MaxLevelFileBytes) return Refuse($"'{file}' is {info.Length / 1024} KiB; a level file is at most {MaxLevelFileBytes / 1024} KiB", out error);
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var bytes = new byte[MaxLevelFileBytes + 1];
-            int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-            if (read > MaxLevelFileBytes) return Refuse($"'{file}' grew past {MaxLevelFileBytes / 1024} KiB while it was read", out error);
-            string text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, 0, read);
-            if (!Tessera.Game.Levels.LevelCheck.TryLoad(text, Tessera.Game.Levels.PieceShapes.Count, out _, out var problems))
-                return Refuse($"'{file}' is not a playable level: {OneLine(string.Join(" ", problems))}", out error);
-            return text;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Text.DecoderFallbackException)
-        {
-            return Refuse($"cannot read '{file}': {OneLine(e.Message)}", out error);
-        }
+        if (Tessera.Game.Levels.LevelFile.TryRead(file, out string why) is not { } text) return Refuse(option, why, out error);
+        if (!Tessera.Game.Levels.LevelCheck.TryLoad(text, Tessera.Game.Levels.PieceShapes.Count, out _, out var problems))
+            return Refuse(option, $"'{file}' is not a playable level: {OneLine(string.Join(" ", problems))}", out error);
+        return text;
     }
 
-    private static string? Refuse(string why, out string error)
+    private static string? Refuse(string option, string why, out string error)
     {
-        error = "--level-file: " + why.TrimEnd('.') + ".";
+        error = option + ": " + why.TrimEnd('.') + ".";
         return null;
     }
 
-    private static string OneLine(string text)
-    {
-        text = text.ReplaceLineEndings(" ").Trim();
-        return text.Length <= 200 ? text : text[..200] + "…";
-    }
+    private static string OneLine(string text) => Tessera.Game.Levels.LevelFile.OneLine(text);
 
     /// <summary>Why the --screenshot file cannot be written, or null; tried before the run so the run is not wasted.</summary>
     private static string? ScreenshotProblem(string path)

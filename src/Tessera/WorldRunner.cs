@@ -64,7 +64,7 @@ public sealed class WorldRunner : IGameRunner
         }
         else if (options.Author)
         {
-            if (options.AuthorFile is { } file) OpenInEditor(file);
+            if (options.AuthorFile is { } file && options.AuthorFileText is { } text) OpenInEditor(file, text);
             world.Scenes.LoadSceneNow(SceneIndex.Author);
         }
         else if (options.LevelFileText is { } levelText)
@@ -113,22 +113,14 @@ public sealed class WorldRunner : IGameRunner
         }
     }
 
-    // The editor opens the file once it has drawn its board; a file it cannot read is said on its status line.
-    private void OpenInEditor(string file)
+    // The editor opens the file once it has drawn its board; one it cannot draw is said on its status line.
+    private void OpenInEditor(string file, string text)
     {
         var draft = DeveloperDraft.Keep(world);
         draft.openName = Path.GetFileName(file);
+        draft.openText = text;
         // A file named by its level number is written back under that number.
         if (AuthoredLevel.TryParseNumber(Path.GetFileNameWithoutExtension(file), out int number)) draft.number = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        try
-        {
-            draft.openText = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            host.Log.Write($"editor: cannot read '{file}': {e.Message}");
-            draft.status = $"Could not read {draft.openName}";
-        }
     }
 
     public int ExitCode { get; private set; }

@@ -206,6 +206,7 @@ public sealed class RefusalTests : IDisposable
     public static TheoryData<string, string[], string> Cases => new()
     {
         { "a device that never ends", ["--level-file", "/dev/zero"], "--level-file" },
+        { "a device for the editor", ["--author", "/dev/zero"], "--author" },
         { "a device of random bytes", ["--level-file", "/dev/urandom"], "--level-file" },
         { "a pipe no one writes to", ["--level-file", "{dir}/fifo"], "--level-file" },
         { "a folder", ["--level-file", "{dir}"], "--level-file" },
@@ -235,5 +236,17 @@ public sealed class RefusalTests : IDisposable
         Assert.Contains(mentioned, Assert.Single(run.StdErrLines));
         Assert.False(File.Exists(data.File(DataFolder.PreferencesFileName)), $"{name}: the store was written");
         Assert.False(Directory.Exists("--verbose"), "a folder named after an option was made");
+    }
+
+    [XvfbFact]
+    public void A_window_larger_than_the_screen_is_refused_before_it_opens()
+    {
+        using var data = new TempFolder();
+        // The server's screen is 1280 × 1024.
+        var run = TesseraProcess.RunUnderXvfb(["--data-dir", data.Path, "--window-size", "1000x2000", "--frames", "2"]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("larger than the screen (1280x1024)", Assert.Single(run.StdErrLines));
+        Assert.False(File.Exists(data.File(DataFolder.PreferencesFileName)));
     }
 }
