@@ -21,11 +21,11 @@ public sealed class AudioMixer
     private readonly float glideStep;
     private int nextHandle = 1;
 
-    private sealed class Voice(AudioClip clip, float volume, bool loop, int outputRate)
+    private sealed class Voice(AudioClip clip, float volume, bool loop, int outputRate, float pitch)
     {
         public readonly AudioClip Clip = clip;
         public readonly bool Loop = loop;
-        public readonly double Step = clip.SampleRate / (double)outputRate;
+        public readonly double Step = clip.SampleRate * (double)pitch / outputRate;
         public double Position;
         public float Gain;
         public float Target = volume;
@@ -42,12 +42,14 @@ public sealed class AudioMixer
 
     public int SampleRate { get; }
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    /// <summary>Starts a voice; a <paramref name="pitch"/> other than 1 plays the clip faster (higher) or slower (lower).</summary>
+    public int Play(AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
+        if (!(pitch > 0)) throw new ArgumentOutOfRangeException(nameof(pitch));
         lock (gate)
         {
             int handle = nextHandle++;
-            voices[handle] = new Voice(clip, Math.Clamp(volume, 0f, 1f), loop, SampleRate);
+            voices[handle] = new Voice(clip, Math.Clamp(volume, 0f, 1f), loop, SampleRate, pitch);
             return handle;
         }
     }
@@ -97,7 +99,18 @@ public sealed class AudioMixer
             foreach (int handle in finished) voices.Remove(handle);
             finished.Clear();
         }
-        for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+        for (int i = 0; i < output.Length; i++) output[i] = SoftClip(output[i]);
+    }
+
+    /// <summary>Above this the sum is bent smoothly towards full scale rather than cut off there.</summary>
+    public const float Knee = 0.85f;
+
+    // An effect over the loudest bar of the music rounds off instead of clipping hard.
+    private static float SoftClip(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= Knee) return x;
+        return MathF.CopySign(Knee + (1f - Knee) * MathF.Tanh((a - Knee) / (1f - Knee)), x);
     }
 
     private void MixVoice(Voice v, Span<float> output)

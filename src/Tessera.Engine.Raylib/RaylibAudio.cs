@@ -7,16 +7,25 @@ using static Raylib_cs.Raylib;
 namespace Tessera.Engine.Raylib;
 
 /// <summary>
-/// Sound through raylib: one mono stream that the device fills from <see cref="AudioMixer"/> on its own
-/// thread, so music and effects keep going through a slow frame and volume changes glide.
+/// Sound through raylib: one mono stream with a generous device buffer, fed by <see cref="AudioFeeder"/>,
+/// whose own thread mixes ahead from <see cref="AudioMixer"/>, so music and effects keep going through a
+/// slow or sleeping frame and a loaded machine, and volume changes glide.
 /// Without an audio device everything is silent and says so once.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     public const int SampleRate = 44100;
 
-    // The device thread finds the mixer here: one audio device per process.
-    private static AudioMixer? streaming;
+    /// <summary>Frames in each of the stream's two device buffers (23 ms).</summary>
+    public const int DeviceBufferFrames = 1024;
+
+    /// <summary>Frames the feeding thread keeps mixed ahead of the device (46 ms).</summary>
+    public const int AheadFrames = 2048;
+
+    // The device thread finds the feeder here: one audio device per process.
+    private static AudioFeeder? streaming;
+    private AudioFeeder? feeder;
+    private NullAudioSink? sink;
 
     private readonly AudioMixer mixer = new(SampleRate);
     private readonly Action<string> log;
@@ -24,9 +33,18 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private int voices;
     private bool disposed;
 
-    public RaylibAudio(Action<string> log)
+    /// <param name="nullSink">Play into a silent sink paced like a sound card instead of opening a device.</param>
+    public RaylibAudio(Action<string> log, bool nullSink = false)
     {
         this.log = log;
+        if (nullSink)
+        {
+            IsAvailable = true;
+            feeder = new AudioFeeder(mixer, AheadFrames, log);
+            sink = new NullAudioSink(feeder, SampleRate, DeviceBufferFrames);
+            log("audio: null sink open, paced like a sound card");
+            return;
+        }
         IsAvailable = TryOpen(out string problem);
         log(IsAvailable ? "audio: device open" : "audio: " + problem + "; sound is off");
     }
@@ -44,6 +62,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             InitAudioDevice();
             SetTraceLogLevel(TraceLogLevel.Warning);
             if (!IsAudioDeviceReady()) return false;
+            SetAudioStreamBufferSizeDefault(DeviceBufferFrames);
             stream = LoadAudioStream(SampleRate, 32, 1);
             if (!IsAudioStreamValid(stream))
             {
@@ -51,7 +70,8 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
                 CloseAudioDevice();
                 return false;
             }
-            streaming = mixer;
+            feeder = new AudioFeeder(mixer, AheadFrames, log);
+            streaming = feeder;
             SetAudioStreamCallback(stream, &Fill);
             PlayAudioStream(stream);
             return true;
@@ -68,7 +88,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         var output = new Span<float>(buffer, (int)frames);
         try
         {
-            if (streaming is { } m) m.Mix(output);
+            if (streaming is { } f) f.Read(output);
             else output.Clear();
         }
         catch
@@ -101,11 +121,13 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     [DllImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
     private static extern unsafe int SetAlsaErrorHandler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public int Play(AudioClip clip, float volume, bool loop) => Play(clip, volume, loop, 1f);
+
+    public int Play(AudioClip clip, float volume, bool loop, float pitch)
     {
         if (!IsAvailable || disposed) return 0;
         voices++;
-        return mixer.Play(clip, volume, loop);
+        return mixer.Play(clip, volume, loop, pitch);
     }
 
     public void Stop(int handle) => mixer.Stop(handle);
@@ -122,10 +144,19 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         if (disposed) return;
         disposed = true;
         if (!IsAvailable) return;
-        StopAudioStream(stream);
-        UnloadAudioStream(stream);
-        CloseAudioDevice();
-        streaming = null;
+        if (sink is not null) sink.Dispose();
+        else
+        {
+            StopAudioStream(stream);
+            UnloadAudioStream(stream);
+            CloseAudioDevice();
+            streaming = null;
+        }
+        if (feeder is { } f)
+        {
+            log($"audio: {f.FramesRead / (double)SampleRate:0} s played, {f.Underruns} underruns");
+            f.Dispose();
+        }
         log($"audio: closed after {voices} sounds");
     }
 }

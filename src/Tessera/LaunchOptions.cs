@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>Quit once the level is won.</summary>
     public bool ExitOnWin { get; init; }
 
+    /// <summary>Play the sound into a silent sink paced like a sound card instead of opening the device.</summary>
+    public bool NullAudio { get; init; }
+
     /// <summary>Quit after the first frame that takes input: a level's, once its set-up lifts the loading cover.</summary>
     public bool ExitWhenReady { get; init; }
 
@@ -47,6 +50,9 @@ public sealed record LaunchOptions
 
     /// <summary>With <see cref="Author"/>: the level file the editor opens first.</summary>
     public string? AuthorFile { get; init; }
+
+    /// <summary>The text of <see cref="AuthorFile"/>, read before the window opens.</summary>
+    public string? AuthorFileText { get; init; }
 
     /// <summary>Play the level of this level code without touching the saved progress.</summary>
     public string? LevelCode { get; init; }

@@ -49,6 +49,7 @@ internal static class Program
         var adFill = new Option<double?>("--ad-fill-rate") { Description = "Share of ad loads the local ad network fills, 0 … 1 (default 1; 0 fails every load)", HelpName = "R" };
         var adLatency = new Option<double?>("--ad-latency") { Description = "Seconds an ad load takes, 0 … 60 (default: 0.5 to 1.5)", HelpName = "S" };
         var adSeed = new Option<int?>("--ad-seed") { Description = "Draw the ad network's fills and ads from this seed, the same every run", HelpName = "N" };
+        var nullAudio = new Option<bool>("--null-audio") { Description = "Play the sound into a silent sink paced like a sound card instead of the device (to measure how it is fed)" };
         var stats = new Option<bool>("--stats") { Description = "Print the start-up phases and the frame intervals (p50, p99) at exit" };
         var screen = new Option<int?>("--screen") { Description = "Open another screen instead of the home screen: archive (the past daily puzzles), random (random puzzles) or statistics", HelpName = "NAME" };
         var random = new Option<string?>("--random") { Description = "Play the random puzzle SIDE:DIFFICULTY:SEED (side 5 … 12; easy, medium or hard), e.g. 12:hard:4711", HelpName = "SPEC" };
@@ -71,7 +72,7 @@ internal static class Program
 
         var root = new RootCommand("Tessera: a block-fitting puzzle game. Drag the pieces onto the board until every cell is covered.")
         {
-            dataDir, verbose, screenshot, frames, level, daily, autoplay, exitOnWin, exitWhenReady, demo, author, developer, openAll, levelFile, levelCode, stats, windowSize, adFill, adLatency, adSeed, screen, random, pad,
+            dataDir, verbose, screenshot, frames, level, daily, autoplay, exitOnWin, exitWhenReady, demo, author, developer, openAll, levelFile, levelCode, nullAudio, stats, windowSize, adFill, adLatency, adSeed, screen, random, pad,
         };
         root.SetAction(parse => Run(new LaunchOptions
         {
@@ -91,6 +92,7 @@ internal static class Program
             Developer = parse.GetValue(developer),
             OpenAll = parse.GetValue(openAll),
             LevelFile = parse.GetValue(levelFile),
+            NullAudio = parse.GetValue(nullAudio),
             Stats = parse.GetValue(stats),
             WindowSize = parse.GetValue(windowSize) is { } s ? ParseSize(s) : null,
             AdFillRate = parse.GetValue(adFill),
@@ -214,8 +216,13 @@ internal static class Program
 
         if (options.LevelFile is { } file)
         {
-            if (ReadLevelFile(file, out string readError) is not { } text) return Fail(readError, 1);
+            if (ReadLevelFile(file, "--level-file", out string readError) is not { } text) return Fail(readError, 1);
             options = options with { LevelFileText = text };
+        }
+        if (options.AuthorFile is { } drawing)
+        {
+            if (ReadLevelFile(drawing, "--author", out string readError) is not { } text) return Fail(readError, 1);
+            options = options with { AuthorFileText = text };
         }
 
         using var log = new DevLog(Path.Combine(dataDirectory, Tessera.Engine.DataFolder.LogFileName), options.Verbose);
@@ -252,50 +259,26 @@ internal static class Program
         }
     }
 
-    /// <summary>A level file is a few kilobytes; anything past this is not one.</summary>
-    internal const long MaxLevelFileBytes = 1024 * 1024;
-
     /// <summary>
-    /// The text of the level file --level-file names, or null and the one-line reason it is refused: only a
-    /// regular file of at most <see cref="MaxLevelFileBytes"/> that holds a playable level is read.
+    /// The text of the level file <paramref name="option"/> names, or null and the one-line reason it is refused:
+    /// only a regular file of at most <see cref="Tessera.Game.Levels.LevelFile.MaxBytes"/> that holds a playable level is read.
     /// </summary>
-    private static string? ReadLevelFile(string file, out string error)
+    private static string? ReadLevelFile(string file, string option, out string error)
     {
         error = "";
-        try
-        {
-            var info = new FileInfo(file);
-            if (Directory.Exists(file)) return Refuse($"'{file}' is a folder, not a level file", out error);
-            if (!info.Exists) return Refuse($"there is no file '{file}'", out error);
-            // Devices and pipes report no size (and a pipe would block the read): only a file with content is opened.
-            if (info.Length == 0) return Refuse($"'{file}' is empty or not a regular file", out error);
-            if (info.Length > MaxLevelFileBytes) return Refuse($"'{file}' is {info.Length / 1024} KiB; a level file is at most {MaxLevelFileBytes / 1024} KiB", out error);
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var bytes = new byte[MaxLevelFileBytes + 1];
-            int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-            if (read > MaxLevelFileBytes) return Refuse($"'{file}' grew past {MaxLevelFileBytes / 1024} KiB while it was read", out error);
-            string text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes, 0, read);
-            if (!Tessera.Game.Levels.LevelCheck.TryLoad(text, Tessera.Game.Levels.PieceShapes.Count, out _, out var problems))
-                return Refuse($"'{file}' is not a playable level: {OneLine(string.Join(" ", problems))}", out error);
-            return text;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Text.DecoderFallbackException)
-        {
-            return Refuse($"cannot read '{file}': {OneLine(e.Message)}", out error);
-        }
+        if (Tessera.Game.Levels.LevelFile.TryRead(file, out string why) is not { } text) return Refuse(option, why, out error);
+        if (!Tessera.Game.Levels.LevelCheck.TryLoad(text, Tessera.Game.Levels.PieceShapes.Count, out _, out var problems))
+            return Refuse(option, $"'{file}' is not a playable level: {OneLine(string.Join(" ", problems))}", out error);
+        return text;
     }
 
-    private static string? Refuse(string why, out string error)
+    private static string? Refuse(string option, string why, out string error)
     {
-        error = "--level-file: " + why.TrimEnd('.') + ".";
+        error = option + ": " + why.TrimEnd('.') + ".";
         return null;
     }
 
-    private static string OneLine(string text)
-    {
-        text = text.ReplaceLineEndings(" ").Trim();
-        return text.Length <= 200 ? text : text[..200] + "…";
-    }
+    private static string OneLine(string text) => Tessera.Game.Levels.LevelFile.OneLine(text);
 
     /// <summary>Why the --screenshot file cannot be written, or null; tried before the run so the run is not wasted.</summary>
     private static string? ScreenshotProblem(string path)
@@ -328,7 +311,7 @@ internal static class Program
     {
         string contentDirectory = Path.Combine(AppContext.BaseDirectory, "content");
         using var renderer = new RaylibRenderer(window, Path.Combine(contentDirectory, "fonts", "DejaVuSans.ttf"), log.Write);
-        using var audio = new RaylibAudio(log.Write);
+        using var audio = new RaylibAudio(log.Write, options.NullAudio);
         using var capture = new RaylibScreenCapture(window, log.Write);
         var pointer = new RaylibPointer(window);
         var host = new DesktopHost(options, window, renderer, pointer, audio, capture, log, dataDirectory, contentDirectory, store);

@@ -19,6 +19,10 @@ public sealed class WorldRunner : IGameRunner
     private readonly World world = new();
     private readonly SqlitePreferencesStore store;
     private bool won;
+    private double wonAt = -1;
+
+    /// <summary>With --autoplay and no --exit-on-win, how long the win card shows before the next level opens.</summary>
+    public const double AutoplayNextLevelSeconds = 2;
 
     public WorldRunner(DesktopHost host)
     {
@@ -60,7 +64,7 @@ public sealed class WorldRunner : IGameRunner
         }
         else if (options.Author)
         {
-            if (options.AuthorFile is { } file) OpenInEditor(file);
+            if (options.AuthorFile is { } file && options.AuthorFileText is { } text) OpenInEditor(file, text);
             world.Scenes.LoadSceneNow(SceneIndex.Author);
         }
         else if (options.LevelFileText is { } levelText)
@@ -109,22 +113,14 @@ public sealed class WorldRunner : IGameRunner
         }
     }
 
-    // The editor opens the file once it has drawn its board; a file it cannot read is said on its status line.
-    private void OpenInEditor(string file)
+    // The editor opens the file once it has drawn its board; one it cannot draw is said on its status line.
+    private void OpenInEditor(string file, string text)
     {
         var draft = DeveloperDraft.Keep(world);
         draft.openName = Path.GetFileName(file);
+        draft.openText = text;
         // A file named by its level number is written back under that number.
         if (AuthoredLevel.TryParseNumber(Path.GetFileNameWithoutExtension(file), out int number)) draft.number = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        try
-        {
-            draft.openText = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            host.Log.Write($"editor: cannot read '{file}': {e.Message}");
-            draft.status = $"Could not read {draft.openName}";
-        }
     }
 
     public int ExitCode { get; private set; }
@@ -133,7 +129,7 @@ public sealed class WorldRunner : IGameRunner
     {
         if (index != SceneIndex.Game) return;
         if (host.Options.Autoplay) new GameObject("Autoplay").AddComponent<Autoplay>();
-        if (GameManager.obj is { } game) game.LevelWon += () => won = true;
+        if (GameManager.obj is { } game) game.LevelWon += () => { won = true; wonAt = world.RealTimeSinceStart; };
     }
 
     public bool Step(float deltaTime)
@@ -141,7 +137,16 @@ public sealed class WorldRunner : IGameRunner
         world.Step(deltaTime);
         host.Window.TargetFps = world.TargetFrameRate;
         if (host.Options.ExitWhenReady && ScreenTakesInput()) return false;
-        if (!host.Options.ExitOnWin) return true;
+        if (!host.Options.ExitOnWin)
+        {
+            // Autoplay goes on from level to level, as the win card's next-level button does (a long run finds leaks).
+            if (host.Options.Autoplay && wonAt >= 0 && world.RealTimeSinceStart - wonAt > AutoplayNextLevelSeconds)
+            {
+                wonAt = -1;
+                GameManager.obj?.OpenNextLevelAndPlay();
+            }
+            return true;
+        }
         if (won)
         {
             host.Log.Write("exit-on-win: the level is won");

@@ -206,6 +206,7 @@ public sealed class RefusalTests : IDisposable
     public static TheoryData<string, string[], string> Cases => new()
     {
         { "a device that never ends", ["--level-file", "/dev/zero"], "--level-file" },
+        { "a device for the editor", ["--author", "/dev/zero"], "--author" },
         { "a device of random bytes", ["--level-file", "/dev/urandom"], "--level-file" },
         { "a pipe no one writes to", ["--level-file", "{dir}/fifo"], "--level-file" },
         { "a folder", ["--level-file", "{dir}"], "--level-file" },

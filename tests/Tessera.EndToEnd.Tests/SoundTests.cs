@@ -32,6 +32,7 @@ public sealed class SoundTests(ITestOutputHelper output)
         // The music and at least the pick-up and drop of the first piece.
         int sounds = int.Parse(closed.Split(' ')[^2]);
         Assert.True(sounds >= 3, closed);
-        Assert.All(audio, l => Assert.True(l.EndsWith("audio: device open") || l == closed, l));
+        Assert.Single(audio, l => l.Contains(" s played, ") && l.EndsWith(" underruns"));
+        Assert.All(audio, l => Assert.True(l.EndsWith("audio: device open") || l == closed || l.EndsWith(" underruns"), l));
     }
 }

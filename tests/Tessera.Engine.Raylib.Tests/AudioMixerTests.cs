@@ -72,14 +72,31 @@ public class AudioMixerTests
         Assert.All(steps, s => Assert.True(MathF.Abs(s - 500f / 32768f) < 1e-3f || MathF.Abs(s + 4500f / 32768f) < 1e-3f, $"step {s}"));
     }
 
-    [Fact]
-    public void Overlapping_voices_add_up_and_the_sum_never_leaves_full_scale()
+    [Theory]
+    [InlineData(1, 0.3)]       // under the knee: as it is
+    [InlineData(2, 0.6)]
+    [InlineData(3, 0.8982)]    // bent over the knee, still under full scale
+    [InlineData(6, 0.99999)]
+    public void Overlapping_voices_add_up_and_the_sum_bends_under_full_scale_rather_than_clipping(int voices, double expected)
     {
         var mixer = new AudioMixer(Rate);
-        for (int i = 0; i < 3; i++) mixer.Play(Constant(20000, 1000), 1f, loop: false);
+        for (int i = 0; i < voices; i++) mixer.Play(Constant(9830, 1000), 1f, loop: false);
         var output = Mix(mixer, 200);
         Assert.All(output, v => Assert.InRange(v, -1f, 1f));
-        Assert.Equal(1f, output[^1]);
+        Assert.Equal(expected, output[^1], 0.001);
+    }
+
+    [Fact]
+    public void A_voice_at_a_higher_pitch_runs_through_its_clip_faster()
+    {
+        var mixer = new AudioMixer(Rate);
+        var ramp = new AudioClip("ramp", Enumerable.Range(0, 400).Select(i => (short)(i * 50)).ToArray(), Rate);
+        int voice = mixer.Play(ramp, 1f, loop: false, pitch: 2f);
+        var output = Mix(mixer, 150);
+        // Glided in over its first samples, then every other sample of the clip.
+        Assert.Equal(100 * 2 * 50 / 32768f, output[100], 3);
+        Mix(mixer, 60);
+        Assert.False(mixer.IsPlaying(voice));
     }
 
     [Fact]

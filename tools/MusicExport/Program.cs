@@ -30,20 +30,44 @@ for (int i = 0; i < Music.Plans.Length; i++)
 }
 
 Console.WriteLine();
-Console.WriteLine("effect                        length   peak dBTP  LUFS    centroid Hz  its octave     over the music there (least of the tracks)");
+foreach (var plan in Music.Plans) Console.WriteLine(Describe(plan));
+Console.WriteLine();
+Console.WriteLine("effect                        length   peak dBTP  centroid Hz  its octave      over the music there (the least of the tracks)");
 Task.WaitAll(Sounds.All.Select(e => e.Ready).ToArray());
 foreach (var effect in Sounds.All)
 {
     string name = $"fx-{effect.Name}.wav";
     WriteWav(Path.Combine(folder, name), effect.Samples, effect.SampleRate);
     var x = AudioAnalysis.ToFloat(effect.Samples);
-    var (from, to) = AudioAnalysis.LoudestOctave(x, effect.SampleRate);
-    // The effect's level in its own octave while it sounds, against each track's level there over the whole track.
-    double level = AudioAnalysis.BandLevel(x, effect.SampleRate, from, to, 1024);
-    double over = music.Min(m => level - AudioAnalysis.BandLevel(m, Music.Rate, from, to, 1024));
-    Console.WriteLine($"{name,-28} {x.Length / (double)effect.SampleRate,6:0.00} s {AudioAnalysis.TruePeak(x),7:0.0} {AudioAnalysis.IntegratedLoudness(x, effect.SampleRate),7:0.0} {AudioAnalysis.SpectralCentroid(x, effect.SampleRate, 1024),10:0}   {from,5:0}–{to,-5:0} Hz {over,8:0.0} dB");
+    var (from, to) = AudioAnalysis.LoudestOctave(x, effect.SampleRate, 1024);
+    // The effect's loudest 100 ms in its own octave, against the music's level there in its loud
+    // seconds (the 90th percentile of each second's level), so the figure holds over the full band too.
+    double level = AudioAnalysis.BandLevel(AudioAnalysis.LoudestStretch(x, effect.SampleRate, 0.1), effect.SampleRate, from, to, 1024);
+    double over = music.Min(m => level - AudioAnalysis.LoudSecondsBandLevel(m, Music.Rate, from, to));
+    Console.WriteLine($"{name,-28} {x.Length / (double)effect.SampleRate,6:0.00} s {AudioAnalysis.TruePeak(x),7:0.0} {AudioAnalysis.SpectralCentroid(x, effect.SampleRate, 1024),10:0}   {from,5:0}–{to,-5:0} Hz {over,8:0.0} dB");
 }
 return 0;
+
+// One line on a track: its key, tempo, meter and groove, who plays, and its form.
+static string Describe(TrackPlan plan)
+{
+    string[] names = ["C", "C♯", "D", "E♭", "E", "F", "F♯", "G", "A♭", "A", "B♭", "B"];
+    string[] modes = ["major", "dorian", "minor", "lydian", "mixolydian"];
+    string mode = modes[Array.IndexOf(Music.ModeShapes, plan.Mode)];
+    string meter = plan.Meter switch { Meter.FourFour => "4/4", Meter.ThreeFour => "3/4", _ => "6/8" };
+    var heard = new Dictionary<char, int>();
+    var form = plan.Form.Select(s =>
+    {
+        if (s.Theme == 'I') return "intro";
+        if (s.Theme == 'Z') return "close";
+        int n = heard[s.Theme] = heard.GetValueOrDefault(s.Theme) + 1;
+        string name = s.Theme + new string('\'', n - 1);
+        return name + (s.Energy == 0 ? " (quiet)" : s.Energy == 2 ? " (full)" : "") + (s.Register > 0 ? " (up an octave)" : s.Register < 0 ? " (low)" : "");
+    });
+    return $"{plan.Name}: {names[plan.Tonic % 12]} {mode}, {plan.Bpm} {(plan.Meter == Meter.SixEight ? "dotted crotchets" : "crotchets")} a minute in {meter}, {plan.Groove.ToString().ToLowerInvariant()} groove; "
+        + $"tune on {plan.Lead.ToString().ToLowerInvariant()}, counter-line on {plan.Counter.ToString().ToLowerInvariant()}, chords on {plan.Comp.ToString().ToLowerInvariant()}, {plan.Pad.ToString().ToLowerInvariant()} pad; "
+        + $"{plan.Bars} bars, {plan.Seconds:0} s: {string.Join(" – ", form)}";
+}
 
 static string Slug(string name) => string.Concat(name.Split(' ')).ToLowerInvariant();
 

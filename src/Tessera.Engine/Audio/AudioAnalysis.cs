@@ -162,8 +162,9 @@ public static class AudioAnalysis
     public static double Decibels(double amplitude) => amplitude <= 0 ? double.NegativeInfinity : 20 * Math.Log10(amplitude);
 
     /// <summary>
-    /// The average power spectrum over Hann windows of <paramref name="size"/> samples (a power of two),
-    /// half overlapping; bin k stands for k × rate / size Hz.
+    /// The power spectrum summed over Hann windows of <paramref name="size"/> samples (a power of two),
+    /// half overlapping, the signal padded by half a window at each end so its first and last samples
+    /// count as much as the others; bin k stands for k × rate / size Hz.
     /// </summary>
     public static double[] PowerSpectrum(ReadOnlySpan<float> x, int size = 4096)
     {
@@ -171,21 +172,18 @@ public static class AudioAnalysis
         var power = new double[size / 2 + 1];
         var re = new double[size];
         var im = new double[size];
-        int frames = 0;
-        // A signal shorter than one window is measured in one zero-padded window.
-        for (int start = 0; start == 0 || start + size <= x.Length; start += size / 2)
+        for (int start = -size / 2; start < x.Length; start += size / 2)
         {
             for (int i = 0; i < size; i++)
             {
                 double w = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / size);
-                re[i] = start + i < x.Length ? x[start + i] * w : 0;
+                int at = start + i;
+                re[i] = at >= 0 && at < x.Length ? x[at] * w : 0;
                 im[i] = 0;
             }
             Fft(re, im);
             for (int k = 0; k < power.Length; k++) power[k] += re[k] * re[k] + im[k] * im[k];
-            frames++;
         }
-        for (int k = 0; k < power.Length; k++) power[k] /= frames;
         return power;
     }
 
@@ -221,9 +219,10 @@ public static class AudioAnalysis
         return all == 0 ? 0 : band / all;
     }
 
-    /// <summary>The mean power per second between two frequencies, in dB: what a band-pass meter would read.</summary>
+    /// <summary>The mean square between two frequencies over the whole signal, in dB: what a band-pass meter would read.</summary>
     public static double BandLevel(ReadOnlySpan<float> x, int rate, double fromHz, double toHz, int size = 4096)
     {
+        if (x.Length == 0) return double.NegativeInfinity;
         var power = PowerSpectrum(x, size);
         double band = 0;
         for (int k = 1; k < power.Length; k++)
@@ -231,9 +230,33 @@ public static class AudioAnalysis
             double hz = k * rate / (double)size;
             if (hz >= fromHz && hz < toHz) band += power[k];
         }
-        // Parseval with the Hann window's mean square of 3/8: the same figure whatever the window size.
-        double meanSquare = 2 * band / (size * size * 0.375);
+        // Parseval, both halves of the spectrum, and the overlapping Hann windows' squares summing to 3/4.
+        double meanSquare = 2 * band / (size * 0.75) / x.Length;
         return meanSquare <= 0 ? double.NegativeInfinity : 10 * Math.Log10(meanSquare);
+    }
+
+    /// <summary>The stretch of <paramref name="seconds"/> with the most energy (the whole signal when it is shorter).</summary>
+    public static float[] LoudestStretch(ReadOnlySpan<float> x, int rate, double seconds)
+    {
+        int n = Math.Min(x.Length, (int)(seconds * rate)), best = 0;
+        double energy = 0, most = -1;
+        for (int i = 0; i < x.Length; i++)
+        {
+            energy += x[i] * x[i];
+            if (i >= n) energy -= x[i - n] * x[i - n];
+            if (i >= n - 1 && energy > most) (most, best) = (energy, i - n + 1);
+        }
+        return x.Slice(best, n).ToArray();
+    }
+
+    /// <summary>A band's level in the loud seconds of a signal: the 90th percentile of its level second by second, in dB.</summary>
+    public static double LoudSecondsBandLevel(ReadOnlySpan<float> x, int rate, double fromHz, double toHz)
+    {
+        int seconds = Math.Max(1, x.Length / rate);
+        var levels = new double[seconds];
+        for (int s = 0; s < seconds; s++) levels[s] = BandLevel(x.Slice(s * rate, Math.Min(rate, x.Length - s * rate)), rate, fromHz, toHz, 1024);
+        Array.Sort(levels);
+        return levels[(int)(0.9 * (seconds - 1))];
     }
 
     /// <summary>The octave band (lower and upper edge, Hz) where the signal has the most energy.</summary>

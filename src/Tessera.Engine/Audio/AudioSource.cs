@@ -6,13 +6,17 @@ namespace Tessera.Engine.Audio;
 /// Plays clips through the world's audio backend. An inactive source is silent: hiding its object
 /// stops its clip and every one-shot it started, and nothing starts on it while it is hidden.
 /// A source with a <see cref="handOver"/> name is the exception at a scene load: its clip plays on
-/// while the old scene is torn down, until the next scene's source of that name takes it over.
+/// while the old scene is torn down, until the next scene's source of that name takes it over, and
+/// its one-shots ring out.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
     public AudioClip? clip;
     [SerializeField] private float sourceVolume = 1f;
     public bool loop;
+
+    /// <summary>The rate clips start at on this source: 2 plays them an octave up and twice as fast.</summary>
+    public float pitch = 1f;
     public bool playOnAwake;
     private int handle;
 
@@ -55,7 +59,7 @@ public sealed class AudioSource : Behaviour
         var audio = GameObject.World.Audio;
         // Without a sound device nothing is heard, so a clip made on demand is not made at all.
         if (audio.IsAvailable) clip.Prepare();
-        handle = audio.Play(clip, sourceVolume, loop);
+        handle = audio.Play(clip, sourceVolume, loop, Pitch);
     }
 
     /// <summary>Plays a clip over whatever this source is playing; one-shots overlap freely.</summary>
@@ -65,9 +69,11 @@ public sealed class AudioSource : Behaviour
         var audio = GameObject.World.Audio;
         if (audio.IsAvailable) oneShot.Prepare();
         oneShots.RemoveAll(s => !audio.IsPlaying(s.handle));
-        int h = audio.Play(oneShot, Math.Clamp(sourceVolume * volumeScale, 0f, 1f), false);
+        int h = audio.Play(oneShot, Math.Clamp(sourceVolume * volumeScale, 0f, 1f), false, Pitch);
         if (h != 0) oneShots.Add((h, volumeScale));
     }
+
+    private float Pitch => Math.Clamp(pitch, 0.25f, 4f);
 
     public void Stop()
     {
@@ -103,6 +109,11 @@ public sealed class AudioSource : Behaviour
             handle = 0;
         }
         Stop();
+        if (handOver is not null && world.Scenes.IsUnloading)
+        {
+            oneShots.Clear();
+            return;
+        }
         foreach (var (h, _) in oneShots) GameObject.World.Audio.Stop(h);
         oneShots.Clear();
     }

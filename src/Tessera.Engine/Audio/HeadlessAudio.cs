@@ -12,8 +12,11 @@ public sealed class HeadlessAudio(Func<double> clock) : IAudioBackend
     private int nextHandle = 1;
     private double lastUpdate = clock();
 
-    public sealed class Voice(int handle, AudioClip clip, float volume, bool loop)
+    public sealed class Voice(int handle, AudioClip clip, float volume, bool loop, float pitch = 1f)
     {
+        /// <summary>The playback rate: the clip's seconds go by this much faster than the world's.</summary>
+        public float Pitch { get; } = pitch;
+
         public int Handle { get; } = handle;
         public AudioClip Clip { get; } = clip;
         public float Volume { get; internal set; } = volume;
@@ -35,9 +38,11 @@ public sealed class HeadlessAudio(Func<double> clock) : IAudioBackend
     /// <summary>The voices sounding now.</summary>
     public IEnumerable<Voice> Playing => live.Values.Where(v => v.IsPlaying);
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public int Play(AudioClip clip, float volume, bool loop) => Play(clip, volume, loop, 1f);
+
+    public int Play(AudioClip clip, float volume, bool loop, float pitch)
     {
-        var voice = new Voice(nextHandle++, clip, Math.Clamp(volume, 0f, 1f), loop);
+        var voice = new Voice(nextHandle++, clip, Math.Clamp(volume, 0f, 1f), loop, pitch);
         live[voice.Handle] = voice;
         history.Add(voice);
         return voice.Handle;
@@ -70,7 +75,7 @@ public sealed class HeadlessAudio(Func<double> clock) : IAudioBackend
         if (clip.Error is not null) { voice.Ended = true; return; }
         if (!clip.IsReady) return;
         double length = clip.Length;
-        voice.Position += step;
+        voice.Position += step * voice.Pitch;
         if (voice.Position < length) return;
         if (voice.Loop && length > 0) voice.Position %= length;
         else voice.Ended = true;

@@ -12,6 +12,9 @@ public interface IAudioBackend
     /// <summary>Starts a new playback of the clip; returns a handle for the calls below.</summary>
     int Play(AudioClip clip, float volume, bool loop);
 
+    /// <summary>As <see cref="Play(AudioClip, float, bool)"/>, faster and higher by <paramref name="pitch"/> (2 is an octave up); a backend without it plays at 1.</summary>
+    int Play(AudioClip clip, float volume, bool loop, float pitch) => Play(clip, volume, loop);
+
     void Stop(int handle);
 
     void SetVolume(int handle, float volume);

@@ -87,10 +87,10 @@ public static class Music
     /// <summary>The loudness every track is mastered to (LUFS), and the ceiling of its peaks (dBTP).</summary>
     public const double Loudness = -18, Ceiling = -1.2;
 
-    internal static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11], Dorian = [0, 2, 3, 5, 7, 9, 10],
+    public static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11], Dorian = [0, 2, 3, 5, 7, 9, 10],
         Aeolian = [0, 2, 3, 5, 7, 8, 10], Lydian = [0, 2, 4, 6, 7, 9, 11], Mixolydian = [0, 2, 4, 5, 7, 9, 10];
 
-    internal static readonly int[][] ModeShapes = [Major, Dorian, Aeolian, Lydian, Mixolydian];
+    public static readonly int[][] ModeShapes = [Major, Dorian, Aeolian, Lydian, Mixolydian];
 
     public static readonly TrackPlan[] Plans =
     [

@@ -34,6 +34,9 @@ public sealed class SoundController : Behaviour
 
     public AudioClip? buttonPress, levelComplete, levelFailed, move, levelOpen, popup, tapFailed, tapSuccesseful, selectFigure, swipe;
 
+    /// <summary>The effects that have a pitch, written in C: they are played moved into the key of the track that plays.</summary>
+    public AudioClip[] tunedEffects = [];
+
     public bool isStartedCaroutine;
     public float timeFade = 0.3f;
     public bool isFadeSound;
@@ -151,7 +154,26 @@ public sealed class SoundController : Behaviour
 
     // ---- the effect catalogue: one-shots on the tap source, so effects overlap freely ----
 
-    private void PlayEffect(AudioClip? clip) => audioSourceTap?.PlayOneShot(clip);
+    private void PlayEffect(AudioClip? clip)
+    {
+        if (audioSourceTap == null) return;
+        audioSourceTap.pitch = clip != null && Array.IndexOf(tunedEffects, clip) >= 0 ? KeyPitch : 1f;
+        audioSourceTap.PlayOneShot(clip);
+    }
+
+    /// <summary>
+    /// The playback rate that moves an effect written in C into the key of the track that plays: the
+    /// major scale the track's mode is drawn from, by at most a fourth up or a tritone down.
+    /// </summary>
+    public float KeyPitch
+    {
+        get
+        {
+            if (Art.Music.PlanOf(sourceBackgroud?.clip) is not { } plan) return 1f;
+            int semitones = plan.ParentMajor > 5 ? plan.ParentMajor - 12 : plan.ParentMajor;
+            return MathF.Pow(2f, semitones / 12f);
+        }
+    }
 
     public void PlayOnClick() => PlayEffect(buttonPress);
     public void PlayOnSelect() => PlayEffect(selectFigure);

@@ -296,11 +296,13 @@ public sealed class DragElement : Behaviour,
             border = null;
             grid?.EventPutElement(piece);
             SoundController.obj?.PlayOnMove();
+            SoundController.obj?.SoundTapSucces();
             return;
         }
         else
         {
-            // D: the failed-drop return.
+            // D: the failed-drop return; over the board it is a refused move, and sounds like one.
+            if (piece.rectangleInfo.Any(cube => cube.indexRaycastTarget != -1)) SoundController.obj?.FailedMenu();
             SlideBack(piece);
         }
 

@@ -160,18 +160,18 @@ public sealed class DeveloperBoard : Behaviour
             return;
         }
         string file = creator!.PathOf(number, ".json");
-        string? text = null;
-        try
-        {
-            if (File.Exists(file)) text = File.ReadAllText(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Write($"Editor: {file}: {e.Message}");
-            Say($"Could not read {Path.GetFileName(file)}");
-            return;
-        }
         string name = Path.GetFileName(file);
+        string? text = null;
+        if (File.Exists(file) || Directory.Exists(file))
+        {
+            text = LevelFile.TryRead(file, out string why);
+            if (text is null)
+            {
+                Log.Write($"Editor: {why}");
+                Say($"Could not open {name}: " + why.Replace($"'{file}'", "it"));
+                return;
+            }
+        }
         if (text is null && number < InfoGame.LevelCount)
         {
             text = Resources.LoadText("levels/" + number.ToString(CultureInfo.InvariantCulture));

@@ -44,6 +44,7 @@ public sealed class LevelReference : Behaviour, IPointerClickHandler
             // Without a loading panel the level still opens; there is only nothing to cover the wait.
             if (ReferenceMenu.obj == null) Log.Write("null");
             SoundController.obj?.PlayOnClick();
+            SoundController.obj?.OpenLevel();
             ReferenceMenu.obj?.menuLoading?.SetActive(true);
             StartCoroutine(ChangeScene());
         }

@@ -27,6 +27,10 @@ public sealed record SoundRig(SoundController Controller, AudioSource Music)
         sound.otherSourceParent = effects;
         sound.audioSourceTap = Child("Tap", effects.Transform).AddComponent<AudioSource>();
         sound.audioSourceButton = Child("Button", effects.Transform).AddComponent<AudioSource>();
+        // An effect of the moment a screen changes (a level opened, a button) rings out on the next screen.
+        sound.audioSourceTap.handOver = "Tap";
+        sound.audioSourceButton.handOver = "Button";
+        sound.tunedEffects = [.. Sounds.Tuned];
         sound.buttonPress = Sounds.ButtonPress;
         sound.levelComplete = Sounds.Win;
         sound.levelFailed = Sounds.LevelFailed;

@@ -93,19 +93,29 @@ public class AdsTests
         Assert.Equal([1f, 2f, 4f, 8f, 16f, 32f, 60f, 60f], waits);
     }
 
+    public enum Busy { MouseHold, KeyLift, Hint }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void An_interstitial_that_loads_during_a_gesture_or_a_hint_waits_for_its_end(bool holdPiece)
+    [InlineData(Busy.MouseHold)]
+    [InlineData(Busy.KeyLift)]
+    [InlineData(Busy.Hint)]
+    public void An_interstitial_that_loads_during_a_gesture_or_a_hint_waits_for_its_end(Busy busy)
     {
         using var f = new GameFixture(0, FourthStart());
         var piece = f.Grid.instantiateFigureScripts[0];
         var start = f.CubeCentre(piece);
-        if (holdPiece)
+        bool holdPiece = busy != Busy.Hint;
+        if (busy == Busy.MouseHold)
         {
             f.Host.Press(start);
             f.Host.MoveTo(start + new Vector2(0, 40));
             f.Host.MoveTo(start + new Vector2(0, 300));
+        }
+        else if (busy == Busy.KeyLift)
+        {
+            f.Host.PressKey(Tessera.Engine.Input.Key.Tab);
+            f.Host.PressKey(Tessera.Engine.Input.Key.Enter);
+            piece = Tessera.Game.Board.KeyboardPlay.obj!.held!.elementManager!;
         }
         else HintsManager.obj!.isBusy = true;
 
@@ -116,7 +126,8 @@ public class AdsTests
         if (holdPiece)
         {
             Assert.True(piece.dragScript!.dragging);
-            f.Host.Release();
+            if (busy == Busy.MouseHold) f.Host.Release();
+            else f.Host.PressKey(Tessera.Engine.Input.Key.Enter);
             Assert.False(piece.dragScript.dragging);
         }
         else HintsManager.obj!.isBusy = false;

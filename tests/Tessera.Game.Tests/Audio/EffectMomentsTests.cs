@@ -14,11 +14,11 @@ public class EffectMomentsTests
 
     [Theory]
     [InlineData(Gesture.Turn, new[] { "selectFigure", "move" })] // the press, then the turn
-    [InlineData(Gesture.Place, new[] { "selectFigure", "move" })]
-    [InlineData(Gesture.PanelPieceRefused, new[] { "selectFigure", "swipe", "move" })] // pick-up, return, back
-    [InlineData(Gesture.BoardPieceRefused, new[] { "selectFigure", "tapFailed", "move" })]
+    [InlineData(Gesture.Place, new[] { "selectFigure", "move", "tapSuccesseful" })]
+    [InlineData(Gesture.PanelPieceRefused, new[] { "selectFigure", "levelFailed", "swipe", "move" })] // pick-up, refusal, return, back
+    [InlineData(Gesture.BoardPieceRefused, new[] { "selectFigure", "levelFailed", "tapFailed", "move" })]
     [InlineData(Gesture.StaticTileTouched, new[] { "tapFailed" })]
-    [InlineData(Gesture.Win, new[] { "selectFigure", "move", "levelComplete" })]
+    [InlineData(Gesture.Win, new[] { "selectFigure", "move", "tapSuccesseful", "levelComplete", "popup" })]
     public void Each_moment_of_play_sounds_its_effect(Gesture gesture, string[] expected)
     {
         using var f = HintGestures.Open(HintGestures.TwoWays, keepWinPolling: true);

@@ -1,6 +1,7 @@
 using System.Threading;
 using Tessera.Engine;
 using Tessera.Engine.Audio;
+using Tessera.Game.Art;
 using Tessera.Game.Audio;
 using Tessera.Game.Levels;
 
@@ -273,5 +274,50 @@ public class SoundControllerTests
         Assert.Single(f.Host.LogLines, l => l == "Loaded");
         Assert.NotSame(kept, SoundController.obj);
         Assert.Same(f.Sound, SoundController.obj);
+    }
+
+    public static TheoryData<int> TrackIndices() => new(Enumerable.Range(0, Music.Plans.Length));
+
+    [Theory]
+    [MemberData(nameof(TrackIndices))]
+    public void Tuned_effects_are_moved_into_the_key_of_the_playing_track_and_the_others_keep_their_pitch(int index)
+    {
+        using var f = new SoundFixture(Music.Plans.Length, Store((PrefKeys.Song, index - 1)), track: i => Music.Tracks[i]);
+        var plan = Music.Plans[index];
+        Assert.Same(Music.Tracks[index], f.Music.clip);
+        var s = f.Sound;
+        Action[] catalogue = [s.PlayOnClick, s.PlayOnSelect, s.PlayOnMove, s.SoundTapSwipe, s.SoundTapFailed, s.WinMenu, s.SoundTapSucces, s.OpenLevel, s.FailedMenu, s.Popup];
+        foreach (var play in catalogue) play();
+
+        var voices = f.EffectVoices;
+        Assert.Equal(catalogue.Length, voices.Length);
+        var scale = plan.Mode.Select(m => (plan.Tonic + m) % 12).ToHashSet();
+        foreach (var voice in voices)
+        {
+            if (!Sounds.Tuned.Contains(voice.Clip))
+            {
+                Assert.Equal(1f, voice.Pitch);
+                continue;
+            }
+            // Written in C major, moved by a whole number of semitones onto the track's own notes.
+            double semitones = 12 * Math.Log2(voice.Pitch);
+            Assert.Equal(Math.Round(semitones), semitones, 3);
+            Assert.InRange(semitones, -6, 5);
+            var moved = new[] { 0, 2, 4, 5, 7, 9, 11 }.Select(n => ((n + (int)Math.Round(semitones)) % 12 + 12) % 12);
+            Assert.True(scale.SetEquals(moved), $"{voice.Clip.Name} is out of {plan.Name}'s key");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)] // sound off: nothing plays, nothing rings on
+    public void An_effect_played_as_the_screen_changes_rings_out_on_the_next_screen(int sound, bool rings)
+    {
+        using var f = new SoundFixture(store: Store((PrefKeys.Sound, sound)));
+        f.Host.RunFrames(2);
+        f.Sound.OpenLevel();
+        f.Host.World.Scenes.LoadSceneNow(SoundFixture.SceneIndex);
+
+        Assert.Equal(rings, f.EffectVoices.Any(v => v.Clip == Sounds.LevelOpen && v.IsPlaying));
     }
 }

@@ -261,11 +261,13 @@ public sealed class AuthoringTests : IDisposable
     [InlineData("{\"sizeLevel\":12,\"monoFigure\":[],\"finalFigure\":[],\"idFigures\":[]}", "the editor draws 5 to 10")]
     [InlineData("not json", "not a JSON level description")]
     [InlineData("{\"sizeLevel\":5,\"monoFigure\":[{\"indexStaticElement\":25,\"idFigure\":0}],\"finalFigure\":[],\"idFigures\":[]}", "outside")]
-    public void A_file_the_editor_cannot_draw_is_refused_with_its_reason_and_the_drawing_stays(string text, string reason)
+    [InlineData(null, "Could not open 9.json: it is a folder, not a level file")]
+    public void A_file_the_editor_cannot_draw_is_refused_with_its_reason_and_the_drawing_stays(string? text, string reason)
     {
         Open();
         ClickCell(3);
-        File.WriteAllText(FileOf(9), text);
+        if (text is null) Directory.CreateDirectory(FileOf(9));
+        else File.WriteAllText(FileOf(9), text);
         TypeNumber("9");
         DeveloperBoard.obj!.Open();
         host.RunFrames(2);
