@@ -235,6 +235,10 @@ internal static class Program
             return Fail(problem + ".", NoDisplayExitCode);
         }
 
+        // A window larger than the whole screen shows nothing more and only costs memory.
+        if (options.WindowSize is { } size && RaylibPlatform.ScreenSize() is { } screen && (size.Width > screen.Width || size.Height > screen.Height))
+            return Fail($"--window-size: {size.Width}x{size.Height} is larger than the screen ({screen.Width}x{screen.Height}).", 1);
+
         var store = OpenStore(dataDirectory, log);
         stats.Phase("log");
         var settings = new WindowSettings { Width = options.WindowSize?.Width, Height = options.WindowSize?.Height };

@@ -196,7 +196,12 @@ public static class Music
     // How much of each part goes to the room as well as straight out.
     private static float SendOf(Part part) => part switch
     {
-        Part.Lead => 0.35f, Part.Counter => 0.5f, Part.Comp => 0.3f, Part.Pad => 0.6f, Part.Bass => 0.05f, _ => 0.12f,
+        Part.Lead => 0.35f,
+        Part.Counter => 0.5f,
+        Part.Comp => 0.3f,
+        Part.Pad => 0.6f,
+        Part.Bass => 0.05f,
+        _ => 0.12f,
     };
 
     private static void Play(TrackPlan plan, Note n, SampleBuffer dry, SampleBuffer send, Random rng)
