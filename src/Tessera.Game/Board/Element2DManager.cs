@@ -61,6 +61,9 @@ public sealed class Element2DManager : Behaviour
 
     private static int CurrentLevel => InfoGame.obj?.GetCurrentLevel() ?? 0;
 
+    /// <summary>This piece's placement as the store keeps it for the current level.</summary>
+    public SavedPlacement Saved => new(CurrentLevel, id);
+
     public void StartFunction()
     {
         if (isExecuteStart) return;
@@ -174,7 +177,7 @@ public sealed class Element2DManager : Behaviour
             foreach (var info in rectangleInfo)
                 if (info.indexRaycastTarget != -1) grid.busyElements[info.indexRaycastTarget] = false;
         background?.SetActive(true);
-        Prefs.SetInt(PrefKeys.Figure(CurrentLevel, id), 0);
+        Saved.Clear();
     }
 
     /// <summary>Entries of a piece off the board name no cell, so a later pick-up frees only cells it holds.</summary>
@@ -205,14 +208,7 @@ public sealed class Element2DManager : Behaviour
             if (picture is not null) picture.color = picture.color.WithAlpha(1f);
         }
         background?.SetActive(false);
-        int level = CurrentLevel;
-        // A kill between them must not leave a placed piece without its place.
-        using (Prefs.Batch())
-        {
-            Prefs.SetInt(PrefKeys.Figure(level, id), 1);
-            Prefs.SetString(PrefKeys.FigurePos(level, id), Json.ToJson(Transform.Position));
-            Prefs.SetString(PrefKeys.FigureRot(level, id), Json.ToJson(Transform.EulerAngles));
-        }
+        Saved.Write(Transform.Position, Transform.EulerAngles);
         CountMoveOnPut(needCountMoves);
     }
 
@@ -289,14 +285,19 @@ public sealed class Element2DManager : Behaviour
         {
             StopCoroutine(turning);
             (rotateTransform ?? GameObject).Transform.Rotation = finalRotation;
+            // Its shadows, hidden mid-turn, take the place the stopped turn kept for them.
+            ApplyShadowRule(turnShadows.Angle, turnShadows.Offset);
         }
         turning = StartCoroutine(AnimationRotationRoutine());
     }
 
+    /// <summary>The shadows' angle and offset as the running turn found them.</summary>
+    private (Vector3 Angle, Vector3 Offset) turnShadows;
+
     private IEnumerator AnimationRotationRoutine()
     {
         var turned = (rotateTransform ?? GameObject).Transform;
-        var (shadowAngle, shadowOffset) = KeepShadows();
+        var (shadowAngle, shadowOffset) = turnShadows = KeepShadows();
         foreach (var s in shadows) s.SetActive(false);
         initialRotation = turned.Rotation;
         finalRotation = QuarterRotation(QuarterTurnsOf(turned.EulerAngles) + 1);

@@ -119,13 +119,12 @@ public sealed class GridManager : Behaviour
         var restored = new List<Element2DManager>();
         foreach (var p in instantiateFigureScripts)
         {
-            string key = PrefKeys.Figure(level, p.id);
-            if (Prefs.GetInt(key) != 1) continue;
-            string storedPos = Prefs.GetString(PrefKeys.FigurePos(level, p.id)), storedRot = Prefs.GetString(PrefKeys.FigureRot(level, p.id));
-            if (!Json.TryFromJson<Vector3>(storedPos, out var pos) || !Json.TryFromJson<Vector3>(storedRot, out var rot))
+            var saved = new SavedPlacement(level, p.id);
+            if (!saved.IsPlaced) continue;
+            if (!saved.TryRead(out var pos, out var rot, out string storedPos, out string storedRot))
             {
                 Log.Write($"Saved placement of piece {p.id} could not be read (position '{storedPos}', turn '{storedRot}'); it stays in the panel");
-                Prefs.SetInt(key, 0);
+                saved.Clear();
                 continue;
             }
             p.Transform.SetParent(game!.parentElementInGrid!.Transform, worldPositionStays: true);
@@ -145,7 +144,7 @@ public sealed class GridManager : Behaviour
         yield return null;
         foreach (var p in restored)
         {
-            if (Prefs.GetInt(PrefKeys.Figure(level, p.id)) != 1) continue;
+            if (!new SavedPlacement(level, p.id).IsPlaced) continue;
             p.RefreshOffset();
             p.RefreshRectangleInfo();
             if (!p.CanPutElement() || p.needPutInScrollView)
@@ -171,7 +170,7 @@ public sealed class GridManager : Behaviour
 
     private void ReturnToPanel(Element2DManager p, GameManager game, int level)
     {
-        Prefs.SetInt(PrefKeys.Figure(level, p.id), 0);
+        new SavedPlacement(level, p.id).Clear();
         p.ClearRectangleInfo();
         p.isElementInGrid = false;
         p.SetEulerAnglesKeepingShadows(Vector3.Zero);
@@ -200,7 +199,7 @@ public sealed class GridManager : Behaviour
         {
             // A win or a restart wins over every piece in motion: none may settle and write afterwards.
             p.dragScript?.CancelGesture();
-            Prefs.SetInt(PrefKeys.Figure(level, p.id), 0);
+            new SavedPlacement(level, p.id).Clear();
         }
     }
 
@@ -305,7 +304,7 @@ public sealed class GridManager : Behaviour
         {
             foreach (var p in instantiateFigureScripts)
                 if (p.dragScript?.WasTakenFromBoardInFlight() == true && p.lastRectangleInfo.All(r => r.indexRaycastTarget >= 0 && !busyElements[r.indexRaycastTarget]))
-                    Prefs.SetInt(PrefKeys.Figure(level, p.id), 1);
+                    new SavedPlacement(level, p.id).MarkPlaced();
         }
         if (obj == this) obj = null;
     }

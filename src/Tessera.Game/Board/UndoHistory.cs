@@ -175,14 +175,11 @@ public sealed class UndoHistory : Behaviour
         {
             if (p == null) continue;
             var cells = p.isElementInGrid ? p.rectangleInfo.Select(r => r.indexRaycastTarget).ToArray() : [];
-            string flag = PrefKeys.Figure(level, p.id);
-            pieces[p.id] = new PieceState(cells, p.Transform.Position, p.Transform.EulerAngles, Prefs.HasKey(flag) ? Prefs.GetInt(flag) : null,
-                Stored(PrefKeys.FigurePos(level, p.id)), Stored(PrefKeys.FigureRot(level, p.id)));
+            var saved = new SavedPlacement(level, p.id).Capture();
+            pieces[p.id] = new PieceState(cells, p.Transform.Position, p.Transform.EulerAngles, saved.Placed, saved.Position, saved.Rotation);
         }
         return new Rest(pieces, WaitingPieces.InPanel().Select(p => p.id).ToList());
     }
-
-    private static string? Stored(string key) => Prefs.HasKey(key) ? Prefs.GetString(key) : null;
 
     // ---- undo and redo ----
 
@@ -275,18 +272,10 @@ public sealed class UndoHistory : Behaviour
         {
             // The pieces' own operations wrote flag and placement; they end as the store had them, absent keys absent.
             var state = target.Pieces[p.id];
-            if (state.Placed is null) Prefs.DeleteKey(PrefKeys.Figure(level, p.id));
-            Restore(PrefKeys.FigurePos(level, p.id), state.Pos);
-            Restore(PrefKeys.FigureRot(level, p.id), state.Rot);
+            new SavedPlacement(level, p.id).Restore(new SavedPlacement.Stored(state.Placed, state.Pos, state.Rot));
             GridManager.obj?.EventPutElement(p);
         }
         CountAsMove(changed, records);
-    }
-
-    private static void Restore(string key, string? value)
-    {
-        if (value is null) Prefs.DeleteKey(key);
-        else Prefs.SetString(key, value);
     }
 
     /// <summary>The log's word for what happens to a piece: put on the board, back to the panel, or turned in the panel.</summary>

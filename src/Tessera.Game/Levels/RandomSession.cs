@@ -48,12 +48,7 @@ public sealed class RandomSession : Behaviour
         foreach (string key in new[] { PrefKeys.RandomPuzzle, PrefKeys.RandomLevel, PrefKeys.LevelComplete(n), PrefKeys.MoveCount(n), PrefKeys.Timer(n),
                      PrefKeys.Logs(n), PrefKeys.TryTime(n), PrefKeys.TryMoves(n), PrefKeys.BestTime(n), PrefKeys.BestMoves(n) })
             Prefs.DeleteKey(key);
-        for (int id = 0; id < PieceShapes.Count; id++)
-        {
-            Prefs.DeleteKey(PrefKeys.Figure(n, id));
-            Prefs.DeleteKey(PrefKeys.FigurePos(n, id));
-            Prefs.DeleteKey(PrefKeys.FigureRot(n, id));
-        }
+        for (int id = 0; id < PieceShapes.Count; id++) new SavedPlacement(n, id).Forget();
     }
 
     /// <summary>Ends the random puzzle in play, if any: the levels are current again. Its progress stays.</summary>
