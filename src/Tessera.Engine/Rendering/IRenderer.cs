@@ -49,12 +49,7 @@ public sealed class NullRenderer : IRenderer
     public void DrawSprite(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color tint) { }
     public void DrawRoundedRect(Vector2 center, Vector2 size, float cornerRadius, Color color) { }
     public void DrawText(string text, float fontSize, Vector2 center, Vector2 boxSize, float rotationDegrees, TextAnchor alignment, Color color) { }
-    public Vector2 MeasureText(string text, float fontSize)
-    {
-        // Lines as the window's renderer lays them out: the widest one, 1.15 font sizes apart.
-        string[] lines = text.Split('\n');
-        return new(lines.Max(l => l.Length) * fontSize * 0.55f, fontSize + (lines.Length - 1) * fontSize * 1.15f);
-    }
+    public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
     public void PushClip(Rect worldRect) { }
     public void PopClip() { }
 }

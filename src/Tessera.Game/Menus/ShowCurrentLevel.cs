@@ -14,11 +14,8 @@ public sealed class ShowCurrentLevel : Behaviour
         int n = InfoGame.obj?.GetCurrentLevel() ?? 0;
         if (text == null) return;
         text.text = LevelTrial.obj != null ? LevelTrial.obj.title : DailyPuzzle.IsDaily(n) ? DailyPuzzle.Title : RandomSession.obj != null ? "Seed " + RandomSession.obj.spec.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "Level " + (n + 1);
-        // A long seed would run under the coins beside it: the number goes under "Seed", smaller if need be.
-        float room = text.RectTransform?.WorldRect.width ?? float.MaxValue;
-        int space = text.text.IndexOf(' ');
-        if (text.PreferredSize.X > room && space > 0) text.text = text.text[..space] + "\n" + text.text[(space + 1)..];
-        float width = text.PreferredSize.X;
-        if (width > room) text.fontSize = MathF.Floor(text.fontSize * room / width);
+        // A long seed would run under the coins beside it: smaller type instead.
+        float width = text.PreferredSize.X, room = text.RectTransform?.WorldRect.width ?? width;
+        if (width > room && room > 0) text.fontSize = MathF.Floor(text.fontSize * room / width);
     }
 }

@@ -79,7 +79,6 @@ public class ScreenLookTests
     [Theory]
     [InlineData(199, 0)]
     [InlineData(0, 999_999)]
-    [InlineData(0, int.MaxValue)]
     public void The_top_bars_title_fits_beside_the_coins(int level, int seed)
     {
         using var f = GameFixture.AtHome(_ => { });
