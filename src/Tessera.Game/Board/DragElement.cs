@@ -326,8 +326,22 @@ public sealed class DragElement : Behaviour,
         slidingBack = true;
         piece.initialPosition = Transform.Position;
         piece.OnEndDragFail += EndDragFail;
-        piece.StartCoroutine(piece.AnimationFailDragCaroutine());
+        piece.StartCoroutine(piece.AnimationFailDragCaroutine(PlanReturn()));
     }
+
+    /// <summary>
+    /// The failed-drop return this gesture calls for: a panel piece swishes back; on the way the piece's scale
+    /// follows its height (unless the expanse is open); a board piece not taken from the expanse settles at
+    /// board scale, whatever the band made of it, and takes its cells again where it still fits.
+    /// </summary>
+    public Element2DManager.ReturnPlan PlanReturn() => new(
+        FromPanel: initialPlaceElement == PlaceElement.Scroll,
+        MayRetakeCells: !initialVerticalScroll && initialPlaceElement == PlaceElement.Grid,
+        EachStep: () =>
+        {
+            if (!AnimationPanelWithElements.IsOpen) RefreshScale();
+        },
+        BeforeRetake: SetBoardScale);
 
     private float DistanceToPickUp(Element2DManager piece, out int index)
     {

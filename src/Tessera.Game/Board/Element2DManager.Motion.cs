@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Game.Audio;
-using Tessera.Game.Panel;
 
 namespace Tessera.Game.Board;
 
@@ -11,15 +10,25 @@ public sealed partial class Element2DManager
 {
     // ---- failed-drop return ----
 
+    /// <summary>
+    /// How a failed-drop return goes, as the gesture that ended in it decided: whether the piece came from the
+    /// panel (its sound), what follows each step of the slide, and whether at the end it may take its board
+    /// cells again, after <paramref name="BeforeRetake"/>. The piece follows the plan and asks nothing back.
+    /// </summary>
+    public readonly record struct ReturnPlan(bool FromPanel, bool MayRetakeCells, Action? EachStep, Action? BeforeRetake);
+
+    /// <summary>The return as the piece's own drag plans it (none: a board piece's sound, nothing retaken).</summary>
     public void AnimationFailDrag() => StartCoroutine(AnimationFailDragCaroutine());
 
-    public IEnumerator AnimationFailDragCaroutine()
+    public IEnumerator AnimationFailDragCaroutine() =>
+        AnimationFailDragCaroutine((dragScript ?? GetComponent<DragElement>())?.PlanReturn() ?? default);
+
+    public IEnumerator AnimationFailDragCaroutine(ReturnPlan plan)
     {
         isInAnimation = true;
         isInAnimationLocal = true;
         Log.Write("Caroutine");
-        var drag = dragScript ?? GetComponent<DragElement>();
-        if (drag?.initialPlaceElement == DragElement.PlaceElement.Scroll) SoundController.obj?.SoundTapSwipe();
+        if (plan.FromPanel) SoundController.obj?.SoundTapSwipe();
         else SoundController.obj?.SoundTapFailed();
         seconds = 0;
         yield return null;
@@ -29,13 +38,12 @@ public sealed partial class Element2DManager
             float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
             Transform.Position = initialPosition + (finalPosition - initialPosition) * t;
             yield return null;
-            if (!AnimationPanelWithElements.IsOpen) drag?.RefreshScale();
+            plan.EachStep?.Invoke();
         }
         RefreshRectangleInfo();
-        if (drag is { initialVerticalScroll: false, initialPlaceElement: DragElement.PlaceElement.Grid } && !needPutInScrollView)
+        if (plan.MayRetakeCells && !needPutInScrollView)
         {
-            // It settles at board scale, whatever the band made of it on the way, and only where it still fits.
-            drag.SetBoardScale();
+            plan.BeforeRetake?.Invoke();
             RefreshRectangleInfo();
             isElementInGrid = CanPutElement();
             if (isElementInGrid) PutElementNearGrid(true);
