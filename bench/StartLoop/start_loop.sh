@@ -14,8 +14,11 @@ game=${3:-src/Tessera/bin/Release/net10.0/Tessera}
 work=$(mktemp -d /tmp/tessera-start-loop.XXXXXX)
 
 exec 3< <(Xvfb -displayfd 1 -screen 0 1200x2000x24 -nolisten tcp 2>/dev/null & echo "pid $!")
-read -r _ xvfb <&3
-read -r number <&3
+# Two lines in either order: the server's pid and the display number it chose.
+for _ in 1 2; do
+    read -r first second <&3
+    if [ "$first" = pid ]; then xvfb=$second; else number=$first; fi
+done
 display=":$number"
 
 busy_pids=()

@@ -29,6 +29,17 @@ public static class RaylibPlatform
         return x11 || wayland ? null : "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
     }
 
+    /// <summary>
+    /// The size of the screen the window would open on (the whole X screen, every monitor), or null where it
+    /// cannot be told before the window opens. On X11 this runs the display check early and keeps its
+    /// connection for <see cref="TryOpenWindow"/>.
+    /// </summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        if (DisplayProblem() is not null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        return X11Probe.Problem() is null ? X11Probe.ScreenSize : null;
+    }
+
     /// <summary>Begins, on a worker, the look-ups that opening the window needs; optional, and safe to call once early.</summary>
     public static void PrepareWindow() => GlfwHooks.BeginLookup();
 

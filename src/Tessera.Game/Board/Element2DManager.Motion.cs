@@ -66,14 +66,19 @@ public sealed partial class Element2DManager
         {
             StopCoroutine(turning);
             (rotateTransform ?? GameObject).Transform.Rotation = finalRotation;
+            // Its shadows, hidden mid-turn, take the place the stopped turn kept for them.
+            ApplyShadowRule(turnShadows.Angle, turnShadows.Offset);
         }
         turning = StartCoroutine(AnimationRotationRoutine());
     }
 
+    /// <summary>The shadows' angle and offset as the running turn found them.</summary>
+    private (Vector3 Angle, Vector3 Offset) turnShadows;
+
     private IEnumerator AnimationRotationRoutine()
     {
         var turned = (rotateTransform ?? GameObject).Transform;
-        var (shadowAngle, shadowOffset) = KeepShadows();
+        var (shadowAngle, shadowOffset) = turnShadows = KeepShadows();
         foreach (var s in shadows) s.SetActive(false);
         initialRotation = turned.Rotation;
         finalRotation = QuarterRotation(QuarterTurnsOf(turned.EulerAngles) + 1);

@@ -27,7 +27,7 @@ public sealed record ScreenHeader(Transform Canvas, Transform Bar, Text Title)
         restart.scene = SceneIndex.Home;
         Ui.Button(home, GameArt.RoundButton(Palette.ButtonSecondary), Color.white, restart.Restart);
         Ui.Image(Ui.Local("Icon", home.Transform, new Vector2(66, 66), Vector2.Zero), GameArt.Icon(IconKind.Home), Color.white);
-        var label = Ui.Label(Ui.Local("Title", bar.Transform, new Vector2(700, 110), new Vector2(-20, 0)), title, 72, Palette.TextPrimary, TextAnchor.MiddleLeft);
+        var label = Ui.Label(Ui.Local("Title", bar.Transform, new Vector2(700, 110), new Vector2(-20, 0)), title, 72, Palette.Ui.Text, TextAnchor.MiddleLeft);
         return new ScreenHeader(c, bar.Transform, label);
     }
 }

@@ -82,6 +82,15 @@ public class ContrastTests
         var settings = f.World.Roots.SelectMany(r => r.GameObject.GetComponentsInChildren<SettingsPanel>(includeInactive: true)).Single();
         Show(f, settings.Open, () => settings.GameObject.SetActive(false), "settings", Check);
         Show(f, () => { settings.Open(); settings.AskReset(); }, () => settings.GameObject.SetActive(false), "reset question", Check);
+        foreach (var name in new[] { "Modes", "PlayCode" })
+            if (f.World.Roots[0].Find(name)?.GameObject is { } panel)
+                Show(f, () => panel.SetActive(true), () => panel.SetActive(false), name, Check);
+        foreach (var scene in new[] { SceneIndex.Archive, SceneIndex.Random })
+        {
+            f.World.Scenes.LoadScene(scene);
+            f.Host.RunSeconds(0.5f);
+            Check("scene " + scene);
+        }
         Assert.True(failures.Count == 0, $"{theme}: " + string.Join("\n", failures));
     }
 

@@ -21,13 +21,13 @@ public static class ArchiveScene
         var calendar = Ui.Node("Calendar", c, new Vector2(W, 1200), new Vector2(W / 2, 1000)).AddComponent<ArchiveCalendar>();
 
         var month = Ui.Node("Month", c, new Vector2(W - 40, 130), new Vector2(W / 2, 1675));
-        calendar.title = Ui.Label(Ui.Local("Title", month.Transform, new Vector2(600, 110), Vector2.Zero), "", 60, Palette.TextPrimary);
+        calendar.title = Ui.Label(Ui.Local("Title", month.Transform, new Vector2(600, 110), Vector2.Zero), "", 60, Palette.Ui.Text);
         calendar.previous = Arrow(month.Transform, "Previous", -430, IconKind.Back, calendar.Previous);
         calendar.next = Arrow(month.Transform, "Next", 430, IconKind.Next, calendar.Next);
 
         string[] weekdays = ["Mo", "Tu", "We", "Th", "Fr", "Sa", "Su"];
         for (int d = 0; d < 7; d++)
-            Ui.Label(Ui.Node(weekdays[d], c, new Vector2(CellW, 60), new Vector2(X(d), GridTop + CellH / 2 + 40)), weekdays[d], 36, Palette.TextSecondary);
+            Ui.Label(Ui.Node(weekdays[d], c, new Vector2(CellW, 60), new Vector2(X(d), GridTop + CellH / 2 + 40)), weekdays[d], 36, Palette.Ui.TextSoft);
 
         var grid = Ui.Node("Days", c, new Vector2(W, 6 * (CellH + Gap)), new Vector2(W / 2, GridTop - 3 * (CellH + Gap) + CellH / 2)).Transform;
         int n = ArchiveCalendar.Cells;
@@ -52,7 +52,7 @@ public static class ArchiveScene
             calendar.times[i] = Ui.Label(Ui.Local("Best", node.Transform, new Vector2(CellW, 44), new Vector2(0, -46)), "", 34, Palette.TextPrimary);
         }
 
-        calendar.summary = Ui.Label(Ui.Node("Summary", c, new Vector2(W - 80, 70), new Vector2(W / 2, 340)), "", 44, Palette.TextPrimary);
+        calendar.summary = Ui.Label(Ui.Node("Summary", c, new Vector2(W - 80, 70), new Vector2(W / 2, 340)), "", 44, Palette.Ui.Text);
         Legend(c);
     }
 
@@ -77,7 +77,7 @@ public static class ArchiveScene
             float x = (i - 1) * 330;
             var swatch = Ui.Local(entries[i].Name + "Swatch", legend, new Vector2(56, 56), new Vector2(x - 110, 0));
             Ui.Image(swatch, GameArt.Button(56, 56, Color.white), ArchiveCalendar.Colour(entries[i].Mark));
-            Ui.Label(Ui.Local(entries[i].Name, legend, new Vector2(200, 60), new Vector2(x + 20, 0)), entries[i].Name, 36, Palette.TextSecondary, TextAnchor.MiddleLeft);
+            Ui.Label(Ui.Local(entries[i].Name, legend, new Vector2(200, 60), new Vector2(x + 20, 0)), entries[i].Name, 36, Palette.Ui.TextSoft, TextAnchor.MiddleLeft);
         }
     }
 }

@@ -19,7 +19,7 @@ public static class RandomPuzzleScene
 
         Caption(c, "Board", 1580);
         menu.smaller = Round(c, "Smaller", new Vector2(230, 1470), IconKind.Back, () => menu.ChangeSide(-1));
-        menu.sideText = Ui.Label(Ui.Node("Side", c, new Vector2(400, 130), new Vector2(W / 2, 1470)), "", 80, Palette.TextPrimary);
+        menu.sideText = Ui.Label(Ui.Node("Side", c, new Vector2(400, 130), new Vector2(W / 2, 1470)), "", 80, Palette.Ui.Text);
         menu.bigger = Round(c, "Bigger", new Vector2(W - 230, 1470), IconKind.Next, () => menu.ChangeSide(1));
 
         Caption(c, "Difficulty", 1300);
@@ -38,7 +38,7 @@ public static class RandomPuzzleScene
         menu.newPuzzle = Ui.Button(make, Ui.WideButton(make, Palette.ButtonPrimary), Color.white, menu.New);
         make.AddComponent<PressOnEnter>().button = menu.newPuzzle;
         Ui.Label(Ui.Local("Caption", make.Transform, new Vector2(600, 130), Vector2.Zero), "New puzzle", 62, Palette.TextPrimary);
-        menu.status = Ui.Label(Ui.Node("Status", c, new Vector2(W - 80, 80), new Vector2(W / 2, 780)), "", 40, Palette.TextSecondary);
+        menu.status = Ui.Label(Ui.Node("Status", c, new Vector2(W - 80, 80), new Vector2(W / 2, 780)), "", 40, Palette.Ui.TextSoft);
 
         var again = Ui.Node("Continue", c, new Vector2(900, 130), new Vector2(W / 2, 560));
         Ui.Button(again, Ui.WideButton(again, Palette.ButtonSecondary), Color.white, menu.Continue);
@@ -47,7 +47,7 @@ public static class RandomPuzzleScene
     }
 
     private static void Caption(Transform c, string text, float y) =>
-        Ui.Label(Ui.Node(text + "Caption", c, new Vector2(World.ScreenWidth - 80, 70), new Vector2(World.ScreenWidth / 2, y)), text, 48, Palette.TextSecondary);
+        Ui.Label(Ui.Node(text + "Caption", c, new Vector2(World.ScreenWidth - 80, 70), new Vector2(World.ScreenWidth / 2, y)), text, 48, Palette.Ui.TextSoft);
 
     private static Button Round(Transform c, string name, Vector2 at, IconKind icon, Action onClick)
     {
