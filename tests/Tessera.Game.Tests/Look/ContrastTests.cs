@@ -85,7 +85,7 @@ public class ContrastTests
         foreach (var name in new[] { "Modes", "PlayCode" })
             if (f.World.Roots[0].Find(name)?.GameObject is { } panel)
                 Show(f, () => panel.SetActive(true), () => panel.SetActive(false), name, Check);
-        foreach (var scene in new[] { SceneIndex.Archive, SceneIndex.Random })
+        foreach (var scene in new[] { SceneIndex.Archive, SceneIndex.Random, SceneIndex.Statistics })
         {
             f.World.Scenes.LoadScene(scene);
             f.Host.RunSeconds(0.5f);
