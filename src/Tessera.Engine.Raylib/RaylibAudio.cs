@@ -34,14 +34,15 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
     private bool disposed;
 
     /// <param name="nullSink">Play into a silent sink paced like a sound card instead of opening a device.</param>
-    public RaylibAudio(Action<string> log, bool nullSink = false)
+    /// <param name="recording">With a null sink: a WAV file to record what it plays to.</param>
+    public RaylibAudio(Action<string> log, bool nullSink = false, string? recording = null)
     {
         this.log = log;
         if (nullSink)
         {
             IsAvailable = true;
             feeder = new AudioFeeder(mixer, AheadFrames, log);
-            sink = new NullAudioSink(feeder, SampleRate, DeviceBufferFrames);
+            sink = new NullAudioSink(feeder, SampleRate, DeviceBufferFrames, recording, log);
             log("audio: null sink open, paced like a sound card");
             return;
         }

@@ -29,6 +29,17 @@ public static class RaylibPlatform
         return x11 || wayland ? null : "no display: neither DISPLAY nor WAYLAND_DISPLAY is set";
     }
 
+    /// <summary>
+    /// The size of the screen the window would open on (the whole X screen, every monitor), or null where it
+    /// cannot be told before the window opens. On X11 this runs the display check early and keeps its
+    /// connection for <see cref="TryOpenWindow"/>.
+    /// </summary>
+    public static (int Width, int Height)? ScreenSize()
+    {
+        if (DisplayProblem() is not null || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        return X11Probe.Problem() is null ? X11Probe.ScreenSize : null;
+    }
+
     /// <summary>Begins, on a worker, the look-ups that opening the window needs; optional, and safe to call once early.</summary>
     public static void PrepareWindow() => GlfwHooks.BeginLookup();
 
@@ -214,7 +225,10 @@ public sealed class RaylibWindow : IDisposable
                 // What presenting would have done besides the picture: the frame's input is taken and the next gathered.
                 PollInputEvents();
                 if (stillSince < 0) stillSince = now;
-                SleepUntilNextFrame(now - stillSince < StillGrace ? 1.0 / Math.Max(1, targetFps) : StillStep);
+                // A gamepad sends no window events to end a long wait, and raylib sees a button only by
+                // comparing polls: with one plugged in, a quick tap must not fall between two of them.
+                bool padPolled = IsGamepadAvailable(0);
+                SleepUntilNextFrame(now - stillSince < StillGrace || padPolled ? 1.0 / Math.Max(1, targetFps) : StillStep);
             }
             FrameCount++;
         }

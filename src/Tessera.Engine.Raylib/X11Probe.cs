@@ -20,9 +20,13 @@ internal static unsafe class X11Probe
 
     private static nint held;
     private static delegate* unmanaged<nint, int> closeDisplay;
+    private static (int Width, int Height)? screen;
 
     /// <summary>Why no window can open on $DISPLAY, or null; on null the probe's connection is held until <see cref="Release"/>.</summary>
-    public static string? Problem() => Problem(null);
+    public static string? Problem() => held != 0 ? null : Problem(null);
+
+    /// <summary>The size of the X screen (all its monitors) the probe found, or null before a successful probe.</summary>
+    public static (int Width, int Height)? ScreenSize => held != 0 ? screen : null;
 
     /// <param name="displayName">The display to probe; null reads DISPLAY as the window library will.</param>
     internal static string? Problem(string? displayName)
@@ -35,6 +39,9 @@ internal static unsafe class X11Probe
         var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         closeDisplay = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
+        var defaultScreen = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(x11, "XDefaultScreen");
+        var width = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XDisplayWidth");
+        var height = (delegate* unmanaged<nint, int, int>)NativeLibrary.GetExport(x11, "XDisplayHeight");
         Release();
         nint connection = Open(open, displayName);
         if (connection == 0) return $"cannot connect to the X display '{display}'";
@@ -48,6 +55,8 @@ internal static unsafe class X11Probe
             }
         }
         held = connection;
+        int number = defaultScreen(connection);
+        screen = (width(connection, number), height(connection, number));
         if (!NativeLibrary.TryLoad("libGL.so.1", out _))
         {
             Release();

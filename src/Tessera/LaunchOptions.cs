@@ -39,6 +39,9 @@ public sealed record LaunchOptions
     /// <summary>Play the sound into a silent sink paced like a sound card instead of opening the device.</summary>
     public bool NullAudio { get; init; }
 
+    /// <summary>With <see cref="NullAudio"/>: the WAV file the sink records what it plays to, or null.</summary>
+    public string? NullAudioRecording { get; init; }
+
     /// <summary>Quit after the first frame that takes input: a level's, once its set-up lifts the loading cover.</summary>
     public bool ExitWhenReady { get; init; }
 

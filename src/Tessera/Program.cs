@@ -49,7 +49,7 @@ internal static class Program
         var adFill = new Option<double?>("--ad-fill-rate") { Description = "Share of ad loads the local ad network fills, 0 … 1 (default 1; 0 fails every load)", HelpName = "R" };
         var adLatency = new Option<double?>("--ad-latency") { Description = "Seconds an ad load takes, 0 … 60 (default: 0.5 to 1.5)", HelpName = "S" };
         var adSeed = new Option<int?>("--ad-seed") { Description = "Draw the ad network's fills and ads from this seed, the same every run", HelpName = "N" };
-        var nullAudio = new Option<bool>("--null-audio") { Description = "Play the sound into a silent sink paced like a sound card instead of the device (to measure how it is fed)" };
+        var nullAudio = new Option<string?>("--null-audio") { Description = "Play the sound into a silent sink paced like a sound card instead of the device (to measure how it is fed), recording it to the WAV file FILE if given", HelpName = "FILE", Arity = ArgumentArity.ZeroOrOne };
         var stats = new Option<bool>("--stats") { Description = "Print the start-up phases and the frame intervals (p50, p99) at exit" };
         var screen = new Option<int?>("--screen") { Description = "Open another screen instead of the home screen: archive (the past daily puzzles), random (random puzzles) or statistics", HelpName = "NAME" };
         var random = new Option<string?>("--random") { Description = "Play the random puzzle SIDE:DIFFICULTY:SEED (side 5 … 12; easy, medium or hard), e.g. 12:hard:4711", HelpName = "SPEC" };
@@ -92,7 +92,8 @@ internal static class Program
             Developer = parse.GetValue(developer),
             OpenAll = parse.GetValue(openAll),
             LevelFile = parse.GetValue(levelFile),
-            NullAudio = parse.GetValue(nullAudio),
+            NullAudio = parse.GetResult(nullAudio) is not null,
+            NullAudioRecording = parse.GetValue(nullAudio),
             Stats = parse.GetValue(stats),
             WindowSize = parse.GetValue(windowSize) is { } s ? ParseSize(s) : null,
             AdFillRate = parse.GetValue(adFill),
@@ -235,6 +236,10 @@ internal static class Program
             return Fail(problem + ".", NoDisplayExitCode);
         }
 
+        // A window larger than the whole screen shows nothing more and only costs memory.
+        if (options.WindowSize is { } size && RaylibPlatform.ScreenSize() is { } screen && (size.Width > screen.Width || size.Height > screen.Height))
+            return Fail($"--window-size: {size.Width}x{size.Height} is larger than the screen ({screen.Width}x{screen.Height}).", 1);
+
         var store = OpenStore(dataDirectory, log);
         // A day's puzzle is made on a worker while the window opens.
         if (options.Daily is { } day) Tessera.Game.Levels.LevelCreator.PrepareDaily(day);
@@ -313,7 +318,7 @@ internal static class Program
     {
         string contentDirectory = Path.Combine(AppContext.BaseDirectory, "content");
         using var renderer = new RaylibRenderer(window, Path.Combine(contentDirectory, "fonts", "DejaVuSans.ttf"), log.Write);
-        using var audio = new RaylibAudio(log.Write, options.NullAudio);
+        using var audio = new RaylibAudio(log.Write, options.NullAudio, options.NullAudioRecording);
         using var capture = new RaylibScreenCapture(window, log.Write);
         var pointer = new RaylibPointer(window);
         var host = new DesktopHost(options, window, renderer, pointer, audio, capture, log, dataDirectory, contentDirectory, store);

@@ -237,4 +237,16 @@ public sealed class RefusalTests : IDisposable
         Assert.False(File.Exists(data.File(DataFolder.PreferencesFileName)), $"{name}: the store was written");
         Assert.False(Directory.Exists("--verbose"), "a folder named after an option was made");
     }
+
+    [XvfbFact]
+    public void A_window_larger_than_the_screen_is_refused_before_it_opens()
+    {
+        using var data = new TempFolder();
+        // The server's screen is 1280 × 1024.
+        var run = TesseraProcess.RunUnderXvfb(["--data-dir", data.Path, "--window-size", "1000x2000", "--frames", "2"]);
+
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("larger than the screen (1280x1024)", Assert.Single(run.StdErrLines));
+        Assert.False(File.Exists(data.File(DataFolder.PreferencesFileName)));
+    }
 }

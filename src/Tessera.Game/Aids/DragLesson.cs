@@ -67,7 +67,7 @@ public sealed class DragLesson : Behaviour
     private void OnDrop()
     {
         idleFor = 0;
-        if (!Learnt && GridManager.obj?.instantiateFigureScripts.Any(p => p != null && p.isElementInGrid) == true)
+        if (!Learnt && AnyPieceOnBoard())
             Prefs.SetInt(PrefKeys.TutorialDrag, 1);
     }
 
@@ -112,10 +112,23 @@ public sealed class DragLesson : Behaviour
         return !PieceInHand() && !Element2DManager.isInAnimation;
     }
 
-    private static bool PieceInHand() =>
-        KeyboardPlay.obj?.held != null || GridManager.obj?.instantiateFigureScripts.Any(p => p?.dragScript is { onPointerDown: true }) == true;
+    // Plain loops: these run every frame, and a lambda would make garbage each time.
+    private static bool PieceInHand()
+    {
+        if (KeyboardPlay.obj?.held != null) return true;
+        if (GridManager.obj is not { } grid) return false;
+        foreach (var p in grid.instantiateFigureScripts)
+            if (p?.dragScript is { onPointerDown: true }) return true;
+        return false;
+    }
 
-    private static bool AnyPieceOnBoard() => GridManager.obj?.instantiateFigureScripts.Any(p => p != null && p.isElementInGrid) == true;
+    private static bool AnyPieceOnBoard()
+    {
+        if (GridManager.obj is not { } grid) return false;
+        foreach (var p in grid.instantiateFigureScripts)
+            if (p != null && p.isElementInGrid) return true;
+        return false;
+    }
 
     public void Show()
     {

@@ -451,14 +451,23 @@ public static class Music
         bool close = section.Theme == 'Z';
         int e = section.Energy;
         // The pad: the chord in close position below the tune, its root an octave under.
-        float pad = e == 0 ? 0.05f : 0.04f;
+        float pad = section.Theme == 'I' ? 0.06f : e == 0 ? 0.05f : 0.04f;
         foreach (int d in new[] { root, root + 2, root + 4 })
         {
             int degree = d > 4 ? d - 7 : d;
             notes.Add(new Note(Part.Pad, bar, 0, barStart, close ? barLength * 0.8 : barLength, Pitch(plan, degree - 7), pad));
         }
-        // The introduction is the pad alone, swelling out of the close's ring, so the loop joins softly.
-        if (close || section.Theme == 'I') return;
+        if (close) return;
+        // The introduction: the pad swells out of the close's ring (so the loop joins softly), and the
+        // accompaniment and the bass come in from the second beat, so a new screen's track is music at once.
+        if (section.Theme == 'I')
+        {
+            AddComp(plan, bar, root, notes, sparse: false, from: plan.StepsPerBeat);
+            int low = Pitch(plan, root) - 24;
+            while (low < 38) low += 12;
+            notes.Add(new Note(Part.Bass, bar, plan.StepsPerBeat, plan.StepTime(bar, plan.StepsPerBeat), plan.BarSeconds * 0.6, low, 0.1f));
+            return;
+        }
         // The bass: the root on the downbeat, the fifth at the middle of the bar when the groove has one.
         int bassRoot = Pitch(plan, root) - 24;
         while (bassRoot < 38) bassRoot += 12;
@@ -482,7 +491,7 @@ public static class Music
     }
 
     /// <summary>The accompaniment: the chord broken or struck, as the groove likes it.</summary>
-    private static void AddComp(TrackPlan plan, int bar, int root, List<Note> notes, bool sparse)
+    private static void AddComp(TrackPlan plan, int bar, int root, List<Note> notes, bool sparse, int from = 0)
     {
         int[] chord = [root - 7, root - 5, root - 3, root];
         int[] pattern = plan.Groove switch
@@ -496,7 +505,7 @@ public static class Music
         float v = sparse ? 0.07f : 0.1f;
         for (int s = 0; s < pattern.Length; s++)
         {
-            if (pattern[s] < 0 || (sparse && s % plan.StepsPerBeat != 0)) continue;
+            if (s < from || pattern[s] < 0 || (sparse && s % plan.StepsPerBeat != 0)) continue;
             int degree = chord[pattern[s]];
             notes.Add(new Note(Part.Comp, bar, s, plan.StepTime(bar, s), plan.StepSeconds * 1.5, Pitch(plan, degree), v * (s == 0 ? 1.1f : 1f)));
         }

@@ -109,6 +109,25 @@ public class GestureTests
     }
 
     [Fact]
+    public void A_turn_started_on_a_turning_object_ends_the_first_square_with_its_shadows_in_place()
+    {
+        using var f = new GameFixture(0);
+        var piece = f.Piece(36);
+        var offset = piece.cubes[0].Transform.Position - piece.shadows[0].Transform.Position;
+        piece.isInAnimationLocal = true; // as Rotate sets it
+        piece.AnimationRotation();
+        f.Host.RunFrames(3);
+        piece.AnimationRotation();
+        f.Host.RunSeconds(0.4f);
+
+        Assert.Equal(180f, piece.Transform.EulerAngles.Z, 2);
+        var now = piece.cubes[0].Transform.Position - piece.shadows[0].Transform.Position;
+        Assert.Equal(offset.X, now.X, 2);
+        Assert.Equal(offset.Y, now.Y, 2);
+        Assert.All(piece.shadows, s => Assert.True(s.ActiveSelf));
+    }
+
+    [Fact]
     public void A_tap_on_a_board_piece_or_a_small_copy_turns_nothing()
     {
         using var f = new GameFixture(0);
