@@ -20,7 +20,8 @@ public static partial class Measure
     /// Runs <paramref name="exe"/> to its end, or for <paramref name="killAfter"/> when given. With
     /// <paramref name="cpuFrom"/> and <paramref name="cpuTo"/>, the CPU seconds spent between those moments.
     /// </summary>
-    public static RunResult Run(string exe, IEnumerable<string> args, TimeSpan? killAfter = null, TimeSpan? cpuFrom = null, TimeSpan? cpuTo = null)
+    public static RunResult Run(string exe, IEnumerable<string> args, TimeSpan? killAfter = null, TimeSpan? cpuFrom = null, TimeSpan? cpuTo = null,
+        Func<Task>? alongside = null)
     {
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -28,6 +29,7 @@ public static partial class Measure
         using var p = Process.Start(start) ?? throw new InvalidOperationException($"{exe} did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
+        var beside = alongside?.Invoke();
         double peakKb = 0;
         double? cpuAtFrom = null, cpuAtTo = null;
         while (!p.HasExited)
@@ -45,6 +47,7 @@ public static partial class Measure
         }
         p.WaitForExit();
         double wall = clock.Elapsed.TotalSeconds;
+        beside?.Wait();
         string output = stdout.Result;
         var frames = FrameLine().Match(output);
         double? Group(string name) => frames.Success ? double.Parse(frames.Groups[name].Value, CultureInfo.InvariantCulture) : null;
@@ -80,6 +83,28 @@ public static partial class Measure
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// After <paramref name="after"/>, presses the mouse on the window's point (x, y) and drags in circles of
+    /// <paramref name="radius"/> pixels about (cx, cy) at about 60 moves a second for <paramref name="seconds"/>: one xdotool run.
+    /// </summary>
+    public static async Task Drag(TimeSpan after, int x, int y, int cx, int cy, int radius, double seconds)
+    {
+        await Task.Delay(after);
+        var args = new List<string> { "search", "--name", "^Tessera$", "mousemove", "--window", "%1", $"{x}", $"{y}", "mousedown", "1" };
+        // Lifted with small steps first, as a hand does: a long first jump reads as a scroll of the panel.
+        for (int i = 1; i <= 12; i++)
+            args.AddRange(["mousemove", "--window", "%1", $"{x + (cx + radius - x) * i / 12}", $"{y + (cy - y) * i / 12}", "sleep", "0.016"]);
+        int steps = (int)(seconds * 60);
+        for (int i = 0; i <= steps; i++)
+        {
+            double a = i * 2 * Math.PI / 90; // a turn every second and a half
+            args.AddRange(["mousemove", "--window", "%1", $"{cx + (int)(radius * Math.Cos(a))}", $"{cy + (int)(radius * Math.Sin(a))}", "sleep", "0.016"]);
+        }
+        args.AddRange(["mouseup", "1"]);
+        using var p = Process.Start(new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardError = true })!;
+        await p.WaitForExitAsync();
     }
 
     public static double Median(IEnumerable<double> values)

@@ -225,7 +225,10 @@ public sealed class RaylibWindow : IDisposable
                 // What presenting would have done besides the picture: the frame's input is taken and the next gathered.
                 PollInputEvents();
                 if (stillSince < 0) stillSince = now;
-                SleepUntilNextFrame(now - stillSince < StillGrace ? 1.0 / Math.Max(1, targetFps) : StillStep);
+                // A gamepad sends no window events to end a long wait, and raylib sees a button only by
+                // comparing polls: with one plugged in, a quick tap must not fall between two of them.
+                bool padPolled = IsGamepadAvailable(0);
+                SleepUntilNextFrame(now - stillSince < StillGrace || padPolled ? 1.0 / Math.Max(1, targetFps) : StillStep);
             }
             FrameCount++;
         }

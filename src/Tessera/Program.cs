@@ -241,6 +241,8 @@ internal static class Program
             return Fail($"--window-size: {size.Width}x{size.Height} is larger than the screen ({screen.Width}x{screen.Height}).", 1);
 
         var store = OpenStore(dataDirectory, log);
+        // A day's puzzle is made on a worker while the window opens.
+        if (options.Daily is { } day) Tessera.Game.Levels.LevelCreator.PrepareDaily(day);
         stats.Phase("log");
         var settings = new WindowSettings { Width = options.WindowSize?.Width, Height = options.WindowSize?.Height };
         using var window = RaylibPlatform.TryOpenWindow(settings, log.Write, out string error);

@@ -93,6 +93,7 @@ public sealed class WorldRunner : IGameRunner
         }
         else if (options.Daily is DateOnly date)
         {
+            LevelCreator.PrepareDaily(date);
             DailySession.Begin(date);
             world.Scenes.LoadSceneNow(SceneIndex.Game);
         }
@@ -127,6 +128,8 @@ public sealed class WorldRunner : IGameRunner
 
     private void OnSceneLoaded(int index)
     {
+        // Today's puzzle is made while the player looks at the map, so the Daily button opens it at once.
+        if (index == SceneIndex.Home) LevelCreator.PrepareDaily(DailyPuzzle.Today);
         if (index != SceneIndex.Game) return;
         if (host.Options.Autoplay) new GameObject("Autoplay").AddComponent<Autoplay>();
         if (GameManager.obj is { } game) game.LevelWon += () => { won = true; wonAt = world.RealTimeSinceStart; };

@@ -90,7 +90,12 @@ public sealed class FullScreenAdOverlay : Behaviour
 
     private void ShowEarlyNote()
     {
-        earlyNote?.SetActive(true);
+        if (earlyNote == null) return;
+        // The ads outlive scene loads: the note takes the look of the scene it shows over, whatever theme it was made in.
+        var size = earlyNote.RectTransform?.SizeDelta ?? Vector2.One;
+        if (earlyNote.GetComponent<Image>() is { } card) card.sprite = ThemeArt.Card((int)size.X, (int)size.Y, 40);
+        if (earlyNote.GetComponentInChildren<Text>(includeInactive: true) is { } line) line.color = Palette.Ui.Text;
+        earlyNote.SetActive(true);
         CancelInvoke(nameof(HideEarlyNote));
         Invoke(nameof(HideEarlyNote), earlyNoteSeconds);
     }

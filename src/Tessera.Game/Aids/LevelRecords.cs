@@ -38,6 +38,7 @@ public sealed class LevelRecords : Behaviour
 
     private int level;
     private int savedSeconds;
+    private Timer? paced;
     private bool watching;
     private bool afresh;
     private bool replay;
@@ -69,7 +70,9 @@ public sealed class LevelRecords : Behaviour
         if (grid is not { isLevelClosed: true } && runs)
         {
             trySeconds += Time.DeltaTime;
-            if ((int)trySeconds != savedSeconds) SaveTime();
+            // Stored when the level's clock is, in the same write; each second only where the scene has no clock.
+            if (paced is null && Timer.obj is { } clock) (paced = clock).Saving += SaveChangedTime;
+            if (paced is null && (int)trySeconds != savedSeconds) SaveTime();
         }
         if (replay) ShowTry();
     }
@@ -116,6 +119,11 @@ public sealed class LevelRecords : Behaviour
         if (outcome != null) return;
         tryMoves++;
         Prefs.SetInt(PrefKeys.TryMoves(level), tryMoves);
+    }
+
+    private void SaveChangedTime()
+    {
+        if ((int)trySeconds != savedSeconds && outcome == null && !afresh) SaveTime();
     }
 
     private void SaveTime()

@@ -88,7 +88,17 @@ public sealed class Timer : Behaviour
 
     private bool InBackground => !GameObject.World.HasFocus || GameObject.World.IsPaused;
 
-    public void SetPlayersPrefs() => Prefs.SetInt(stringKey, (int)seconds);
+    /// <summary>Raised as the clock is stored, inside the same write: a clock kept beside it stores its own then too.</summary>
+    public event Action? Saving;
+
+    public void SetPlayersPrefs()
+    {
+        using (Prefs.Batch())
+        {
+            Prefs.SetInt(stringKey, (int)seconds);
+            Saving?.Invoke();
+        }
+    }
 
     /// <summary>The win: the time is kept as it stands (so the level's time and the try's agree) and saves no more.</summary>
     public void Finish()

@@ -92,7 +92,7 @@ public sealed class LevelCreator : Behaviour
         if (!DailyPuzzle.IsDaily(level)) return Resources.LoadText("levels/" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         try
         {
-            return Json.ToJson(DailyPuzzle.Generate(DailyPuzzle.DateOf(level)));
+            return PrepareDaily(DailyPuzzle.DateOf(level)).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentOutOfRangeException)
         {
@@ -100,6 +100,15 @@ public sealed class LevelCreator : Behaviour
             return null;
         }
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<DateOnly, Lazy<Task<string>>> dailyTexts = new();
+
+    /// <summary>
+    /// Starts making a day's puzzle on a worker, once: the home screen and the command line ask ahead, so the
+    /// level's scene finds it made (or nearly) instead of making it on the main thread while it loads.
+    /// </summary>
+    public static Task<string> PrepareDaily(DateOnly date) =>
+        dailyTexts.GetOrAdd(date, d => new Lazy<Task<string>>(() => Task.Run(() => Json.ToJson(DailyPuzzle.Generate(d))))).Value;
 
     /// <summary>The write button: the level drawn on the board goes to N.json and N.bmp.</summary>
     public void Create()

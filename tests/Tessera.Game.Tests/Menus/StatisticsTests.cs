@@ -1,6 +1,6 @@
 using Tessera.Engine;
-using Tessera.Game.Art;
 using Tessera.Game.Aids;
+using Tessera.Game.Art;
 using Tessera.Game.Hints;
 using Tessera.Game.Levels;
 using Tessera.Game.Menus;

@@ -43,4 +43,23 @@ public class VideoCloseTests
         f.Host.RunFrames(2);
         Assert.True(shown.ActiveSelf);
     }
+
+    [Fact]
+    public void The_note_of_a_video_closed_early_takes_the_theme_chosen_after_the_ads_were_made()
+    {
+        using var f = Open(TwoWays);
+        f.Prefs.SetInt(Tessera.Game.Levels.PrefKeys.Theme, (int)Tessera.Game.Menus.ThemeChoice.Kind.Light);
+        f.Reopen(); // the kept ads were made in the dark look
+        f.Game.CancelInvoke();
+        var bridge = AdNetworkBridge.obj!;
+        Assert.True(f.Host.RunUntil(() => bridge.rewardedAd?.IsLoaded() == true, 5f));
+        bridge.ShowRewardedAd();
+        Assert.True(f.Host.RunUntil(() => f.World.Ads.InFront != null, 1f));
+        f.Host.RunFrames(2);
+        f.World.Ads.InFront!.Close();
+        f.Host.RunFrames(4);
+        var note = AdsManager.obj!.GetComponent<FullScreenAdOverlay>()!.earlyNote!;
+        Assert.True(note.ActiveSelf);
+        Assert.Equal(Tessera.Game.Menus.ThemeChoice.Look(Tessera.Game.Menus.ThemeChoice.Kind.Light).Text, note.GetComponentInChildren<Text>()!.color);
+    }
 }
