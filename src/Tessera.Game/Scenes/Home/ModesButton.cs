@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.UI;
 using Tessera.Game.Art;
 using Tessera.Game.Menus;
 
@@ -18,8 +19,9 @@ public sealed record ModesButton(GameObject Button, GameObject Panel)
         float W = World.ScreenWidth, H = World.ScreenHeight;
         var panel = Ui.Node("Modes", canvas, new Vector2(W, H), new Vector2(W / 2, H / 2));
         Ui.Button(panel, null, Palette.Overlay, menu.Close, clickSound: false);
-        var card = Ui.Local("Card", panel.Transform, new Vector2(760, 620), new Vector2(0, 120));
-        Ui.Image(card, ThemeArt.Card(760, 620, 48), Color.white, raycast: true);
+        var card = Ui.Local("Card", panel.Transform, new Vector2(760, 780), new Vector2(0, 120));
+        Ui.Image(card, ThemeArt.Card(760, 780, 48), Color.white, raycast: true);
+        var entryButtons = new List<Button>();
         (string Name, string Caption, int Scene)[] entries =
         [
             ("Archive", "Daily archive", SceneIndex.Archive),
@@ -29,13 +31,14 @@ public sealed record ModesButton(GameObject Button, GameObject Panel)
         for (int i = 0; i < entries.Length; i++)
         {
             var (name, caption, scene) = entries[i];
-            var entry = Ui.Local(name, card.Transform, new Vector2(600, 130), new Vector2(0, 200 - i * 170));
-            Ui.Button(entry, Ui.WideButton(entry, Palette.ButtonPrimary), Color.white, () => menu.Go(scene));
+            var entry = Ui.Local(name, card.Transform, new Vector2(600, 130), new Vector2(0, 250 - i * 165));
+            entryButtons.Add(Ui.Button(entry, Ui.WideButton(entry, Palette.ButtonPrimary), Color.white, () => menu.Go(scene)));
             Ui.Label(Ui.Local("Caption", entry.Transform, new Vector2(580, 110), Vector2.Zero), caption, 52, Palette.TextPrimary);
         }
-        var close = Ui.Local("Close", card.Transform, new Vector2(400, 110), new Vector2(0, -230));
-        Ui.Button(close, Ui.WideButton(close, Palette.ButtonSecondary), Color.white, menu.Close);
+        var close = Ui.Local("Close", card.Transform, new Vector2(400, 110), new Vector2(0, -275));
+        entryButtons.Add(Ui.Button(close, Ui.WideButton(close, Palette.ButtonSecondary), Color.white, menu.Close));
         Ui.Label(Ui.Local("Caption", close.Transform, new Vector2(380, 90), Vector2.Zero), "Close", 46, Palette.TextPrimary);
+        ScreenHeader.Focus(panel.Transform, "Keys", 1, entryButtons);
         menu.panel = panel;
         panel.SetActive(false);
         return new ModesButton(button, panel);
