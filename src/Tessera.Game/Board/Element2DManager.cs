@@ -1,19 +1,17 @@
-using System.Collections;
 using System.Numerics;
 using Tessera.Engine;
 using Tessera.Engine.UI;
 using Tessera.Game.Aids;
-using Tessera.Game.Audio;
 using Tessera.Game.Levels;
-using Tessera.Game.Panel;
 
 namespace Tessera.Game.Board;
 
 /// <summary>
 /// A piece: which cell lies under each cube, whether it may be put down, the snap, the busy
-/// cells it takes and frees, the saved placement and the move count.
+/// cells it takes and frees, the saved placement and the move count. Its motion (the failed-drop
+/// return and the turns) is in Element2DManager.Motion.cs.
 /// </summary>
-public sealed class Element2DManager : Behaviour
+public sealed partial class Element2DManager : Behaviour
 {
     public const float PreviewAlpha = 0.4f;
 
@@ -235,131 +233,4 @@ public sealed class Element2DManager : Behaviour
     }
 
     public bool IsElementInAnimation() => isInAnimationLocal;
-
-    // ---- failed-drop return ----
-
-    public void AnimationFailDrag() => StartCoroutine(AnimationFailDragCaroutine());
-
-    public IEnumerator AnimationFailDragCaroutine()
-    {
-        isInAnimation = true;
-        isInAnimationLocal = true;
-        Log.Write("Caroutine");
-        var drag = dragScript ?? GetComponent<DragElement>();
-        if (drag?.initialPlaceElement == DragElement.PlaceElement.Scroll) SoundController.obj?.SoundTapSwipe();
-        else SoundController.obj?.SoundTapFailed();
-        seconds = 0;
-        yield return null;
-        while (seconds < timeAnimation)
-        {
-            seconds += Time.DeltaTime;
-            float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
-            Transform.Position = initialPosition + (finalPosition - initialPosition) * t;
-            yield return null;
-            if (!AnimationPanelWithElements.IsOpen) drag?.RefreshScale();
-        }
-        RefreshRectangleInfo();
-        if (drag is { initialVerticalScroll: false, initialPlaceElement: DragElement.PlaceElement.Grid } && !needPutInScrollView)
-        {
-            // It settles at board scale, whatever the band made of it on the way, and only where it still fits.
-            drag.SetBoardScale();
-            RefreshRectangleInfo();
-            isElementInGrid = CanPutElement();
-            if (isElementInGrid) PutElementNearGrid(true);
-        }
-        isInAnimationLocal = false;
-        isInAnimation = false;
-        OnEndDragFail?.Invoke();
-        SoundController.obj?.PlayOnMove();
-    }
-
-
-    // ---- turns ----
-
-    private Coroutine? turning;
-
-    public void AnimationRotation()
-    {
-        // One turn at a time: one still running on this object ends where it was going before the next begins.
-        if (turning is { IsDone: false })
-        {
-            StopCoroutine(turning);
-            (rotateTransform ?? GameObject).Transform.Rotation = finalRotation;
-            // Its shadows, hidden mid-turn, take the place the stopped turn kept for them.
-            ApplyShadowRule(turnShadows.Angle, turnShadows.Offset);
-        }
-        turning = StartCoroutine(AnimationRotationRoutine());
-    }
-
-    /// <summary>The shadows' angle and offset as the running turn found them.</summary>
-    private (Vector3 Angle, Vector3 Offset) turnShadows;
-
-    private IEnumerator AnimationRotationRoutine()
-    {
-        var turned = (rotateTransform ?? GameObject).Transform;
-        var (shadowAngle, shadowOffset) = turnShadows = KeepShadows();
-        foreach (var s in shadows) s.SetActive(false);
-        initialRotation = turned.Rotation;
-        finalRotation = QuarterRotation(QuarterTurnsOf(turned.EulerAngles) + 1);
-        seconds = 0;
-        yield return null;
-        while (seconds < timeAnimationRotation)
-        {
-            seconds += Time.DeltaTime;
-            float t = Math.Clamp(seconds / timeAnimationRotation, 0f, 1f);
-            turned.Rotation = Quaternion.Normalize(Quaternion.Lerp(initialRotation, finalRotation, t));
-            yield return null;
-        }
-        turned.Rotation = finalRotation;
-        foreach (var s in shadows)
-        {
-            s.Transform.LocalScale = Vector3.One;
-            s.SetActive(true);
-        }
-        (rotatetOnClick ?? GetComponent<RotateOnClick>())?.EndRotate(shadowAngle, shadowOffset);
-    }
-
-    /// <summary>+90° about the object's own z axis: a quarter turn counter-clockwise on screen.</summary>
-    internal static readonly Quaternion QuarterTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-
-    /// <summary>Exactly <paramref name="quarterTurns"/> quarter turns counter-clockwise: a piece at rest never lies askew.</summary>
-    public static Quaternion QuarterRotation(int quarterTurns) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (quarterTurns & 3) * (MathF.PI / 2));
-
-    /// <summary>How many quarter turns (0 … 3, counter-clockwise) a turn of these Euler angles is.</summary>
-    public static int QuarterTurnsOf(Vector3 eulerAngles) => (int)MathF.Round(eulerAngles.Z / 90f) & 3;
-
-    /// <summary>The piece's own quarter turns, 0 … 3.</summary>
-    public int QuarterTurns => QuarterTurnsOf(Transform.EulerAngles);
-
-    public void RotateImediatlyNext()
-    {
-        var (angle, shadowOffset) = KeepShadows();
-        (rotatetOnClick ?? GetComponent<RotateOnClick>())?.RotateImediatly();
-        ApplyShadowRule(angle, shadowOffset);
-    }
-
-    /// <summary>Turns the piece to the quarter turn nearest to these Euler angles while its shadows keep their screen offset and angle.</summary>
-    public void SetEulerAnglesKeepingShadows(Vector3 eulerAngles)
-    {
-        var (angle, shadowOffset) = KeepShadows();
-        (rotateTransform ?? GameObject).Transform.Rotation = QuarterRotation(QuarterTurnsOf(eulerAngles));
-        ApplyShadowRule(angle, shadowOffset);
-    }
-
-    internal (Vector3 angle, Vector3 offset) KeepShadows()
-    {
-        if (cubes.Length == 0 || shadows.Length == 0) return (Vector3.Zero, Vector3.Zero);
-        return (shadows[0].Transform.EulerAngles, cubes[0].Transform.Position - shadows[0].Transform.Position);
-    }
-
-    internal void ApplyShadowRule(Vector3 angle, Vector3 shadowOffset)
-    {
-        for (int i = 0; i < shadows.Length && i < cubes.Length; i++)
-        {
-            shadows[i].Transform.Position = cubes[i].Transform.Position - shadowOffset;
-            shadows[i].Transform.EulerAngles = angle;
-        }
-    }
-
 }

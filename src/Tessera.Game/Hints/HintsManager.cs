@@ -14,7 +14,7 @@ namespace Tessera.Game.Hints;
 /// The hints: which placed pieces are wrong, where a chosen or a random piece belongs, and the two
 /// looping animations that show it until the player dismisses it. One hint at a time (<see cref="isBusy"/>).
 /// </summary>
-public sealed class HintsManager : Behaviour
+public sealed partial class HintsManager : Behaviour
 {
     public enum InitialHint
     {
@@ -99,6 +99,13 @@ public sealed class HintsManager : Behaviour
         isBusy && initialHint is InitialHint.OnePieceWrong or InitialHint.AllWrongPiece && incorectFigures.Count == 0;
 
     protected override void Awake() => obj = this;
+
+    protected override void Update()
+    {
+        // Developer key: the whole solution at once.
+        if (GameObject.World.Keyboard.WasPressed(Key.H, KeyModifiers.Control | KeyModifiers.Shift) && !DragElement.SomePieceHeld) ShowHintsOnePieceTestPellam();
+        RunPendingReward();
+    }
 
     /// <summary>The piece that covers a cell in the level's solution.</summary>
     public int GetIdFromIndex(int index) => SolutionLookup.GetIdFromIndex(LevelManager.obj?.infoLevel, index);
@@ -296,115 +303,6 @@ public sealed class HintsManager : Behaviour
             return true;
         }
         return false;
-    }
-
-    // ---- rewards ----
-
-    public void ShowRewardVideo()
-    {
-        typeReward = TypeReward.OneHint;
-        AskForRewardedVideo();
-    }
-
-    public void ShowRewardVideoRndHint()
-    {
-        typeReward = TypeReward.RandomHint;
-        AskForRewardedVideo();
-    }
-
-    /// <summary>The video plays if one has loaded; otherwise the bridge only notes that in the log.</summary>
-    private static void AskForRewardedVideo() => AdNetworkBridge.obj?.ShowRewardedAd();
-
-    /// <summary>A rewarded video paid out: runs the hint of <see cref="typeReward"/> now, or as soon as the running hint ends.</summary>
-    public void GrantReward()
-    {
-        pendingReward = typeReward;
-        RunPendingReward();
-    }
-
-    protected override void Update()
-    {
-        // Developer key: the whole solution at once.
-        if (GameObject.World.Keyboard.WasPressed(Key.H, KeyModifiers.Control | KeyModifiers.Shift) && !DragElement.SomePieceHeld) ShowHintsOnePieceTestPellam();
-        RunPendingReward();
-    }
-
-    // A held piece would be locked in mid-air by a position hint, so the reward waits for the drop too.
-    private void RunPendingReward()
-    {
-        if (pendingReward is not { } reward || isBusy || DragElement.SomePieceHeld) return;
-        pendingReward = null;
-        if (reward == TypeReward.RandomHint) ShowRandomHint();
-        else ShowIncorectRandomOnePiece();
-    }
-
-    // ---- animations ----
-
-    public IEnumerator AnimationHint()
-    {
-        yield return null;
-        SetMessage(CorrectPiece, greenColor);
-        seconds = 0;
-        while (seconds < timeAnimation)
-        {
-            seconds += Time.DeltaTime;
-            float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
-            // Without markers there is no colour to take; the cycle still runs so the stop is honoured.
-            if (figures.Count > 0 && figures[0].mainSprite is { } first)
-            {
-                var c = first.color.WithAlpha(1f - t);
-                foreach (var marker in figures)
-                {
-                    if (marker.mainSprite is { } main) main.color = c;
-                    if (marker.shadow is { } shadow) shadow.color = c;
-                }
-            }
-            yield return null;
-        }
-        yield return null;
-        if (!stopAnimation)
-        {
-            StartCoroutine(AnimationHint());
-            yield break;
-        }
-        EndPositionHint();
-    }
-
-    public IEnumerator AnimationHintIncorectPiece()
-    {
-        if (incorectFigures.Count == 0) SetMessage(AllCorrect, greenColor);
-        else SetMessage(initialHint == InitialHint.OnePieceWrong ? IncorectPiece : IncorectPieces, orangeColor);
-        var colorFinal = failColor.WithAlpha(0f);
-        seconds = 0;
-        yield return null;
-        var imagesMain = new List<Image>();
-        var imagesShadow = new List<Image>();
-        foreach (var piece in incorectFigures)
-        {
-            if (piece == null) continue;
-            imagesMain.AddRange(piece.cubes.Select(c => c.GetComponent<Image>()).OfType<Image>());
-            imagesShadow.AddRange(piece.shadows.Select(s => s.GetComponent<Image>()).OfType<Image>());
-        }
-        while (seconds < timeAnimation)
-        {
-            seconds += Time.DeltaTime;
-            float t = Math.Clamp(seconds / timeAnimation, 0f, 1f);
-            Paint(imagesMain, imagesShadow, Color.Lerp(failColor, colorFinal, t));
-            yield return null;
-        }
-        if (!stopAnimation)
-        {
-            StartCoroutine(AnimationHintIncorectPiece());
-            yield break;
-        }
-        Paint(imagesMain, imagesShadow, initialColor);
-        EndHint();
-    }
-
-    private static void Paint(List<Image> main, List<Image> shadow, Color c)
-    {
-        foreach (var image in main) if (image != null) image.color = c;
-        foreach (var image in shadow) if (image != null) image.color = c;
     }
 
     // ---- shared steps ----

@@ -30,7 +30,8 @@ public sealed class WinCoins : Behaviour
     {
         // The win is kept under "LevelComplete", not under the progress component's own completion flag.
         var info = InfoGame.obj;
-        wonBefore = info == null || Prefs.GetInt(PrefKeys.LevelComplete(info.GetCurrentLevel())) == 1;
+        // A level tried from outside keeps nothing, so it pays nothing either.
+        wonBefore = info == null || LevelTrial.obj != null || Prefs.GetInt(PrefKeys.LevelComplete(info.GetCurrentLevel())) == 1;
         if (GameManager.obj is { } game) game.LevelWon += Credit;
     }
 

@@ -226,10 +226,11 @@ public sealed class DeveloperBoard : Behaviour
     public void Play()
     {
         var drawing = Drawing();
-        var problems = LevelCheck.Problems(drawing, PieceShapes.Count);
+        // A cell left unmarked or a piece not whole makes a board no one can fill.
+        var problems = DeveloperCheck.Run(drawing).Problems;
         if (problems.Count > 0 || drawing.idFigures.Count == 0)
         {
-            Say(drawing.idFigures.Count == 0 ? "Draw a piece before playing" : "Not playable: " + problems[0]);
+            Say(drawing.idFigures.Count == 0 ? "Draw a piece before playing" : "Not playable: " + problems[0].Message);
             return;
         }
         Keep(drawing, "");

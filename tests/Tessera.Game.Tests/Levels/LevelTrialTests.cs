@@ -80,6 +80,38 @@ public sealed class LevelTrialTests : IDisposable
         Assert.Same(store, host.World.Prefs);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_editor_does_not_play_a_drawing_that_cannot_be_won(bool largerSide)
+    {
+        store.SetInt(PrefKeys.AuthorBoardSize, 5);
+        host.World.Scenes.LoadSceneNow(SceneIndex.Author);
+        Assert.True(host.RunUntil(() => DeveloperBoard.obj is { IsReady: true }));
+        LevelCreator.obj!.lastLevel!.text = "0";
+        DeveloperBoard.obj!.Open();
+        host.RunFrames(1);
+        if (largerSide)
+        {
+            DeveloperBoard.obj.ChooseSide(6);
+            Assert.True(host.RunUntil(() => DeveloperBoard.obj is { IsReady: true, Side: 6 }));
+        }
+        else
+        {
+            StaticOrDynamic.obj!.SetErase();
+            var cell = DeveloperBoard.obj.Drawing().finalFigure[0].indexStaticElement;
+            host.Tap(Flat(GridManager.obj!.gridElements[cell].Transform.Position));
+        }
+        Assert.NotEmpty(DeveloperBoard.obj!.Check.Problems);
+
+        DeveloperBoard.obj.Play();
+        host.RunFrames(2);
+
+        Assert.Equal(SceneIndex.Author, host.World.Scenes.ActiveSceneIndex);
+        Assert.Null(LevelTrial.obj);
+        Assert.StartsWith("Not playable: " + DeveloperBoard.obj!.Check.Problems[0].Message, LevelCreator.obj!.authoringStatus!.text.Replace('\n', ' '));
+    }
+
     private static string Title() =>
         World.Current.Roots.SelectMany(r => r.GameObject.GetComponentsInChildren<ShowCurrentLevel>()).Single().text!.text;
 
@@ -95,6 +127,9 @@ public sealed class LevelTrialTests : IDisposable
         WinByAutoplay();
         Assert.Equal("Solved!", WinText("Title").text);
         Assert.Equal("Back home", WinText("Next").text);
+        // Nothing of a trial is kept, so its card promises no coins.
+        Assert.Equal(30, InfoGame.obj!.GetCurrentCoins());
+        Assert.DoesNotContain(GameManager.obj!.menuWin!.GetComponentsInChildren<Text>(), t => t.text.Contains("coins"));
         GameManager.obj!.OpenNextLevelAndPlay();
         host.RunFrames(2);
 

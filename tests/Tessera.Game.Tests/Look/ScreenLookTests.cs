@@ -1,5 +1,7 @@
 using Tessera.Engine;
 using Tessera.Engine.UI;
+using Tessera.Game.Levels;
+using Tessera.Game.Menus;
 using Tessera.Game.Scenes;
 
 namespace Tessera.Game.Tests.Look;
@@ -55,5 +57,42 @@ public class ScreenLookTests
         using var f = new GameFixture(199);
         var expanse = Tessera.Game.Panel.AnimationPanelWithElements.obj!.panel!.RectTransform!.WorldRect;
         Assert.True(expanse.xMin < 0 && expanse.xMax > World.ScreenWidth, $"the expanse spans {expanse.xMin} … {expanse.xMax}");
+    }
+    [Fact]
+    public void The_buttons_of_the_home_screens_more_card_lie_apart_on_it()
+    {
+        using var f = GameFixture.AtHome(_ => { });
+        var menu = f.World.Roots.SelectMany(r => r.GameObject.GetComponentsInChildren<ModesMenu>(includeInactive: true)).Single();
+        menu.Open();
+        f.Host.RunFrames(1);
+        var card = menu.panel!.Transform.Find("Card")!.GameObject;
+        var buttons = card.GetComponentsInChildren<Button>().Select(b => (b.GameObject.Name, Rect: b.RectTransform!.WorldRect)).ToList();
+        var cardRect = card.RectTransform!.WorldRect;
+        foreach (var (name, rect) in buttons)
+        {
+            Assert.True(rect.yMin >= cardRect.yMin && rect.yMax <= cardRect.yMax, $"{name} sticks out of the card");
+            foreach (var other in buttons.Where(b => b.Name != name))
+                Assert.True(rect.Intersect(other.Rect).height <= 0, $"{name} overlaps {other.Name}");
+        }
+    }
+
+    [Theory]
+    [InlineData(199, 0)]
+    [InlineData(0, 999_999)]
+    public void The_top_bars_title_fits_beside_the_coins(int level, int seed)
+    {
+        using var f = GameFixture.AtHome(_ => { });
+        f.Prefs.SetInt(PrefKeys.Level, level);
+        if (seed > 0)
+        {
+            var spec = new RandomPuzzle.Spec(6, RandomPuzzle.Difficulty.Easy, seed);
+            RandomSession.Begin(spec, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "0.json")));
+        }
+        f.World.Scenes.LoadScene(SceneIndex.Game);
+        f.Host.RunFrames(1);
+        f.WaitUntilReady();
+        var title = f.World.Roots.SelectMany(r => r.GameObject.GetComponentsInChildren<ShowCurrentLevel>()).Single().text!;
+        Assert.True(title.PreferredSize.X <= title.RectTransform!.WorldRect.width, $"\"{title.text}\" at {title.fontSize} is wider than its room");
+        Assert.True(title.fontSize >= SmallestFontSize, $"\"{title.text}\" is drawn at {title.fontSize}");
     }
 }

@@ -19,8 +19,8 @@ public sealed record ModesButton(GameObject Button, GameObject Panel)
         float W = World.ScreenWidth, H = World.ScreenHeight;
         var panel = Ui.Node("Modes", canvas, new Vector2(W, H), new Vector2(W / 2, H / 2));
         Ui.Button(panel, null, Palette.Overlay, menu.Close, clickSound: false);
-        var card = Ui.Local("Card", panel.Transform, new Vector2(760, 780), new Vector2(0, 120));
-        Ui.Image(card, ThemeArt.Card(760, 780, 48), Color.white, raycast: true);
+        var card = Ui.Local("Card", panel.Transform, new Vector2(760, 720), new Vector2(0, 120));
+        Ui.Image(card, ThemeArt.Card(760, 720, 48), Color.white, raycast: true);
         var entryButtons = new List<Button>();
         (string Name, string Caption, int Scene)[] entries =
         [
@@ -31,11 +31,11 @@ public sealed record ModesButton(GameObject Button, GameObject Panel)
         for (int i = 0; i < entries.Length; i++)
         {
             var (name, caption, scene) = entries[i];
-            var entry = Ui.Local(name, card.Transform, new Vector2(600, 130), new Vector2(0, 250 - i * 165));
+            var entry = Ui.Local(name, card.Transform, new Vector2(600, 130), new Vector2(0, 250 - i * 160));
             entryButtons.Add(Ui.Button(entry, Ui.WideButton(entry, Palette.ButtonPrimary), Color.white, () => menu.Go(scene)));
             Ui.Label(Ui.Local("Caption", entry.Transform, new Vector2(580, 110), Vector2.Zero), caption, 52, Palette.TextPrimary);
         }
-        var close = Ui.Local("Close", card.Transform, new Vector2(400, 110), new Vector2(0, -275));
+        var close = Ui.Local("Close", card.Transform, new Vector2(400, 110), new Vector2(0, -265));
         entryButtons.Add(Ui.Button(close, Ui.WideButton(close, Palette.ButtonSecondary), Color.white, menu.Close));
         Ui.Label(Ui.Local("Caption", close.Transform, new Vector2(380, 90), Vector2.Zero), "Close", 46, Palette.TextPrimary);
         ScreenHeader.Focus(panel.Transform, "Keys", 1, entryButtons);
