@@ -5,8 +5,9 @@ namespace Tessera.Engine.Raylib;
 /// and the device's callback only copies out of it, so a slow frame, a busy machine or a long mix never
 /// reaches the device. One writer (the feeding thread) and one reader (the device) share the ring
 /// without a lock. When the device asks for more than is ready, the rest is silence and an underrun is
-/// counted, and the thread mixes further ahead from then on (up to <see cref="MaxAheadFactor"/> times
-/// as far): a quiet machine keeps the effects prompt, a loaded one trades a little latency for no gaps.
+/// counted, and the thread mixes twice as far ahead from then on (up to <see cref="MaxAheadFactor"/>
+/// times as far), and half as far again after <see cref="QuietMinutes"/> minutes without one: a quiet
+/// machine keeps the effects prompt, a loaded one trades a little latency for no gaps.
 /// While underruns happen, the log says how many once a minute.
 /// </summary>
 public sealed class AudioFeeder : IDisposable
@@ -19,6 +20,9 @@ public sealed class AudioFeeder : IDisposable
 
     /// <summary>How many times its first distance the thread may come to mix ahead after underruns.</summary>
     public const int MaxAheadFactor = 8;
+
+    /// <summary>Minutes without an underrun after which the thread mixes half as far ahead again.</summary>
+    public const int QuietMinutes = 5;
 
     private readonly AudioMixer mixer;
     private readonly float[] ring;
@@ -33,6 +37,7 @@ public sealed class AudioFeeder : IDisposable
     private long written, read;
     private long underruns, missing, reported;
     private double lastReport;
+    private int quiet;
     private volatile bool stopping;
 
     /// <param name="aheadFrames">How far the thread mixes ahead of the device; the ring holds twice that, rounded up to a power of two.</param>
@@ -109,6 +114,12 @@ public sealed class AudioFeeder : IDisposable
         double now = clock();
         if (now - lastReport < ReportSeconds) return;
         long total = Underruns;
+        quiet = total > reported ? 0 : quiet + 1;
+        if (quiet >= QuietMinutes && ahead > firstAhead)
+        {
+            ahead = Math.Max(firstAhead, ahead / 2);
+            quiet = 0;
+        }
         if (total > reported)
             log($"audio: {total - reported} underruns in the last {now - lastReport:0} s ({total} since the start, {MissingFrames / (double)mixer.SampleRate * 1000:0} ms of silence); mixing {ahead * 1000 / mixer.SampleRate} ms ahead");
         reported = total;

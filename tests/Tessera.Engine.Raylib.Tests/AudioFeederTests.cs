@@ -85,6 +85,17 @@ public class AudioFeederTests
         feeder.ReportIfDue();
         Assert.Equal(2, lines.Count);
         Assert.StartsWith("audio: 1 underruns in the last 65 s (3 since the start", lines[1]);
+
+        // The underruns made it mix further ahead; quiet minutes bring it back, a step at a time.
+        feeder.FillAhead();
+        Assert.Equal(1024, feeder.Ahead);
+        for (int minute = 1; minute <= AudioFeeder.QuietMinutes; minute++)
+        {
+            now += 61;
+            feeder.ReportIfDue();
+        }
+        Assert.Equal(512, feeder.Ahead);
+        Assert.Equal(2, lines.Count);
     }
 
     [Fact]

@@ -32,7 +32,8 @@ for (int i = 0; i < Music.Plans.Length; i++)
 Console.WriteLine();
 foreach (var plan in Music.Plans) Console.WriteLine(Describe(plan));
 Console.WriteLine();
-Console.WriteLine("effect                        length   peak dBTP  centroid Hz  its octave      over the music there (the least of the tracks)");
+// An effect shorter than one 400 ms block is measured in one such block, padded with silence (marked *).
+Console.WriteLine("effect                        length   peak dBTP  LUFS    centroid Hz  its octave      over the music there (the least of the tracks)");
 Task.WaitAll(Sounds.All.Select(e => e.Ready).ToArray());
 foreach (var effect in Sounds.All)
 {
@@ -44,7 +45,7 @@ foreach (var effect in Sounds.All)
     // seconds (the 90th percentile of each second's level), so the figure holds over the full band too.
     double level = AudioAnalysis.BandLevel(AudioAnalysis.LoudestStretch(x, effect.SampleRate, 0.1), effect.SampleRate, from, to, 1024);
     double over = music.Min(m => level - AudioAnalysis.LoudSecondsBandLevel(m, Music.Rate, from, to));
-    Console.WriteLine($"{name,-28} {x.Length / (double)effect.SampleRate,6:0.00} s {AudioAnalysis.TruePeak(x),7:0.0} {AudioAnalysis.SpectralCentroid(x, effect.SampleRate, 1024),10:0}   {from,5:0}–{to,-5:0} Hz {over,8:0.0} dB");
+    Console.WriteLine($"{name,-28} {x.Length / (double)effect.SampleRate,6:0.00} s {AudioAnalysis.TruePeak(x),7:0.0} {Loudness(x, effect.SampleRate),7} {AudioAnalysis.SpectralCentroid(x, effect.SampleRate, 1024),10:0}   {from,5:0}–{to,-5:0} Hz {over,8:0.0} dB");
 }
 return 0;
 
@@ -67,6 +68,15 @@ static string Describe(TrackPlan plan)
     return $"{plan.Name}: {names[plan.Tonic % 12]} {mode}, {plan.Bpm} {(plan.Meter == Meter.SixEight ? "dotted crotchets" : "crotchets")} a minute in {meter}, {plan.Groove.ToString().ToLowerInvariant()} groove; "
         + $"tune on {plan.Lead.ToString().ToLowerInvariant()}, counter-line on {plan.Counter.ToString().ToLowerInvariant()}, chords on {plan.Comp.ToString().ToLowerInvariant()}, {plan.Pad.ToString().ToLowerInvariant()} pad; "
         + $"{plan.Bars} bars, {plan.Seconds:0} s: {string.Join(" – ", form)}";
+}
+
+static string Loudness(float[] x, int rate)
+{
+    int block = (int)(0.4 * rate) + 1;
+    if (x.Length >= block) return AudioAnalysis.IntegratedLoudness(x, rate).ToString("0.0");
+    var padded = new float[block];
+    x.CopyTo(padded, 0);
+    return AudioAnalysis.IntegratedLoudness(padded, rate).ToString("0.0") + "*";
 }
 
 static string Slug(string name) => string.Concat(name.Split(' ')).ToLowerInvariant();

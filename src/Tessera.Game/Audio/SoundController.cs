@@ -21,7 +21,7 @@ public sealed class SoundController : Behaviour
     /// Seconds of silence between one track's end and the next: a breath, not a hole. (A longer wait
     /// left the player in dead air at every track change; each track ends on its own ring-out.)
     /// </summary>
-    public const float PauseBetweenTracks = 0.4f;
+    public const float PauseBetweenTracks = 0.25f;
 
     /// <summary>The volume at the bottom of the dip of <see cref="ChageSoundWithFade"/>.</summary>
     public const float FadeDip = 0.4f;

@@ -1,8 +1,6 @@
-using System.Collections;
 using Tessera.Engine;
 using Tessera.Engine.Input;
 using Tessera.Engine.UI;
-using Tessera.Game.Ads;
 using Tessera.Game.Aids;
 using Tessera.Game.Board;
 using Tessera.Game.Levels;
@@ -73,30 +71,6 @@ public sealed partial class HintsManager : Behaviour
 
     /// <summary>Coins paid for the running hint, given back when it ends without showing anything.</summary>
     public int pricePaid;
-
-    /// <summary>
-    /// Pays for the hint just started. The price is written as pending before the coins are taken, so a kill in
-    /// between can only give the player coins back, never lose them; it stays pending until the hint shows.
-    /// </summary>
-    public void TakePrice(InfoGame info, int price)
-    {
-        Prefs.SetInt(PrefKeys.HintPricePending, price);
-        info.SetCoins(info.GetCurrentCoins() - price);
-        pricePaid = price;
-        if (!IsChoosingPiece) PriceSpent();
-    }
-
-    /// <summary>The hint showed what it was paid for: the price is no longer given back.</summary>
-    private void PriceSpent()
-    {
-        if (pricePaid > 0) Prefs.SetInt(PrefKeys.CoinsSpent, Math.Max(0, Prefs.GetInt(PrefKeys.CoinsSpent)) + pricePaid);
-        pricePaid = 0;
-        if (Prefs.HasKey(PrefKeys.HintPricePending)) Prefs.DeleteKey(PrefKeys.HintPricePending);
-    }
-
-    /// <summary>A wrong-piece hint that found nothing wrong: it only says so, for nothing.</summary>
-    public bool ShowsNothing =>
-        isBusy && initialHint is InitialHint.OnePieceWrong or InitialHint.AllWrongPiece && incorectFigures.Count == 0;
 
     protected override void Awake() => obj = this;
 
@@ -395,9 +369,7 @@ public sealed partial class HintsManager : Behaviour
         if (btnHintMenu != null) btnHintMenu.interactable = true;
         canPress = true;
         isShowHint = true;
-        if (pricePaid > 0 && InfoGame.obj is { } info) info.SetCoins(info.GetCurrentCoins() + pricePaid);
-        pricePaid = 0;
-        PriceSpent();
+        GiveBackPrice();
         EndHint();
     }
 

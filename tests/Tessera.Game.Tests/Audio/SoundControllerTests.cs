@@ -246,7 +246,7 @@ public class SoundControllerTests
         f.Sound.ChageSoundWithFade();
         f.Host.RunFrames(5);
         f.Sound.ChageSoundWithFade();
-        f.Host.RunSeconds(1f);
+        f.Host.RunSeconds(0.45f); // the fade is over, the short track not yet
 
         Assert.Equal(2, f.MusicVoices.Length);
         Assert.False(f.Sound.isFadeSound);
