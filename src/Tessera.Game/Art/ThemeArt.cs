@@ -19,7 +19,8 @@ public sealed record UiLook(string Name, Color CardTop, Color CardBottom, Color 
     Color Good, Color Warn, Color Gold)
 {
     public static readonly UiLook Dark = new("dark", Palette.TopBarTop, Palette.PanelBottom, Color.clear, 0, Palette.TextPrimary, Palette.TextSecondary,
-        Color.FromRgb(0x5CE39A), Color.FromRgb(0xFFA333), Palette.Accent) { AdsInTopicColours = true };
+        Color.FromRgb(0x5CE39A), Color.FromRgb(0xFFA333), Palette.Accent)
+    { AdsInTopicColours = true };
 
     public MapLook Map { get; init; } = MapLook.Meadow;
 
