@@ -13,10 +13,11 @@ namespace Tessera.Tools.FolderDeps;
 public static class Program
 {
     private const string Usage = """
-        Usage: FolderDeps [--root DIR] [--with DIR]... [--why FROM TO]
+        Usage: FolderDeps [--root DIR] [--with DIR]... [--why FROM TO | --check A,B,...]
           --root DIR     the tree whose top folders are counted (default: src/Tessera.Game, found upward)
           --with DIR     more sources to bind against (default: src/Tessera.Engine and src/Tessera.Game.Levels)
           --why FROM TO  list the files of FROM and the types of TO that make the dependency
+          --check A,B    fail (exit 2) when a folder other than A, B, … is part of a folder cycle
         """;
 
     public static int Main(string[] args)
@@ -24,6 +25,7 @@ public static class Program
         string? root = null;
         var with = new List<string>();
         (string From, string To)? why = null;
+        string[]? mayCycle = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -31,6 +33,7 @@ public static class Program
                 case "--root" when i + 1 < args.Length: root = args[++i]; break;
                 case "--with" when i + 1 < args.Length: with.Add(args[++i]); break;
                 case "--why" when i + 2 < args.Length: why = (args[++i], args[++i]); break;
+                case "--check" when i + 1 < args.Length: mayCycle = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries); break;
                 default:
                     Console.Error.WriteLine(Usage);
                     return 1;
@@ -51,6 +54,7 @@ public static class Program
 
         var graph = Graph.Build(root, with);
         if (why is { } pair) graph.WriteWhy(Console.Out, pair.From, pair.To);
+        else if (mayCycle is not null) return graph.Check(Console.Out, mayCycle) ? 0 : 2;
         else graph.WriteReport(Console.Out, Path.GetRelativePath(Directory.GetCurrentDirectory(), root));
         return 0;
     }
@@ -200,6 +204,22 @@ internal sealed class Graph
             var byFolder = g.GroupBy(FolderOf).OrderBy(x => x.Key, StringComparer.Ordinal).Select(x => $"{x.Key} {x.Count()}");
             o.WriteLine($"  {g.Count} files: {string.Join(", ", byFolder)}");
         }
+    }
+
+    /// <summary>True when every folder in a cycle is one of <paramref name="mayCycle"/>; otherwise says which are not.</summary>
+    public bool Check(TextWriter o, IReadOnlyCollection<string> mayCycle)
+    {
+        var edges = FolderEdges();
+        var folders = fileEdges.Keys.Select(FolderOf).Distinct().Order(StringComparer.Ordinal).ToList();
+        var strays = Cycles.StronglyConnected(folders, a => edges.GetValueOrDefault(a)?.Keys ?? Enumerable.Empty<string>())
+            .SelectMany(g => g).Where(f => !mayCycle.Contains(f)).Order(StringComparer.Ordinal).ToList();
+        if (strays.Count == 0)
+        {
+            o.WriteLine($"folder cycles: only among {string.Join(", ", mayCycle)}");
+            return true;
+        }
+        o.WriteLine($"folders that joined a cycle: {string.Join(", ", strays)} (see docs/ARCHITECTURE.md; --why FROM TO shows the names behind an arrow)");
+        return false;
     }
 
     public void WriteWhy(TextWriter o, string from, string to)

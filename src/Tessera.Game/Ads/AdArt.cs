@@ -8,6 +8,9 @@ namespace Tessera.Game.Ads;
 /// <summary>One sprite of a composed picture: where its centre sits from the picture's centre, and its size.</summary>
 public readonly record struct ArtPiece(Sprite Sprite, Vector2 Offset, Vector2 Size, Color Tint);
 
+/// <summary>The colours of an ad's lines on its backdrop: title and text, the lesser kind line, and the countdown.</summary>
+public readonly record struct AdInk(Color Text, Color Soft, Color Caption);
+
 /// <summary>
 /// The house ads' pictures, composed of the game's own sprites (cubes, cells, map levels, icons)
 /// so an ad looks like the game it advertises.
@@ -23,8 +26,17 @@ public static class AdArt
 
     public static Color Bottom(HouseAdTopic topic) => Palette.Shade(Top(topic), -0.45f);
 
-    /// <summary>The ad's backing panel at the size it is drawn.</summary>
-    public static Sprite Backdrop(HouseAdTopic topic, int w, int h, int radius) => GameArt.Panel(w, h, radius, Top(topic), Bottom(topic));
+    /// <summary>
+    /// The ad's backing panel at the size it is drawn: the topic's own colours, or the card of the look being
+    /// built (<see cref="Palette.Ui"/>) in a theme that paints ads on its cards.
+    /// </summary>
+    public static Sprite Backdrop(HouseAdTopic topic, int w, int h, int radius) =>
+        Palette.Ui.AdsInTopicColours ? GameArt.Panel(w, h, radius, Top(topic), Bottom(topic)) : ThemeArt.Card(w, h, radius);
+
+    /// <summary>The colours of the lines on <see cref="Backdrop"/>, in the same look.</summary>
+    public static AdInk Ink => Palette.Ui.AdsInTopicColours
+        ? new(Palette.TextPrimary, Palette.TextPrimary, Palette.AccentLight)
+        : new(Palette.Ui.Text, Palette.Ui.TextSoft, Palette.Ui.Gold);
 
     /// <summary>The small "Ad" tag every ad carries.</summary>
     public static Sprite Badge => GameArt.Button(96, 56, Palette.Accent);

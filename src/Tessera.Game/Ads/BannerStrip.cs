@@ -16,6 +16,7 @@ public sealed class BannerStrip : Behaviour
     public Text? line;
 
     private IBannerView? shown;
+    private UiLook? shownIn;
 
     protected override void Awake() => strip?.SetActive(false);
 
@@ -23,8 +24,10 @@ public sealed class BannerStrip : Behaviour
     protected override void LateUpdate()
     {
         var banner = GameObject.World.Ads.ShownBanner;
-        if (banner == shown || strip == null) return;
+        // The strip outlives scene loads: a banner still up when the theme changes is painted again in the new look.
+        if (banner == shown && shownIn == Palette.Ui || strip == null) return;
         shown = banner;
+        shownIn = Palette.Ui;
         strip.SetActive(banner is not null);
         if (banner is not null) Present(strip, banner);
     }
@@ -38,7 +41,7 @@ public sealed class BannerStrip : Behaviour
         var ad = HouseAds.For(banner.Creative);
         if (backdrop != null) backdrop.sprite = AdArt.Backdrop(ad.Topic, (int)World.ScreenWidth, (int)h, 0);
         if (icon != null) icon.sprite = GameArt.Icon(AdArt.Icon(ad.Topic));
-        if (title != null) title.text = ad.Title;
-        if (line != null) line.text = ad.Line;
+        if (title != null) (title.text, title.color) = (ad.Title, AdArt.Ink.Text);
+        if (line != null) (line.text, line.color) = (ad.Line, AdArt.Ink.Text);
     }
 }

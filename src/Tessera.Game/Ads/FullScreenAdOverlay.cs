@@ -67,6 +67,10 @@ public sealed class FullScreenAdOverlay : Behaviour
         if (kindLabel != null) kindLabel.text = ad.Kind == AdKind.Rewarded ? "Rewarded video" : "From the makers of Tessera";
         if (title != null) title.text = house.Title;
         if (line != null) line.text = house.Line;
+        // The ads outlive scene loads: the lines take the look of the scene the ad shows over, like its card.
+        var ink = AdArt.Ink;
+        foreach (var (label, colour) in new[] { (title, ink.Text), (line, ink.Text), (countdownBadge, ink.Text), (kindLabel, ink.Soft), (caption, ink.Caption) })
+            if (label != null) label.color = colour;
         DrawPoster(house.Topic);
     }
 

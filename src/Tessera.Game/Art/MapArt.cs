@@ -21,14 +21,7 @@ public static class MapArt
     private const float PathWidth = 64f;
 
     // Ground colours, one per stretch, repeating; neighbours blend at the joins.
-    private static readonly Color[] grounds =
-    [
-        Color.FromRgb(0x8FCB6E), Color.FromRgb(0x7DBF8A), Color.FromRgb(0xA9CF6A), Color.FromRgb(0xC9C27A),
-        Color.FromRgb(0xD8B978), Color.FromRgb(0x9CC7A4), Color.FromRgb(0xB7D3E6), Color.FromRgb(0xA7B8DA),
-        Color.FromRgb(0xB9A8D6), Color.FromRgb(0x93C9B5),
-    ];
-
-    private static Color Ground(int p) => grounds[((p % grounds.Length) + grounds.Length) % grounds.Length];
+    private static Color Ground(MapLook look, int p) => look.Grounds[((p % look.Grounds.Length) + look.Grounds.Length) % look.Grounds.Length];
 
     /// <summary>The path's centre line at t (0 bottom edge … 1 top edge) of every stretch, in map units.</summary>
     public static Vector2 PathPoint(float t)
@@ -40,17 +33,25 @@ public static class MapArt
     /// <summary>Where button i (0 lowest) of a stretch sits, in map units.</summary>
     public static Vector2 ButtonPosition(int i) => PathPoint((i + 0.5f) / ButtonsPerPattern);
 
-    /// <summary>The ground of stretch p with its path, hills, trees and ponds.</summary>
-    public static Sprite Pattern(int p) => GameArt.Painted($"map.pattern.{p}", (int)PatternWidth, (int)PatternHeight, c => PaintPattern(c, p));
+    /// <summary>The ground of stretch p with its path, hills, trees and ponds, in the colours of the look being built.</summary>
+    public static Sprite Pattern(int p)
+    {
+        var look = Palette.Ui;
+        return GameArt.Painted($"map.{look.Name}.pattern.{p}", (int)PatternWidth, (int)PatternHeight, c => PaintPattern(c, p, look.Map));
+    }
 
     /// <summary>A few soft clouds along the edges of stretch p, clear of the path's buttons.</summary>
-    public static Sprite Clouds(int p) => GameArt.Painted($"map.clouds.{p % 4}", (int)PatternWidth, (int)PatternHeight, c => PaintClouds(c, p % 4));
+    public static Sprite Clouds(int p)
+    {
+        var look = Palette.Ui;
+        return GameArt.Painted($"map.{look.Name}.clouds.{p % 4}", (int)PatternWidth, (int)PatternHeight, c => PaintClouds(c, p % 4, look.Map.CloudOpacity));
+    }
 
-    private static void PaintPattern(PixelCanvas c, int p)
+    private static void PaintPattern(PixelCanvas c, int p, MapLook look)
     {
         const float w = PatternWidth, h = PatternHeight;
         // Bottom half runs from the join with the stretch below to this one's ground, top half on to the next.
-        Color below = Color.Lerp(Ground(p - 1), Ground(p), 0.5f), mine = Ground(p), above = Color.Lerp(Ground(p), Ground(p + 1), 0.5f);
+        Color below = Color.Lerp(Ground(look, p - 1), Ground(look, p), 0.5f), mine = Ground(look, p), above = Color.Lerp(Ground(look, p), Ground(look, p + 1), 0.5f);
         c.Fill(Shape.RoundRect(-2, h / 2f - 1, w + 4, h / 2f + 3, 0), Paint.Vertical(h / 2f, mine, h, below));
         c.Fill(Shape.RoundRect(-2, -2, w + 4, h / 2f + 3, 0), Paint.Vertical(0, above, h / 2f, mine));
 
@@ -65,11 +66,11 @@ public static class MapArt
             y = Math.Clamp(y, reach, h - reach);
             bool lit = i % 2 == 0;
             c.Fill(Shape.Ellipse(x, y, rx, ry, tilt),
-                Paint.Radial(x, y, rx, Palette.Shade(mine, lit ? 0.18f : -0.12f), Palette.Shade(mine, lit ? 0.18f : -0.12f).WithAlpha(0)));
+                Paint.Radial(x, y, rx, Palette.Shade(mine, lit ? look.HillLight : look.HillDark), Palette.Shade(mine, lit ? look.HillLight : look.HillDark).WithAlpha(0)));
         }
-        if (p % 3 == 1) Pond(c, p % 2 == 0 ? w * 0.22f : w * 0.78f, h * 0.5f);
-        Path(c);
-        Trees(c, p, rng);
+        if (p % 3 == 1) Pond(c, p % 2 == 0 ? w * 0.22f : w * 0.78f, h * 0.5f, look);
+        Path(c, look);
+        Trees(c, p, rng, look);
     }
 
     /// <summary>Half the height of an ellipse's bounding box, turned by <paramref name="degrees"/>.</summary>
@@ -81,29 +82,27 @@ public static class MapArt
 
     private static Vector2 ToCanvas(Vector2 map) => new(map.X + PatternWidth / 2, PatternHeight / 2 - map.Y);
 
-    private static void Path(PixelCanvas c)
+    private static void Path(PixelCanvas c, MapLook look)
     {
         const int steps = 48;
         var points = new Vector2[steps + 1];
         // A little beyond both edges, so the joins between stretches have no gap.
         for (int i = 0; i <= steps; i++) points[i] = ToCanvas(PathPoint(-0.01f + 1.02f * i / steps));
         const float wide = PathWidth;
-        var edge = Color.FromRgb(0xB08A55);
-        var sand = Color.FromRgb(0xF1DDAE);
-        for (int i = 0; i < steps; i++) c.Fill(Shape.Line(points[i].X, points[i].Y + 6, points[i + 1].X, points[i + 1].Y + 6, wide + 12), new Color(0, 0, 0, 0.12f));
-        for (int i = 0; i < steps; i++) c.Fill(Shape.Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, wide + 9), edge);
-        for (int i = 0; i < steps; i++) c.Fill(Shape.Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, wide - 6), sand);
-        for (int i = 0; i < steps; i += 2) c.Fill(Shape.Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, 7), Color.white, opacity: 0.55f);
+        for (int i = 0; i < steps; i++) c.Fill(Shape.Line(points[i].X, points[i].Y + 6, points[i + 1].X, points[i + 1].Y + 6, wide + 12), new Color(0, 0, 0, look.PathShadow));
+        for (int i = 0; i < steps; i++) c.Fill(Shape.Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, wide + 9), look.PathRim);
+        for (int i = 0; i < steps; i++) c.Fill(Shape.Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, wide - 6), look.PathSand);
+        for (int i = 0; i < steps; i += 2) c.Fill(Shape.Line(points[i].X, points[i].Y, points[i + 1].X, points[i + 1].Y, 7), Color.white, opacity: look.PathStripes);
     }
 
-    private static void Pond(PixelCanvas c, float x, float y)
+    private static void Pond(PixelCanvas c, float x, float y, MapLook look)
     {
-        c.Fill(Shape.Ellipse(x, y, 138, 84, 10), Color.FromRgb(0x5F9FC6));
-        c.Fill(Shape.Ellipse(x, y - 6, 120, 66, 10), Paint.Vertical(y - 72, Color.FromRgb(0x9FD4F0), y + 72, Color.FromRgb(0x6FB2DA)));
+        c.Fill(Shape.Ellipse(x, y, 138, 84, 10), look.PondRim);
+        c.Fill(Shape.Ellipse(x, y - 6, 120, 66, 10), Paint.Vertical(y - 72, look.PondTop, y + 72, look.PondBottom));
         c.Fill(Shape.Ellipse(x - 36, y - 27, 36, 9, 10), Color.white, opacity: 0.5f);
     }
 
-    private static void Trees(PixelCanvas c, int p, Random rng)
+    private static void Trees(PixelCanvas c, int p, Random rng, MapLook look)
     {
         int placed = 0;
         for (int tries = 0; tries < 80 && placed < 14; tries++)
@@ -112,7 +111,8 @@ public static class MapArt
             float x = 36 + (float)rng.NextDouble() * (PatternWidth - 72), y = 64 + (float)rng.NextDouble() * (PatternHeight - 128);
             if (NearPath(x, y)) continue;
             float r = 21 + (float)rng.NextDouble() * 18;
-            var leaf = Palette.Shade(Ground(p), -0.35f - (float)rng.NextDouble() * 0.15f);
+            float shade = (float)rng.NextDouble() * 0.15f;
+            var leaf = Palette.Shade(Ground(look, p), look.TreeShade + (look.TreeShade < 0 ? -shade : shade));
             c.Fill(Shape.Ellipse(x + 6, y + r * 0.7f, r, r * 0.45f), new Color(0, 0, 0, 0.18f));
             c.Fill(Shape.Circle(x, y, r), leaf);
             c.Fill(Shape.Circle(x - r * 0.3f, y - r * 0.3f, r * 0.5f), Palette.Shade(leaf, 0.25f));
@@ -128,7 +128,7 @@ public static class MapArt
         return false;
     }
 
-    private static void PaintClouds(PixelCanvas c, int variant)
+    private static void PaintClouds(PixelCanvas c, int variant, float opacity)
     {
         const float w = PatternWidth, h = PatternHeight;
         var rng = new Random(77 + variant);
@@ -142,7 +142,7 @@ public static class MapArt
             for (int b = 0; b < 5; b++)
                 puff.Fill(Shape.Circle(x + (b - 2) * 48, y + (b % 2 == 0 ? 0 : -30), 54 + (b == 2 ? 24 : 0)), Color.white);
             puff.Blur(6);
-            c.Draw(puff, 0, 0, opacity: 0.8f);
+            c.Draw(puff, 0, 0, opacity: opacity);
         }
     }
 }

@@ -12,12 +12,19 @@ public sealed record ThemeColors(Color Background, Color BoardTop, Color BoardBo
 /// from <see cref="CardTop"/> to <see cref="CardBottom"/> with a rim when <see cref="RimWidth"/> is set, and a label
 /// on it takes <see cref="Text"/>, <see cref="TextSoft"/> for a lesser line, <see cref="Good"/> and <see cref="Warn"/>
 /// for a hint's verdict and <see cref="Gold"/> for coins. Labels on coloured buttons stay white in every theme.
+/// The level map's ground takes <see cref="Map"/>; a house ad is painted on the theme's card, unless
+/// <see cref="AdsInTopicColours"/> keeps each ad's own colours and white lines.
 /// </summary>
 public sealed record UiLook(string Name, Color CardTop, Color CardBottom, Color Rim, float RimWidth, Color Text, Color TextSoft,
     Color Good, Color Warn, Color Gold)
 {
     public static readonly UiLook Dark = new("dark", Palette.TopBarTop, Palette.PanelBottom, Color.clear, 0, Palette.TextPrimary, Palette.TextSecondary,
-        Color.FromRgb(0x5CE39A), Color.FromRgb(0xFFA333), Palette.Accent);
+        Color.FromRgb(0x5CE39A), Color.FromRgb(0xFFA333), Palette.Accent)
+    { AdsInTopicColours = true };
+
+    public MapLook Map { get; init; } = MapLook.Meadow;
+
+    public bool AdsInTopicColours { get; init; }
 }
 
 /// <summary>

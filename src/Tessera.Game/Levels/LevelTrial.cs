@@ -55,6 +55,7 @@ public sealed class LevelTrial : Behaviour
         foreach (string key in lessons) scratch.SetInt(key, 1);
         world.Prefs = scratch;
         world.Scenes.SceneLoading += trial.OnSceneLoading;
+        world.Scenes.SceneUnloaded += trial.OnSceneUnloaded;
         return trial;
     }
 
@@ -80,9 +81,14 @@ public sealed class LevelTrial : Behaviour
     public static Dictionary<int, int> EditorColours(LevelInfo level) =>
         level.idFigures.Concat(level.monoFigure.Select(m => m.idFigure)).Distinct().ToDictionary(id => id, Palette.FamilyForPiece);
 
-    private void OnSceneLoading(int index)
+    private bool leaving;
+
+    private void OnSceneLoading(int index) => leaving = index != SceneIndex.Game;
+
+    // Only once the level's scene is gone: its clock and try are saved as it goes, into the scratch store.
+    private void OnSceneUnloaded(int index)
     {
-        if (index != SceneIndex.Game) End();
+        if (leaving) End();
     }
 
     protected override void Awake() => obj = this;
@@ -90,6 +96,7 @@ public sealed class LevelTrial : Behaviour
     protected override void OnDestroy()
     {
         GameObject.World.Scenes.SceneLoading -= OnSceneLoading;
+        GameObject.World.Scenes.SceneUnloaded -= OnSceneUnloaded;
         var scratch = GameObject.World.Prefs;
         if (playerStore is not null && scratch != playerStore)
         {

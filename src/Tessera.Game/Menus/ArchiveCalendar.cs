@@ -27,6 +27,9 @@ public sealed class ArchiveCalendar : Behaviour
     public Button[] buttons = [];
     public GameObject[] todayRings = [];
 
+    /// <summary>The keys' way through the month: a row for the months' buttons, then the days; it starts on today, or the month's first day.</summary>
+    public ButtonFocus? focus;
+
     /// <summary>The first of the month on show.</summary>
     public DateOnly month;
 
@@ -66,6 +69,12 @@ public sealed class ArchiveCalendar : Behaviour
             times[i].text = DailyArchive.BestSeconds(day) is int s && mark == DailyArchive.Mark.Won ? Timer.Format(s) : "";
             buttons[i].interactable = inMonth && mark != DailyArchive.Mark.Closed;
             todayRings[i].SetActive(inMonth && day == today);
+        }
+        if (focus != null)
+        {
+            int first = Enumerable.Range(0, Cells).FirstOrDefault(i => DayAt(i) == today || (DayAt(i).Month == month.Month && DayAt(i).Day == 1));
+            int todays = Enumerable.Range(0, Cells).FirstOrDefault(i => DayAt(i) == today, first);
+            focus.start = 7 + todays;
         }
         if (summary != null) summary.text = open == 0 ? "" : $"{won} of {open} {(open == 1 ? "day" : "days")} won";
     }

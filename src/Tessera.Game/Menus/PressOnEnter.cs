@@ -15,7 +15,7 @@ public sealed class PressOnEnter : Behaviour
     protected override void Update()
     {
         if (button is not { interactable: true, IsActiveAndEnabled: true }) return;
-        if (SettingsPanel.shown != null || PlayCode.shown != null || GameObject.World.Ads.InFront != null) return;
+        if (SettingsPanel.shown != null || PlayCode.shown != null || ModesMenu.shown != null || GameObject.World.Ads.InFront != null) return;
         if (GameObject.World.Keyboard.WasPressed(Key.Enter)) button.onClick.Invoke();
     }
 }

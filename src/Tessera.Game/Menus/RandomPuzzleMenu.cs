@@ -34,6 +34,11 @@ public sealed class RandomPuzzleMenu : Behaviour
 
     private Task<string>? work;
 
+    /// <summary>Starts making a puzzle on a worker: its level description, as text. Tests hold it back to see the screen while it works.</summary>
+    public static Func<RandomPuzzle.Spec, Task<string>> maker = MakeOnWorker;
+
+    public static Task<string> MakeOnWorker(RandomPuzzle.Spec spec) => Task.Run(() => Json.ToJson(RandomPuzzle.Generate(spec)));
+
     /// <summary>The worker making <see cref="making"/>; tests wait on it.</summary>
     public Task? Work => work;
 
@@ -79,7 +84,7 @@ public sealed class RandomPuzzleMenu : Behaviour
         making = spec;
         side = spec.Side;
         difficulty = spec.Difficulty;
-        work = Task.Run(() => Json.ToJson(RandomPuzzle.Generate(spec)));
+        work = maker(spec);
         Show();
     }
 

@@ -21,10 +21,12 @@ public static class ThemeChoice
         Color.FromRgb(0xFFFFFF), Color.FromRgb(0xECE8F6));
 
     private static readonly UiLook lightLook = new("light", Color.FromRgb(0xFFFFFF), Color.FromRgb(0xECE8F6), Color.FromRgb(0xB3ACD8), 3,
-        Palette.TextDark, Color.FromRgb(0x3D3970), Color.FromRgb(0x13703F), Color.FromRgb(0xA34700), Color.FromRgb(0x8A5A00));
+        Palette.TextDark, Color.FromRgb(0x3D3970), Color.FromRgb(0x13703F), Color.FromRgb(0xA34700), Color.FromRgb(0x8A5A00))
+    { Map = MapLook.Pale };
 
     private static readonly UiLook highContrastLook = new("contrast", Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0xFFFFFF), 4,
-        Color.FromRgb(0xFFFFFF), Color.FromRgb(0xFFD400), Color.FromRgb(0x6CF0A8), Color.FromRgb(0xFFB060), Color.FromRgb(0xFFD400));
+        Color.FromRgb(0xFFFFFF), Color.FromRgb(0xFFD400), Color.FromRgb(0x6CF0A8), Color.FromRgb(0xFFB060), Color.FromRgb(0xFFD400))
+    { Map = MapLook.Night };
 
     private static readonly ThemeColors highContrast = new(Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0xFFFFFF),
         Color.FromRgb(0x111111), Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0x000000), Color.FromRgb(0xFFD400), 4,

@@ -30,4 +30,17 @@ public sealed record ScreenHeader(Transform Canvas, Transform Bar, Text Title)
         var label = Ui.Label(Ui.Local("Title", bar.Transform, new Vector2(700, 110), new Vector2(-20, 0)), title, 72, Palette.Ui.Text, TextAnchor.MiddleLeft);
         return new ScreenHeader(c, bar.Transform, label);
     }
+
+    /// <summary>The keys' way through <paramref name="buttons"/>, rows of <paramref name="columns"/>; built last, so its ring draws over them.</summary>
+    public static ButtonFocus Focus(Transform parent, string name, int columns, IEnumerable<Button> buttons)
+    {
+        var node = Ui.Node(name, parent, new Vector2(10, 10), new Vector2(World.ScreenWidth / 2, World.ScreenHeight / 2));
+        var focus = node.AddComponent<ButtonFocus>();
+        focus.columns = columns;
+        focus.buttons.AddRange(buttons);
+        var ring = Ui.Node("Ring", node.Transform, new Vector2(100, 100));
+        focus.ring = Ui.Image(ring, null, Color.white);
+        ring.SetActive(false);
+        return focus;
+    }
 }

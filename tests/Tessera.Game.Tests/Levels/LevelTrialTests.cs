@@ -112,6 +112,22 @@ public sealed class LevelTrialTests : IDisposable
         Assert.StartsWith("Not playable: " + DeveloperBoard.obj!.Check.Problems[0].Message, LevelCreator.obj!.authoringStatus!.text.Replace('\n', ' '));
     }
 
+    [Fact]
+    public void A_trial_left_for_home_leaves_nothing_of_it_in_the_players_store()
+    {
+        LevelTrial.Begin(host.World, Packaged(3), "Shared", SceneIndex.Home);
+        host.World.Scenes.LoadSceneNow(SceneIndex.Game);
+        Assert.True(host.RunUntil(GameReady));
+        host.RunSeconds(3f);
+
+        host.World.Scenes.LoadScene(SceneIndex.Home);
+        host.RunFrames(2);
+
+        Assert.Same(store, host.World.Prefs);
+        int n = LevelTrial.LevelNumber;
+        Assert.All(new[] { PrefKeys.Timer(n), PrefKeys.TryTime(n), PrefKeys.MoveCount(n), PrefKeys.Logs(n) }, key => Assert.False(store.HasKey(key), key));
+    }
+
     private static string Title() =>
         World.Current.Roots.SelectMany(r => r.GameObject.GetComponentsInChildren<ShowCurrentLevel>()).Single().text!.text;
 

@@ -8,8 +8,15 @@ using Tessera.Game.Scenes;
 
 namespace Tessera.Game.Tests.Levels;
 
-public class RandomPuzzleTests
+public class RandomPuzzleTests : IDisposable
 {
+    // A test that stops half way leaves no held worker or pending request to the next.
+    public void Dispose()
+    {
+        RandomPuzzleMenu.maker = RandomPuzzleMenu.MakeOnWorker;
+        RandomPuzzleMenu.requested = null;
+    }
+
     public static TheoryData<int> Sides => new() { 5, 6, 7, 8, 9, 10, 11, 12 };
 
     [Theory]
@@ -57,9 +64,27 @@ public class RandomPuzzleTests
         f.Host.Tap(new Vector2(at.X, at.Y));
     }
 
+    // The worker held back until the test lets it go, so the screen can be seen while it works.
+    private static TaskCompletionSource HoldWorker()
+    {
+        var gate = new TaskCompletionSource();
+        RandomPuzzleMenu.maker = spec => gate.Task.ContinueWith(_ => Json.ToJson(RandomPuzzle.Generate(spec)), TaskScheduler.Default);
+        return gate;
+    }
+
+    private static void LetWorkerGo(GameFixture f, RandomPuzzleMenu menu, TaskCompletionSource gate)
+    {
+        gate.SetResult();
+        Assert.True(System.Threading.SpinWait.SpinUntil(() => menu.Work!.IsCompleted, TimeSpan.FromMinutes(1)), "the puzzle was not made");
+        RandomPuzzleMenu.maker = RandomPuzzleMenu.MakeOnWorker;
+        f.Host.RunFrames(2);
+        f.WaitUntilReady();
+    }
+
     [Fact]
     public void A_new_puzzle_is_made_while_the_screen_runs_kept_as_left_until_won_and_then_gone()
     {
+        var gate = HoldWorker();
         var clock = new TestClock(DateTimeOffset.FromUnixTimeMilliseconds(1_700_000_123_456));
         using var f = GameFixture.AtHome(prefs => prefs.SetInt(PrefKeys.Level, 3), clock);
         f.World.Scenes.LoadScene(SceneIndex.Random);
@@ -71,10 +96,10 @@ public class RandomPuzzleTests
         Tap(f, "New");
         // The screen goes on with frames while the worker makes the puzzle; then the game scene loads.
         Assert.Equal(new RandomPuzzle.Spec(12, RandomPuzzle.Difficulty.Hard, 123_456), menu.making);
+        f.Host.RunFrames(10);
         Assert.StartsWith("Making a 12 × 12 · hard puzzle", Find(f, "Status").GameObject.GetComponent<Text>()!.text);
-        Assert.True(System.Threading.SpinWait.SpinUntil(() => menu.Work!.IsCompleted, TimeSpan.FromMinutes(1)), "the puzzle was not made");
-        f.Host.RunFrames(2);
-        f.WaitUntilReady();
+        Assert.False(menu.newPuzzle!.interactable);
+        LetWorkerGo(f, menu, gate);
         Assert.Equal(12, f.Info.sizeLevel);
         Assert.Equal("Seed 123456", Find(f, "TopBar/LevelLabel").GameObject.GetComponent<Text>()!.text);
 
@@ -123,13 +148,12 @@ public class RandomPuzzleTests
         f.WaitUntilReady();
         Assert.True(f.Piece(first.id).isElementInGrid);
 
+        var gate = HoldWorker();
         RandomPuzzleMenu.requested = spec with { Seed = 43 };
         f.World.Scenes.LoadScene(SceneIndex.Random);
         f.Host.RunFrames(2);
         var menu = f.World.Roots.SelectMany(r => r.GetComponentsInChildren<RandomPuzzleMenu>()).Single();
-        Assert.True(System.Threading.SpinWait.SpinUntil(() => menu.Work!.IsCompleted, TimeSpan.FromMinutes(1)));
-        f.Host.RunFrames(2);
-        f.WaitUntilReady();
+        LetWorkerGo(f, menu, gate);
         Assert.Equal(43, RandomSession.obj!.spec.Seed);
         Assert.All(f.Grid.instantiateFigureScripts, p => Assert.False(p.isElementInGrid));
         Assert.Equal(0, f.Prefs.GetInt(PrefKeys.MoveCount(RandomPuzzle.Number)));

@@ -1,4 +1,5 @@
 using Tessera.Engine;
+using Tessera.Engine.Rendering;
 using Tessera.Engine.UI;
 using Tessera.Game.Aids;
 using Tessera.Game.Board;
@@ -85,7 +86,7 @@ public class ContrastTests
         foreach (var name in new[] { "Modes", "PlayCode" })
             if (f.World.Roots[0].Find(name)?.GameObject is { } panel)
                 Show(f, () => panel.SetActive(true), () => panel.SetActive(false), name, Check);
-        foreach (var scene in new[] { SceneIndex.Archive, SceneIndex.Random })
+        foreach (var scene in new[] { SceneIndex.Archive, SceneIndex.Random, SceneIndex.Statistics })
         {
             f.World.Scenes.LoadScene(scene);
             f.Host.RunSeconds(0.5f);
@@ -93,6 +94,47 @@ public class ContrastTests
         }
         Assert.True(failures.Count == 0, $"{theme}: " + string.Join("\n", failures));
     }
+
+    // The ads are kept across scene loads and the map's ground is painted once per look: a theme chosen in the
+    // settings must reach both, not leave them in the look they were first made in.
+    [Theory]
+    [InlineData(ThemeChoice.Kind.Light)]
+    [InlineData(ThemeChoice.Kind.HighContrast)]
+    public void A_theme_chosen_in_the_settings_repaints_the_map_ground_and_the_kept_ads(ThemeChoice.Kind theme)
+    {
+        using var f = new GameFixture(20, Store(ThemeChoice.Kind.Dark));
+        var failures = new List<string>();
+        void Check(string state) => failures.AddRange(Failures(f.World, state));
+        f.World.Scenes.LoadScene(SceneIndex.Home);
+        f.Host.RunSeconds(0.5f);
+        var darkGround = Ground(f.World);
+
+        var settings = f.World.Roots.SelectMany(r => r.GameObject.GetComponentsInChildren<SettingsPanel>(includeInactive: true)).Single();
+        settings.Open();
+        settings.ChooseTheme(theme);
+        settings.Close();
+        f.Host.RunSeconds(0.5f);
+        var ground = Ground(f.World);
+        Assert.NotSame(darkGround, ground);
+        Assert.NotEqual(darkGround.Pixels, ground.Pixels);
+        Check("map");
+
+        f.World.Scenes.LoadScene(SceneIndex.Game);
+        Assert.True(f.Host.RunUntil(() => Tessera.Game.Ads.AdNetworkBridge.obj?.rewardedAd?.IsLoaded() == true, 5f));
+        Tessera.Game.Ads.AdNetworkBridge.obj!.ShowRewardedAd();
+        Assert.True(f.Host.RunUntil(() => f.World.Ads.InFront != null, 1f));
+        f.Host.RunSeconds(0.5f);
+        var overlay = f.World.Roots.SelectMany(r => r.GameObject.GetComponentsInChildren<Tessera.Game.Ads.FullScreenAdOverlay>()).Single();
+        Assert.StartsWith($"card.{ThemeChoice.Look(theme).Name}.", overlay.card!.sprite!.Name);
+        Check("rewarded video");
+        f.World.Ads.InFront!.Close();
+        f.Host.RunSeconds(0.3f);
+        Check("video closed early");
+        Assert.True(failures.Count == 0, $"{theme}: " + string.Join("\n", failures));
+    }
+
+    private static Sprite Ground(World world) =>
+        world.Roots.SelectMany(r => r.GameObject.GetComponentsInChildren<PaternMap>(includeInactive: true)).First().GameObject.GetComponent<Image>()!.sprite!;
 
     private static MemoryPreferencesStore Store(ThemeChoice.Kind theme)
     {

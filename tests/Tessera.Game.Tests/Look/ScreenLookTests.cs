@@ -95,4 +95,17 @@ public class ScreenLookTests
         Assert.True(title.PreferredSize.X <= title.RectTransform!.WorldRect.width, $"\"{title.text}\" at {title.fontSize} is wider than its room");
         Assert.True(title.fontSize >= SmallestFontSize, $"\"{title.text}\" is drawn at {title.fontSize}");
     }
+    [Theory]
+    [InlineData(ThemeChoice.Kind.Light)]
+    [InlineData(ThemeChoice.Kind.HighContrast)]
+    public void The_home_screens_cards_wear_the_theme(ThemeChoice.Kind theme)
+    {
+        using var f = GameFixture.AtHome(prefs => prefs.SetInt(PrefKeys.Theme, (int)theme));
+        foreach (var name in new[] { "Modes", "PlayCode" })
+        {
+            var card = f.World.Roots[0].Find(name)!.Find("Card")!;
+            var size = card.GameObject.RectTransform!.SizeDelta;
+            Assert.Same(Tessera.Game.Art.ThemeArt.Card((int)size.X, (int)size.Y, 48), card.GameObject.GetComponent<Image>()!.sprite);
+        }
+    }
 }

@@ -91,3 +91,44 @@ public class ArchiveTests
         Assert.Equal(DailyArchive.Mark.Started, DailyArchive.MarkOf(new DateOnly(2026, 12, 8), Christmas));
     }
 }
+
+public class ArchiveByPadTests
+{
+    [Fact]
+    public void The_gamepad_alone_reaches_the_archive_and_plays_the_day_before_today()
+    {
+        var clock = new TestClock(new DateTimeOffset(2026, 12, 25, 12, 0, 0, TimeSpan.Zero));
+        using var f = GameFixture.AtHome(_ => { }, clock);
+        f.Host.PressButton(Tessera.Engine.Input.PadButton.Select);   // "More"
+        Assert.NotNull(ModesMenu.shown);
+        f.Host.PressButton(Tessera.Engine.Input.PadButton.A);        // its first entry, the archive
+        f.Host.RunFrames(2);
+        var calendar = f.World.Roots.SelectMany(r => r.GetComponentsInChildren<ArchiveCalendar>()).Single();
+        f.Host.PressButton(Tessera.Engine.Input.PadButton.Left);     // the choice shows on today
+        Assert.Equal(new DateOnly(2026, 12, 25), calendar.DayAt(calendar.focus!.index - 7));
+        f.Host.PressButton(Tessera.Engine.Input.PadButton.Left);     // and moves to the 24th
+        f.Host.PressButton(Tessera.Engine.Input.PadButton.A);
+        f.Host.RunFrames(1);
+        f.WaitUntilReady();
+        Assert.Equal(new DateOnly(2026, 12, 24), DailySession.obj!.date);
+    }
+
+    [Fact]
+    public void Up_from_the_first_week_reaches_the_months_and_a_closed_day_is_passed_over()
+    {
+        var clock = new TestClock(new DateTimeOffset(2026, 12, 2, 12, 0, 0, TimeSpan.Zero));
+        using var f = GameFixture.AtHome(_ => { }, clock);
+        f.World.Scenes.LoadScene(SceneIndex.Archive);
+        f.Host.RunFrames(2);
+        var calendar = f.World.Roots.SelectMany(r => r.GetComponentsInChildren<ArchiveCalendar>()).Single();
+        var focus = calendar.focus!;
+        f.Host.PressKey(Tessera.Engine.Input.Key.Right);   // the choice shows on today, Wednesday the 2nd
+        f.Host.PressKey(Tessera.Engine.Input.Key.Right);   // the rest of the week is closed: it stays
+        Assert.Equal(new DateOnly(2026, 12, 2), calendar.DayAt(focus.index - 7));
+        f.Host.PressKey(Tessera.Engine.Input.Key.Up);      // above the first week: the month before
+        Assert.Same(calendar.previous, focus.buttons[focus.index]);
+        f.Host.PressKey(Tessera.Engine.Input.Key.Enter);
+        Assert.Equal("November 2026", calendar.title!.text);
+        Assert.True(focus.ring!.GameObject.ActiveSelf);
+    }
+}

@@ -52,6 +52,9 @@ public static class ArchiveScene
             calendar.times[i] = Ui.Label(Ui.Local("Best", node.Transform, new Vector2(CellW, 44), new Vector2(0, -46)), "", 34, Palette.TextPrimary);
         }
 
+        var prev = calendar.previous!;
+        var next = calendar.next!;
+        calendar.focus = ScreenHeader.Focus(c, "Keys", 7, new[] { prev, prev, prev, next, next, next, next }.Concat(calendar.buttons));
         calendar.summary = Ui.Label(Ui.Node("Summary", c, new Vector2(W - 80, 70), new Vector2(W / 2, 340)), "", 44, Palette.Ui.Text);
         Legend(c);
     }

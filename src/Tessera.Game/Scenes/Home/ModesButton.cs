@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Engine;
+using Tessera.Engine.UI;
 using Tessera.Game.Art;
 using Tessera.Game.Menus;
 
@@ -20,6 +21,7 @@ public sealed record ModesButton(GameObject Button, GameObject Panel)
         Ui.Button(panel, null, Palette.Overlay, menu.Close, clickSound: false);
         var card = Ui.Local("Card", panel.Transform, new Vector2(760, 720), new Vector2(0, 120));
         Ui.Image(card, ThemeArt.Card(760, 720, 48), Color.white, raycast: true);
+        var entryButtons = new List<Button>();
         (string Name, string Caption, int Scene)[] entries =
         [
             ("Archive", "Daily archive", SceneIndex.Archive),
@@ -30,12 +32,13 @@ public sealed record ModesButton(GameObject Button, GameObject Panel)
         {
             var (name, caption, scene) = entries[i];
             var entry = Ui.Local(name, card.Transform, new Vector2(600, 130), new Vector2(0, 250 - i * 160));
-            Ui.Button(entry, Ui.WideButton(entry, Palette.ButtonPrimary), Color.white, () => menu.Go(scene));
+            entryButtons.Add(Ui.Button(entry, Ui.WideButton(entry, Palette.ButtonPrimary), Color.white, () => menu.Go(scene)));
             Ui.Label(Ui.Local("Caption", entry.Transform, new Vector2(580, 110), Vector2.Zero), caption, 52, Palette.TextPrimary);
         }
         var close = Ui.Local("Close", card.Transform, new Vector2(400, 110), new Vector2(0, -265));
-        Ui.Button(close, Ui.WideButton(close, Palette.ButtonSecondary), Color.white, menu.Close);
+        entryButtons.Add(Ui.Button(close, Ui.WideButton(close, Palette.ButtonSecondary), Color.white, menu.Close));
         Ui.Label(Ui.Local("Caption", close.Transform, new Vector2(380, 90), Vector2.Zero), "Close", 46, Palette.TextPrimary);
+        ScreenHeader.Focus(panel.Transform, "Keys", 1, entryButtons);
         menu.panel = panel;
         panel.SetActive(false);
         return new ModesButton(button, panel);

@@ -21,8 +21,8 @@ public sealed record PlayCodeCard(GameObject Button, GameObject Panel, PlayCode 
         var panel = Ui.Node("PlayCode", canvas, new Vector2(W, H), new Vector2(W / 2, H / 2));
         Ui.Button(panel, null, Palette.Overlay, logic.Close, clickSound: false);
         var card = Ui.Local("Card", panel.Transform, new Vector2(960, 620), new Vector2(0, 160));
-        Ui.Image(card, GameArt.Panel(960, 620, 48, Palette.TopBarTop, Palette.PanelBottom), Color.white, raycast: true);
-        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(880, 100), new Vector2(0, 220)), "Play a code", 64, Palette.TextPrimary);
+        Ui.Image(card, ThemeArt.Card(960, 620, 48), Color.white, raycast: true);
+        Ui.Label(Ui.Local("Title", card.Transform, new Vector2(880, 100), new Vector2(0, 220)), "Play a code", 64, Palette.Ui.Text);
 
         var box = Ui.Local("Field", card.Transform, new Vector2(880, 150), new Vector2(0, 80));
         Ui.Image(box, GameArt.Panel(880, 150, 24, Palette.PanelTop, Palette.PanelBottom), Color.white, raycast: true);
@@ -33,7 +33,7 @@ public sealed record PlayCodeCard(GameObject Button, GameObject Panel, PlayCode 
         field.characterLimit = 120;
         // A 10 × 10 level's code takes two lines.
         field.lineLength = 40;
-        var message = Ui.Label(Ui.Local("Message", card.Transform, new Vector2(880, 100), new Vector2(0, -55)), "", 34, Palette.TextSecondary);
+        var message = Ui.Label(Ui.Local("Message", card.Transform, new Vector2(880, 100), new Vector2(0, -55)), "", 34, Palette.Ui.TextSoft);
 
         var play = Ui.Local("Play", card.Transform, new Vector2(360, 120), new Vector2(-200, -200));
         Ui.Button(play, Ui.WideButton(play, Palette.ButtonPrimary), Color.white, logic.Play);

@@ -36,7 +36,6 @@ public static class RandomPuzzleScene
 
         var make = Ui.Node("New", c, new Vector2(620, 160), new Vector2(W / 2, 930));
         menu.newPuzzle = Ui.Button(make, Ui.WideButton(make, Palette.ButtonPrimary), Color.white, menu.New);
-        make.AddComponent<PressOnEnter>().button = menu.newPuzzle;
         Ui.Label(Ui.Local("Caption", make.Transform, new Vector2(600, 130), Vector2.Zero), "New puzzle", 62, Palette.TextPrimary);
         menu.status = Ui.Label(Ui.Node("Status", c, new Vector2(W - 80, 80), new Vector2(W / 2, 780)), "", 40, Palette.Ui.TextSoft);
 
@@ -44,6 +43,13 @@ public static class RandomPuzzleScene
         Ui.Button(again, Ui.WideButton(again, Palette.ButtonSecondary), Color.white, menu.Continue);
         menu.continueCaption = Ui.Label(Ui.Local("Caption", again.Transform, new Vector2(880, 110), Vector2.Zero), "", 44, Palette.TextPrimary);
         menu.continueButton = again;
+
+        var kindButtons = menu.difficultyButtons.Select(i => i.GetComponent<Button>()!).ToArray();
+        var newButton = menu.newPuzzle!;
+        var continueButton = again.GetComponent<Button>()!;
+        var focus = ScreenHeader.Focus(c, "Keys", 3,
+            [menu.smaller!, menu.bigger!, menu.bigger!, .. kindButtons, newButton, newButton, newButton, continueButton, continueButton, continueButton]);
+        focus.start = 6;
     }
 
     private static void Caption(Transform c, string text, float y) =>

@@ -36,7 +36,7 @@ public static class StatisticsScene
         screen.bestTimes = new Text[sides];
         for (int i = 0; i < sides; i++)
             screen.bestTimes[i] = Ui.Label(Ui.Node("Best" + i, c, new Vector2(340, 60), new Vector2(W / 2 + (i / 4 == 0 ? -200 : 220), 1080 - i % 4 * 62)), "", 44,
-                Palette.TextPrimary, TextAnchor.MiddleLeft);
+                Palette.Ui.Text, TextAnchor.MiddleLeft);
 
         Heading(c, "Daily puzzles, the last 30 days", 770);
         var frame = Ui.Node("Chart", c, new Vector2(ChartW + 60, 460), new Vector2(W / 2, ChartBase + 180));
@@ -62,5 +62,5 @@ public static class StatisticsScene
     }
 
     private static void Heading(Transform c, string text, float y) =>
-        Ui.Label(Ui.Node(text, c, new Vector2(World.ScreenWidth - 80, 70), new Vector2(World.ScreenWidth / 2, y)), text, 48, Palette.TextPrimary);
+        Ui.Label(Ui.Node(text, c, new Vector2(World.ScreenWidth - 80, 70), new Vector2(World.ScreenWidth / 2, y)), text, 48, Palette.Ui.Text);
 }

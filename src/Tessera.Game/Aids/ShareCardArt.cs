@@ -1,7 +1,7 @@
 using Tessera.Engine;
-using Tessera.Game.Aids;
+using Tessera.Game.Art;
 
-namespace Tessera.Game.Art;
+namespace Tessera.Game.Aids;
 
 /// <summary>The share card: the game's panel look, the result's lines in dots, and the board's cells with the locked ones filled in.</summary>
 public static class ShareCardArt
