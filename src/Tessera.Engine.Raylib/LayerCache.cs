@@ -42,7 +42,7 @@ internal sealed class LayerCache : IDisposable
 
     /// <summary>
     /// Plays the frame onto the screen, clearing it first with <paramref name="clearScreen"/> unless the
-    /// frame is copied whole. <paramref name="paintingsNow"/> counts the sprite paintings so far: a new one may
+    /// frame is copied whole. <paramref name="paintingsNow"/> counts the paintings of drawn sprites so far: a new one may
     /// be a sharper picture of a sprite in a kept texture, so every kept picture is redrawn.
     /// </summary>
     public void Play(List<DrawCommand> commands, int width, int height, int paintingsNow, Action clearScreen)

@@ -59,6 +59,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         commands.Add(new DrawCommand(sprite is null ? DrawOp.Rect : DrawOp.Sprite, sprite, at.X, at.Y, w, h, rotation, flip, color: ToRaylib(tint)));
     }
 
+    public bool Prepare(Sprite sprite, Vector2 size) => renditions.Prepare(sprite, MathF.Abs(size.X) * Box.Scale, MathF.Abs(size.Y) * Box.Scale);
+
     private bool Visible(float cx, float cy, float w, float h, float rotationDegrees)
     {
         float r = rotationDegrees * MathF.PI / 180, cs = MathF.Abs(MathF.Cos(r)), sn = MathF.Abs(MathF.Sin(r));
@@ -145,14 +147,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void Flush()
     {
         renditions.Settle();
-        layers.Play(commands, Box.WindowWidth, Box.WindowHeight, renditions.Paintings, window.ClearScreen);
+        layers.Play(commands, Box.WindowWidth, Box.WindowHeight, renditions.Changes, window.ClearScreen);
         commands.Clear();
         clips.Clear();
         EndScissorMode();
     }
 
     // The window shows the last picture again: the frame recorded the same commands as the one played.
-    private bool Repeats() => !renditions.Busy && layers.Repeats(commands, Box.WindowWidth, Box.WindowHeight, renditions.Paintings);
+    private bool Repeats() => !renditions.Busy && layers.Repeats(commands, Box.WindowWidth, Box.WindowHeight, renditions.Changes);
 
     private void Discard()
     {

@@ -49,6 +49,14 @@ public sealed class RunStats
         return list;
     }
 
+    // The frame whose start ends the n-th interval of Intervals().
+    private int IntervalFrame(int n)
+    {
+        for (int i = 2, k = 0; i < frameStarts.Count; i++)
+            if (afterShown[i] && k++ == n) return i;
+        return -1;
+    }
+
     /// <summary>The value below which a share <paramref name="q"/> of the samples lie (nearest rank).</summary>
     public static double Percentile(IReadOnlyList<double> samples, double q)
     {
@@ -71,6 +79,10 @@ public sealed class RunStats
         double span = intervals.Sum();
         lines.Add(string.Format(ci, "frames: {0} intervals in {1:F3} s, p50 {2:F2} ms, p99 {3:F2} ms",
             intervals.Count, span / 1000, Percentile(intervals, 0.5), Percentile(intervals, 0.99)));
+        // The frame numbers are where the interval ends, counted from 0 like --frames.
+        var slowest = Enumerable.Range(0, intervals.Count).OrderByDescending(i => intervals[i]).Take(5)
+            .Select(i => string.Format(ci, "{0:F1} ms (frame {1})", intervals[i], IntervalFrame(i)));
+        lines.Add("slowest frames: " + string.Join(", ", slowest));
         var gc = GC.GetGCMemoryInfo();
         lines.Add(string.Format(ci, "memory: peak resident {0:F0} MiB, managed heap {1:F0} MiB (largest {2:F0} MiB)",
             Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, gc.HeapSizeBytes / 1048576.0, gc.PromotedBytes / 1048576.0));

@@ -18,6 +18,12 @@ public interface IRenderer
     /// <summary>Draws a sprite (or a plain rectangle when <paramref name="sprite"/> is null) centred at <paramref name="center"/>.</summary>
     void DrawSprite(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color tint);
 
+    /// <summary>
+    /// Asks for <paramref name="sprite"/> to be made ready, off the main thread, at a size it is soon to be drawn
+    /// at, so its first drawing does not wait for it. Draws nothing; true once it is ready.
+    /// </summary>
+    bool Prepare(Sprite sprite, Vector2 size) => true;
+
     /// <summary>Draws a filled, axis-aligned rectangle with rounded corners centred at <paramref name="center"/>.</summary>
     void DrawRoundedRect(Vector2 center, Vector2 size, float cornerRadius, Color color);
 

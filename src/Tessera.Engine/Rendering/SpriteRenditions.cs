@@ -44,11 +44,14 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
     /// <summary>Textures held now (for tests and statistics).</summary>
     public int TextureCount => entries.Values.Sum(e => e.Ready.Count);
 
-    /// <summary>Whether a painting is on its way: the picture will change when it is taken.</summary>
-    public bool Busy => painting.Count > 0;
+    /// <summary>Whether a painting of a drawn sprite is on its way: the picture will change when it is taken.</summary>
+    public bool Busy => painting.Exists(e => e.Drawn);
 
     /// <summary>Sprites painted so far (every size counts).</summary>
     public int Paintings { get; private set; }
+
+    /// <summary>Paintings taken of sprites drawn before: each may change a picture already on screen or kept.</summary>
+    public int Changes { get; private set; }
 
     /// <summary>The painted scale for a wanted one: the step at or just above it.</summary>
     public static float Bucket(float scale)
@@ -65,18 +68,46 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
     public void Want(Sprite sprite, float pixelWidth, float pixelHeight)
     {
         if (!entries.TryGetValue(sprite, out var entry)) entries[sprite] = entry = new Entry(sprite);
+        entry.Drawn = true;
         if (entry.Failed) return;
         float wanted = Wanted(sprite, pixelWidth, pixelHeight);
-        if (entry.Painting is not null) return; // one size at a time; the next frame asks again
+        if (entry.Painting is not null)
+        {
+            // Prepared ahead and not done yet: the first drawing waits for it, as for any first painting.
+            if (entry.Ready.Count == 0 && !firstPaintings.Contains(entry.Painting)) firstPaintings.Add(entry.Painting);
+            return; // one size at a time; the next frame asks again
+        }
         if (entry.Best(wanted) is { } best && (!sprite.Scalable || Fits(best.Scale, wanted))) return;
         float scale = sprite.Scalable ? Math.Min(Bucket(wanted), (float)MaxSide / Math.Max(sprite.Width, sprite.Height)) : 1;
         // A large picture drawn for the first time is painted at half size first, which takes a quarter of
         // the time the frame waits; the full size follows in the background a frame or two later.
         if (entry.Ready.Count == 0 && sprite.Scalable && Area(sprite, scale) > DraftArea) scale = Bucket(scale / 2);
         entry.PaintingScale = scale;
+        entry.Ahead = false;
         entry.Painting = Task.Run(() => sprite.Paint(scale));
         painting.Add(entry);
         if (entry.Ready.Count == 0) firstPaintings.Add(entry.Painting);
+    }
+
+    /// <summary>
+    /// Starts painting <paramref name="sprite"/> at a size it is soon to be drawn at, in full and in the
+    /// background: nothing waits for it, and its texture changes no picture until the sprite is drawn.
+    /// True once a close enough size is ready (or the sprite cannot be painted): its first drawing will not wait.
+    /// </summary>
+    public bool Prepare(Sprite sprite, float pixelWidth, float pixelHeight)
+    {
+        if (!entries.TryGetValue(sprite, out var entry)) entries[sprite] = entry = new Entry(sprite);
+        if (entry.Failed) return true;
+        float wanted = Wanted(sprite, pixelWidth, pixelHeight);
+        if (entry.Best(wanted) is { } best && (!sprite.Scalable || Fits(best.Scale, wanted))) return true;
+        if (entry.Painting is not null) return false;
+        if (!sprite.Scalable) return true; // a fixed picture only uploads
+        float scale = Math.Min(Bucket(wanted), (float)MaxSide / Math.Max(sprite.Width, sprite.Height));
+        entry.PaintingScale = scale;
+        entry.Ahead = true;
+        entry.Painting = Task.Run(() => sprite.Paint(scale));
+        painting.Add(entry);
+        return false;
     }
 
     /// <summary>The texture to draw a sprite with at a pixel size: the closest size ready, or false when none is.</summary>
@@ -127,6 +158,8 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
         var (w, h) = entry.Sprite.PixelSize(entry.PaintingScale);
         entry.Ready.Add(new Rendition(entry.PaintingScale, upload(entry.Sprite, w, h, task.Result), w, h) { LastUsed = frame });
         Paintings++;
+        // A size painted ahead shows only when a drawing asks for it; a picture kept of the sprite at its other size stays.
+        if (entry.Drawn && !entry.Ahead) Changes++;
     }
 
     private void DropUnused()
@@ -178,6 +211,12 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
         public Task<byte[]>? Painting { get; set; }
         public float PaintingScale { get; set; }
         public bool Failed { get; set; }
+
+        /// <summary>Asked for by a drawing at least once (not only prepared).</summary>
+        public bool Drawn { get; set; }
+
+        /// <summary>The painting on its way was asked for by <see cref="Prepare"/>.</summary>
+        public bool Ahead { get; set; }
 
         /// <summary>The ready size nearest the wanted one, preferring larger (shrinking looks better than enlarging).</summary>
         public Rendition? Best(float wanted)

@@ -96,8 +96,15 @@ public sealed class AdNetworkBridge : Behaviour
 
     // ---- interstitial ----
 
+    /// <summary>An interstitial was asked for and has not yet shown or failed: it may come at any moment.</summary>
+    public bool interstitialComing;
+
+    /// <summary>Frames at most an interstitial, loaded, waits for its pictures painted ahead.</summary>
+    public const int MaxPictureWaitFrames = 60;
+
     public void RequestInterstitial()
     {
+        interstitialComing = true;
         interstitial?.Destroy();
         var ad = Network.CreateInterstitial(identifiers.interstitialId);
         interstitial = ad;
@@ -123,8 +130,10 @@ public sealed class AdNetworkBridge : Behaviour
     }
 
     // An ad over a held piece or a running hint would swallow the rest of the gesture; it waits for the end.
+    // Its pictures, painted ahead, are waited for too (a few frames at most), so its first frame does not stall.
     private IEnumerator ShowInterstitialWhenFree()
     {
+        for (int i = 0; i < MaxPictureWaitFrames && FullScreenAdOverlay.Preparing; i++) yield return null;
         while (PlayerIsBusy()) yield return null;
         ShowInterstitial();
     }
@@ -136,12 +145,17 @@ public sealed class AdNetworkBridge : Behaviour
     // Without a network a retry at once would ask again every frame; the wait doubles instead.
     public void HandleInterstitialFailedToLoad(string message)
     {
+        interstitialComing = false;
         Log.Write("Interstitial failed to load: " + message);
         Invoke(nameof(RequestInterstitial), interstitialRetryDelay);
         interstitialRetryDelay = Math.Min(interstitialRetryDelay * 2, MaxRetryDelay);
     }
 
-    public void HandleInterstitialOpened() => Log.Write("Interstitial opened");
+    public void HandleInterstitialOpened()
+    {
+        interstitialComing = false;
+        Log.Write("Interstitial opened");
+    }
     public void HandleInterstitialClosed() => Log.Write("Interstitial closed");
     public void HandleInterstitialLeftApplication() => Log.Write("Interstitial left the application");
 

@@ -36,6 +36,7 @@ public sealed class FullScreenAdOverlay : Behaviour
     public const string EndedEarly = "A hint is earned only by watching the video to its end.";
 
     private IFullScreenAd? shown;
+    private int framesSettled, fontsPrepared = -1;
 
     protected override void Awake() => panel?.SetActive(false);
 
@@ -46,6 +47,8 @@ public sealed class FullScreenAdOverlay : Behaviour
     protected override void LateUpdate()
     {
         var ad = GameObject.World.Ads.InFront;
+        if (ad is null) PrepareWhileComing();
+        else Preparing = false;
         if (ad != shown) Present(ad);
         if (ad is not null) Refresh(ad);
     }
@@ -73,6 +76,45 @@ public sealed class FullScreenAdOverlay : Behaviour
             if (label != null) label.color = colour;
         DrawPoster(house.Topic);
     }
+
+    // The level's own first paintings and their full sizes go first.
+    private const int SettleFrames = 10;
+
+    /// <summary>The pictures of the interstitial on its way are still being painted: it waits for them (briefly).</summary>
+    public static bool Preparing { get; private set; }
+
+    // While an interstitial is on its way: its card and posters are large new pictures, painted on the workers
+    // ahead, and one of its lines' fonts is laid out a frame, so the ad's first frame only draws. The creative
+    // is not known yet, so every topic's.
+    private void PrepareWhileComing()
+    {
+        if (AdNetworkBridge.obj?.interstitialComing != true || Loading || ++framesSettled < SettleFrames)
+        {
+            Preparing = false;
+            return;
+        }
+        var renderer = GameObject.World.Renderer;
+        bool ready = card == null || renderer.Prepare(AdArt.Badge, new Vector2(AdArt.Badge.Width, AdArt.Badge.Height) * Flat(card.Transform.LossyScale));
+        foreach (var topic in HouseAds.all.Select(h => h.Topic).Distinct())
+        {
+            if (card?.RectTransform is { } rt)
+                ready &= renderer.Prepare(AdArt.Backdrop(topic, (int)rt.SizeDelta.X, (int)rt.SizeDelta.Y, 56), rt.SizeDelta * Flat(rt.LossyScale));
+            if (poster != null)
+                foreach (var piece in AdArt.Poster(topic, PosterSide)) ready &= renderer.Prepare(piece.Sprite, piece.Size * Flat(poster.LossyScale));
+        }
+        Preparing = !ready;
+        var labels = new[] { kindLabel, title, line, caption, countdownBadge };
+        if (fontsPrepared >= labels.Length) return;
+        if (fontsPrepared >= 0 && labels[fontsPrepared] is { } label)
+            renderer.MeasureText("0", label.fontSize * MathF.Abs(label.Transform.LossyScale.Y));
+        fontsPrepared++;
+    }
+
+    protected override void OnDestroy() => Preparing = false;
+
+    private static bool Loading => Board.GameManager.obj?.loading is { ActiveSelf: true };
+
+    private static Vector2 Flat(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y));
 
     private void Refresh(IFullScreenAd ad)
     {

@@ -94,6 +94,35 @@ public sealed class SpriteRenditionsTests : IDisposable
         Assert.Equal("map@1000x1000", Drawn(s, 1000, 1000));
     }
 
+    [Fact]
+    public void A_picture_prepared_ahead_is_painted_whole_in_the_background_and_changes_nothing_until_drawn()
+    {
+        var s = Painted("ad", 1000, 1000);
+        Assert.False(renditions.Prepare(s, 1000, 1000));
+        Assert.False(renditions.Busy); // nothing on screen waits for it, so a still screen may sleep
+        WaitFor(() => renditions.Prepare(s, 1000, 1000), renditions.Settle, 10_000);
+        Assert.Equal(0, renditions.Changes); // no kept picture holds it
+        Assert.Equal("ad@1000x1000", Drawn(s, 1000, 1000)); // no half-size draft first
+        Assert.Equal(1, painted);
+    }
+
+    [Fact]
+    public void A_first_drawing_while_its_prepared_painting_is_on_its_way_waits_for_that_one()
+    {
+        using var gate = new ManualResetEventSlim();
+        int paintings = 0;
+        var s = new Sprite("slow", 10, 10, scale =>
+        {
+            Interlocked.Increment(ref paintings);
+            gate.Wait();
+            return new byte[10 * 10 * 4];
+        });
+        Assert.False(renditions.Prepare(s, 10, 10));
+        _ = Task.Delay(50).ContinueWith(_ => gate.Set());
+        Assert.Equal("slow@10x10", Drawn(s, 10, 10));
+        Assert.Equal(1, paintings);
+    }
+
     [Theory]
     [InlineData(1f, 1f)]
     [InlineData(1.01f, 1.25f)]
