@@ -40,6 +40,10 @@ public static class DailyPuzzle
     /// <summary>The puzzle's name in the top bar, where "Level 200" fits and a date would not.</summary>
     public const string Title = "Daily";
 
+    /// <summary>The top bar's name of <paramref name="date"/>'s puzzle: a day other than today says which ("Daily · 24 Dec").</summary>
+    public static string TitleOf(DateOnly date, DateOnly today) =>
+        date == today ? Title : Title + " · " + date.ToString("d MMM", CultureInfo.InvariantCulture);
+
     /// <summary>Today on the player's calendar (the world's clock in its local time zone): the puzzle a player gets today.</summary>
     public static DateOnly Today => DateOnly.FromDateTime(World.Current.Clock.GetLocalNow().DateTime);
 

@@ -45,8 +45,7 @@ foreach (string rid in targets)
             archive = TarGz(stage, Path.Combine(outDir, name + ".tar.gz"));
             break;
         case "win-x64":
-            // A windowed program: no console window opens beside the game.
-            Publish(project, rid, stage, "--self-contained", "-p:PublishSingleFile=true", "-p:IncludeNativeLibrariesForSelfExtract=true", "-p:OutputType=WinExe");
+            Publish(project, rid, stage, "--self-contained", "-p:PublishSingleFile=true", "-p:IncludeNativeLibrariesForSelfExtract=true");
             archive = Zip(stage, Path.Combine(outDir, name + ".zip"));
             break;
         case "osx-arm64":
@@ -108,7 +107,7 @@ static void LinuxExtras(string stage, string version)
           <launchable type="desktop-id">{id}.desktop</launchable>
           <content_rating type="oars-1.1" />
           <releases>
-            <release version="{version}" />
+            <release version="{version}" date="{DateTime.UtcNow:yyyy-MM-dd}" />
           </releases>
         </component>
 

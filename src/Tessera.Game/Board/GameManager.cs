@@ -100,8 +100,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The win card's way back to the map (its home button, Esc): the map then shows the next level selected.</summary>
     public void OpenNextLevelAndGoHome()
     {
+        int home = LevelTrial.HomeScene;   // before the daily puzzle ends
         if (LevelTrial.obj == null) OpenNextLevel();
-        GameObject.World.Scenes.LoadScene(LevelTrial.HomeScene);
+        GameObject.World.Scenes.LoadScene(home);
     }
 
     // The win itself opens the next level, so a card left by Esc or a game quit on it keeps it open;

@@ -13,6 +13,9 @@ public sealed class DailySession : Behaviour
 
     public DateOnly date;
 
+    /// <summary>The scene the way home leads to: the home screen, or the archive the day was picked in.</summary>
+    public int homeScene = SceneIndex.Home;
+
     public int LevelNumber => DailyPuzzle.LevelNumber(date);
 
     /// <summary>Starts the daily puzzle of <paramref name="date"/>; the caller then loads the game scene.</summary>

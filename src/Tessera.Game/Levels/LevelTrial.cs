@@ -66,8 +66,8 @@ public sealed class LevelTrial : Behaviour
         obj = null;
     }
 
-    /// <summary>Where the way home leads: the trial's origin while one plays, else the home screen.</summary>
-    public static int HomeScene => obj != null ? obj.homeScene : SceneIndex.Home;
+    /// <summary>Where the way home leads: the trial's or the daily puzzle's origin while one plays, else the home screen.</summary>
+    public static int HomeScene => obj != null ? obj.homeScene : DailySession.obj?.homeScene ?? SceneIndex.Home;
 
     /// <summary>A file's name as the top bar can show it, where "Level 200" fits: shortened when it is longer.</summary>
     public static string TitleOf(string fileName)

@@ -83,7 +83,7 @@ public sealed class ArchiveCalendar : Behaviour
     {
         var day = DayAt(cell);
         if (!DailyArchive.IsPlayable(day, today) || day.Month != month.Month) return;
-        DailySession.Begin(day);
+        DailySession.Begin(day).homeScene = SceneIndex.Archive;
         GameObject.World.Scenes.LoadScene(SceneIndex.Game);
     }
 

@@ -90,6 +90,42 @@ public class ArchiveTests
         f.PlaceBySolution(f.Grid.instantiateFigureScripts[0]);
         Assert.Equal(DailyArchive.Mark.Started, DailyArchive.MarkOf(new DateOnly(2026, 12, 8), Christmas));
     }
+
+    [Theory]
+    [InlineData("Esc")]
+    [InlineData("home button")]
+    [InlineData("win card")]
+    public void A_past_day_is_titled_with_its_date_and_its_way_home_leads_back_to_the_archive(string way)
+    {
+        using var f = OpenArchive(new DateTimeOffset(2026, 12, 25, 12, 0, 0, TimeSpan.Zero), _ => { });
+        var calendar = f.World.Roots.SelectMany(r => r.GetComponentsInChildren<ArchiveCalendar>()).Single();
+        var day = calendar.buttons[24].Transform.Position;   // Tuesday the 1st is cell 1
+        f.Host.Tap(new Vector2(day.X, day.Y));
+        f.Host.RunFrames(1);
+        f.WaitUntilReady();
+        var title = f.World.Roots.SelectMany(r => r.GetComponentsInChildren<ShowCurrentLevel>()).Single();
+        Assert.Equal("Daily · 24 Dec", title.text!.text);
+
+        switch (way)
+        {
+            case "Esc":
+                f.World.NotifyBack();
+                break;
+            case "home button":
+                var home = f.World.Roots.SelectMany(r => r.GetComponentsInChildren<RestartScene>()).Single(r => r.GameObject.Name == "Home");
+                var at = home.Transform.Position;
+                f.Host.Tap(new Vector2(at.X, at.Y));
+                break;
+            default:
+                foreach (var piece in f.Grid.instantiateFigureScripts.ToArray()) f.PlaceBySolution(piece);
+                Assert.True(f.Host.RunUntil(() => f.Game.menuWin!.ActiveSelf, 1f));
+                f.World.NotifyBack();
+                break;
+        }
+        f.Host.RunFrames(3);
+        Assert.Equal(SceneIndex.Archive, f.World.Scenes.ActiveSceneIndex);
+        Assert.Null(DailySession.obj);
+    }
 }
 
 public class ArchiveByPadTests

@@ -15,6 +15,8 @@ public static class ArchiveScene
 
     public static void Build(World world)
     {
+        // Back from a day picked here: that day's puzzle is over.
+        DailySession.End();
         var header = ScreenHeader.Build("Archive");
         var c = header.Canvas;
         float W = World.ScreenWidth;
