@@ -155,6 +155,9 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>Whether the last frame was drawn and presented.</summary>
     public bool LastFrameShown { get; private set; }
 
+    /// <summary>Real seconds until the game next has something due (a timer, a wait), or null: a sleeping loop wakes for it.</summary>
+    public Func<double?>? NextWakeIn { get; set; }
+
     /// <summary>Asks that the next frame be drawn even if it repeats the picture (a screenshot reads it).</summary>
     internal void RequestDraw() => drawRequested = true;
 
@@ -239,6 +242,8 @@ public sealed class RaylibWindow : IDisposable
     private void SleepUntilNextFrame(double frameSeconds)
     {
         double left = lastFrameAt + frameSeconds - clock.Elapsed.TotalSeconds;
+        // A millisecond past the moment, so the frame it wakes finds the call due.
+        if (NextWakeIn?.Invoke() is { } due) left = Math.Min(left, due + 0.001);
         if (left <= 0) return;
         if (!GlfwHooks.WaitEvents(left)) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, 1.0 / 60)));
     }

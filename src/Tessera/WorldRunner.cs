@@ -46,6 +46,7 @@ public sealed class WorldRunner : IGameRunner
         host.Window.FocusChanged += world.NotifyFocus;
         host.Window.MinimizedChanged += world.NotifyPause;
         host.Window.BackPressed += world.NotifyBack;
+        host.Window.NextWakeIn = world.SecondsToNextWake;
 
         GameScenes.Register(world);
         world.Scenes.Register(DemoScene.Index, DemoScene.Build);

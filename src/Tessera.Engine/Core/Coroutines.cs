@@ -85,6 +85,19 @@ public sealed class CoroutineScheduler
             if (!co.IsDone && co.owner.Transform.IsChildOf(root)) co.Stop();
     }
 
+    /// <summary>When the next routine waiting for seconds is due after now: (scaled, real) times since start, each null when none is.</summary>
+    internal (double? Scaled, double? Real) NextDue(double now, double realNow)
+    {
+        double? scaled = null, real = null;
+        foreach (var co in running)
+        {
+            if (co.IsDone) continue;
+            if (co.wait == Coroutine.Wait.Seconds && co.resumeTime > now && (scaled is null || co.resumeTime < scaled)) scaled = co.resumeTime;
+            if (co.wait == Coroutine.Wait.RealSeconds && co.resumeTime > realNow && (real is null || co.resumeTime < real)) real = co.resumeTime;
+        }
+        return (scaled, real);
+    }
+
     /// <summary>The phase after the timers: routines waiting for the next frame or for seconds.</summary>
     internal void RunFramePhase() => RunWhere(co => co.wait switch
     {

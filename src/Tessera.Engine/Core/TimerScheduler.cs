@@ -48,6 +48,15 @@ public sealed class TimerScheduler
     internal bool IsScheduled(Behaviour owner, string methodName) =>
         entries.Any(e => !e.Cancelled && e.Owner == (object)owner && e.Method == methodName);
 
+    /// <summary>The scaled time of the next call due after <paramref name="now"/>, or null when none is.</summary>
+    internal double? NextDue(double now)
+    {
+        double? next = null;
+        foreach (var e in entries)
+            if (!e.Cancelled && e.Next > now && (next is null || e.Next < next)) next = e.Next;
+        return next;
+    }
+
     internal void Run()
     {
         snapshot.Clear();

@@ -99,6 +99,21 @@ public sealed partial class World : IDisposable
     public bool MultiTouchEnabled { get; set; } = true;
     public const float MaxFrameTime = 0.1f;
 
+    /// <summary>
+    /// Real seconds from now until the next call scheduled by name or the next routine waiting for seconds
+    /// is due, or null when none is ahead (or time stands still): a loop that sleeps wakes for it. A call
+    /// already due but held (its object hidden) is not ahead, so it never keeps the loop awake.
+    /// </summary>
+    public double? SecondsToNextWake()
+    {
+        var (scaled, real) = Coroutines.NextDue(TimeSinceStart, RealTimeSinceStart);
+        double? next = real - RealTimeSinceStart;
+        if (TimeScale > 0)
+            foreach (var due in (ReadOnlySpan<double?>)[Timers.NextDue(TimeSinceStart), scaled])
+                if (due is { } d && (next is null || (d - TimeSinceStart) / TimeScale < next)) next = (d - TimeSinceStart) / TimeScale;
+        return next;
+    }
+
     internal long TransformVersion { get; private set; }
     internal void TouchTransforms() => TransformVersion++;
 

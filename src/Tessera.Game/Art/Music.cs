@@ -534,7 +534,7 @@ public static class Music
             case Groove.HalfTime:
                 Hit(0, Voices.Drum.Kick, 0.3f);
                 Hit(4, Voices.Drum.Rim, 0.09f);
-                for (int s = 0; s < 8; s++) Hit(s, Voices.Drum.Hat, s % 2 == 0 ? 0.085f : 0.055f);
+                for (int s = 0; s < 8; s++) Hit(s, Voices.Drum.Hat, s % 2 == 0 ? 0.11f : 0.07f);
                 if (full)
                 {
                     Hit(7, Voices.Drum.Kick, 0.16f);

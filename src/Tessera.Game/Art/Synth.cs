@@ -487,10 +487,10 @@ internal static class Voices
     {
         // Less boom, more air: what small speakers and a long listen both want.
         Filter(mix, rate, FilterKind.LowShelf, 140, -4);
-        Filter(mix, rate, FilterKind.HighShelf, 2500, 8);
+        Filter(mix, rate, FilterKind.HighShelf, 3000, 11);
         // Nothing of worth lives up by the Nyquist frequency, only what would overshoot between samples.
-        Filter(mix, rate, FilterKind.LowPass, 7500, 0);
-        Filter(mix, rate, FilterKind.LowPass, 7500, 0);
+        Filter(mix, rate, FilterKind.LowPass, 5800, 0);
+        Filter(mix, rate, FilterKind.LowPass, 5800, 0);
         double measured = Tessera.Engine.Audio.AudioAnalysis.IntegratedLoudness(mix, rate);
         float gain = (float)Math.Pow(10, (lufs - measured) / 20);
         for (int i = 0; i < mix.Length; i++) mix[i] *= gain;

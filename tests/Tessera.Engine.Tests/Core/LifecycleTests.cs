@@ -271,6 +271,30 @@ public class CoroutineAndTimerTests
         Assert.Equal(3, r.fired.Count);
     }
 
+    // A loop that sleeps while nothing changes wakes for the next call or wait: the nearest one ahead, in
+    // real seconds, and never one already due but held, which would keep it from sleeping at all.
+    [Fact]
+    public void The_next_wake_is_the_nearest_call_or_wait_ahead_in_real_seconds()
+    {
+        using var host = new HeadlessHost(0.1f);
+        Assert.Null(host.World.SecondsToNextWake());
+        var r = NewRunner();
+        r.Invoke(nameof(Runner.Fire), 2f);
+        Assert.Equal(2.0, host.World.SecondsToNextWake()!.Value, 3);
+        r.StartCoroutine(r.Wait(0.5f));
+        Assert.Equal(0.5, host.World.SecondsToNextWake()!.Value, 3);
+        host.World.TimeScale = 0.5f;
+        Assert.Equal(1.0, host.World.SecondsToNextWake()!.Value, 3);
+        host.World.TimeScale = 1f;
+
+        host.RunSeconds(1f); // the wait is over; the call is 1 s ahead
+        Assert.Equal(1.0, host.World.SecondsToNextWake()!.Value, 3);
+        r.GameObject.SetActive(false); // the call is held once due, hidden
+        host.RunSeconds(1.5f);
+        Assert.True(r.IsInvoking(nameof(Runner.Fire)));
+        Assert.Null(host.World.SecondsToNextWake());
+    }
+
     [Fact]
     public void Invoke_fires_once_after_its_delay()
     {
