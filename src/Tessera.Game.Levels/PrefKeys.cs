@@ -59,6 +59,9 @@ public static class PrefKeys
     public static string Timer(int level) => Scope(level) + "Timer";
     public static string Logs(int level) => Special(level) is { } scope ? scope + "Logs" : "Logs" + Num(level);
 
+    /// <summary>How many of the wrong-piece hints in <see cref="Logs"/> found every piece correct: given back, so no hint used.</summary>
+    public static string HintsShowingNothing(int level) => Logs(level) + "AllCorrect";
+
     /// <summary>Where an event log that no longer parses is kept, so the next record does not overwrite it.</summary>
     public static string DamagedLogs(int level) => Logs(level) + "Damaged";
 

@@ -39,9 +39,12 @@ public readonly record struct SavedPlacement(int Level, int Id)
     /// <summary>Gone from the store: flag, position and rotation deleted.</summary>
     public void Forget()
     {
-        Prefs.DeleteKey(FlagKey);
-        Prefs.DeleteKey(PositionKey);
-        Prefs.DeleteKey(RotationKey);
+        using (Prefs.Batch())
+        {
+            Prefs.DeleteKey(FlagKey);
+            Prefs.DeleteKey(PositionKey);
+            Prefs.DeleteKey(RotationKey);
+        }
     }
 
     /// <summary>
@@ -66,9 +69,13 @@ public readonly record struct SavedPlacement(int Level, int Id)
     /// </summary>
     public void Restore(Stored stored)
     {
-        if (stored.Placed is null) Prefs.DeleteKey(FlagKey);
-        RestoreText(PositionKey, stored.Position);
-        RestoreText(RotationKey, stored.Rotation);
+        // A kill between them must not pair one placement's position with another's rotation.
+        using (Prefs.Batch())
+        {
+            if (stored.Placed is null) Prefs.DeleteKey(FlagKey);
+            RestoreText(PositionKey, stored.Position);
+            RestoreText(RotationKey, stored.Rotation);
+        }
     }
 
     /// <summary>What the store held for one piece: the flag, the position's and the rotation's texts; null where absent.</summary>

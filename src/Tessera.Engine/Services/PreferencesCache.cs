@@ -164,11 +164,18 @@ public abstract class PreferencesCache : IPreferencesStore
         finally { Monitor.Exit(writeGate); }
     }
 
-    /// <summary>Writes every waiting change in one go; the caller holds <see cref="writeGate"/>.</summary>
+    /// <summary>Writes every waiting change in one go, unless a batch is open; the caller holds <see cref="writeGate"/>.</summary>
     private bool WritePending()
     {
         KeyValuePair<string, Entry?>[] changes;
-        lock (gate) changes = pending.ToArray();
+        lock (gate)
+        {
+            // Checked with the taking, under one lock: a batch opened on another thread after a caller's own
+            // check would otherwise reach the disk in part (a drop's position without its rotation). It is
+            // written whole when it ends.
+            if (batchDepth > 0 && !disposed) return pending.Count == 0;
+            changes = pending.ToArray();
+        }
         if (changes.Length == 0) return true;
         bool written = PersistAll(changes, out string? problem);
         string? before;

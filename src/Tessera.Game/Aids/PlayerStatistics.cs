@@ -27,7 +27,7 @@ public sealed record PlayerStatistics(
         void Count(int level, Func<int?> size)
         {
             seconds += Math.Max(0, Prefs.GetInt(PrefKeys.Timer(level)));
-            hints += HintsIn(Prefs.GetString(PrefKeys.Logs(level)));
+            hints += Math.Max(0, HintsIn(Prefs.GetString(PrefKeys.Logs(level))) - Prefs.GetInt(PrefKeys.HintsShowingNothing(level)));
             if (Prefs.GetInt(PrefKeys.LevelComplete(level)) != 1 || !Prefs.HasKey(PrefKeys.BestTime(level)) || size() is not int side) return;
             int time = Math.Max(0, Prefs.GetInt(PrefKeys.BestTime(level)));
             best[side] = Math.Min(time, best.GetValueOrDefault(side, int.MaxValue));

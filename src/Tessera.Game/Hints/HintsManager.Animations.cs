@@ -1,6 +1,7 @@
 using System.Collections;
 using Tessera.Engine;
 using Tessera.Engine.UI;
+using Tessera.Game.Levels;
 
 namespace Tessera.Game.Hints;
 
@@ -39,7 +40,13 @@ public sealed partial class HintsManager
 
     public IEnumerator AnimationHintIncorectPiece()
     {
-        if (incorectFigures.Count == 0) SetMessage(AllCorrect, greenColor);
+        if (incorectFigures.Count == 0)
+        {
+            SetMessage(AllCorrect, greenColor);
+            // Its event stays in the log; the statistics count it out, as its price was never spent.
+            int level = InfoGame.obj?.GetCurrentLevel() ?? 0;
+            Prefs.SetInt(PrefKeys.HintsShowingNothing(level), Prefs.GetInt(PrefKeys.HintsShowingNothing(level)) + 1);
+        }
         else SetMessage(initialHint == InitialHint.OnePieceWrong ? IncorectPiece : IncorectPieces, orangeColor);
         var colorFinal = failColor.WithAlpha(0f);
         seconds = 0;

@@ -46,7 +46,7 @@ public sealed class RandomSession : Behaviour
     {
         int n = RandomPuzzle.Number;
         foreach (string key in new[] { PrefKeys.RandomPuzzle, PrefKeys.RandomLevel, PrefKeys.LevelComplete(n), PrefKeys.MoveCount(n), PrefKeys.Timer(n),
-                     PrefKeys.Logs(n), PrefKeys.TryTime(n), PrefKeys.TryMoves(n), PrefKeys.BestTime(n), PrefKeys.BestMoves(n) })
+                     PrefKeys.Logs(n), PrefKeys.HintsShowingNothing(n), PrefKeys.TryTime(n), PrefKeys.TryMoves(n), PrefKeys.BestTime(n), PrefKeys.BestMoves(n) })
             Prefs.DeleteKey(key);
         for (int id = 0; id < PieceShapes.Count; id++) new SavedPlacement(n, id).Forget();
     }

@@ -37,6 +37,19 @@ public sealed class ShareButton : Behaviour
             }
         }
         Log.Write($"Shared {result.Title}" + (cardPath is null ? "" : $", card {cardPath}"));
-        if (status != null) status.text = cardPath is null ? "Result copied" : "Result copied; card saved as\n" + cardPath;
+        if (status != null) status.text = cardPath is null ? "Result copied" : "Result copied; card saved as\n" + Fit(cardPath, status);
+    }
+
+    // A deep data folder would run off the card: its start gives way first, the file's name stays whole.
+    private static string Fit(string path, Text line)
+    {
+        float room = line.RectTransform?.WorldRect.width ?? float.MaxValue;
+        var renderer = line.GameObject.World.Renderer;
+        for (int cut = 0; cut < path.Length; cut++)
+        {
+            string shown = cut == 0 ? path : "…" + path[cut..];
+            if (renderer.MeasureText(shown, line.fontSize).X <= room) return shown;
+        }
+        return path;
     }
 }

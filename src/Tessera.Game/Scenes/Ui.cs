@@ -62,12 +62,15 @@ internal static class Ui
     public static Sprite WideButton(GameObject go, Color color) =>
         GameArt.Button((int)go.RectTransform!.SizeDelta.X, (int)go.RectTransform.SizeDelta.Y, color);
 
-    /// <summary>A banner near the top of the screen that shows <see cref="Menus.Notice.pending"/>, if any.</summary>
-    public static void NoticeBanner(Transform canvas)
+    /// <summary>
+    /// A banner that shows <see cref="Menus.Notice.pending"/>, if any: near the top of the screen, or at
+    /// <paramref name="y"/> where a scene has its free band.
+    /// </summary>
+    public static void NoticeBanner(Transform canvas, float y = World.ScreenHeight - 260, float height = 120)
     {
-        var banner = Node("Notice", canvas, new Vector2(World.ScreenWidth - 80, 120), new Vector2(World.ScreenWidth / 2, World.ScreenHeight - 260));
-        var backing = Image(banner, ThemeArt.Card((int)World.ScreenWidth - 80, 120, 28), Color.white);
-        var label = Label(Local("Text", banner.Transform, new Vector2(World.ScreenWidth - 120, 110), Vector2.Zero), "", 34, Palette.Ui.Text);
+        var banner = Node("Notice", canvas, new Vector2(World.ScreenWidth - 80, height), new Vector2(World.ScreenWidth / 2, y));
+        var backing = Image(banner, ThemeArt.Card((int)World.ScreenWidth - 80, (int)height, 28), Color.white);
+        var label = Label(Local("Text", banner.Transform, new Vector2(World.ScreenWidth - 120, height - 10), Vector2.Zero), "", 34, Palette.Ui.Text);
         var notice = banner.AddComponent<Menus.Notice>();
         notice.text = label;
         notice.image = backing;

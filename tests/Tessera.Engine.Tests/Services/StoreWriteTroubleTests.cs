@@ -67,6 +67,28 @@ public sealed class StoreWriteTroubleTests : IDisposable
     }
 
     [Fact]
+    public void Writes_from_another_thread_while_a_batch_is_open_never_take_part_of_it()
+    {
+        using var store = new FlakyStore();
+        using (store.Batch())
+        {
+            store.SetInt("Level3FigureId7", 1);
+            store.SetString("Level3FigureId7pos", "{\"x\":1}");
+            // The retry worker and a fresh start write what waits; what waits now is half a batch.
+            var other = new Thread(() =>
+            {
+                store.SetInt("Coins", 30);
+                store.Flush();
+            });
+            other.Start();
+            other.Join();
+            store.SetString("Level3FigureId7rot", "{\"z\":90}");
+            Assert.Empty(store.transactions);
+        }
+        Assert.Equal([["Coins", "Level3FigureId7", "Level3FigureId7pos", "Level3FigureId7rot"]], store.transactions);
+    }
+
+    [Fact]
     public void On_a_full_disk_the_values_stay_readable_the_problem_is_told_and_they_land_once_there_is_room()
     {
         using var store = new FlakyStore { full = true };

@@ -65,6 +65,25 @@ public class NoticeTests
         }
     }
 
+    [Fact]
+    public void A_notice_in_the_game_covers_neither_the_bars_the_strip_the_board_nor_the_pieces_even_on_the_biggest_board()
+    {
+        using var f = new GameFixture(199);   // 10 × 10
+        Notice.pending = Notice.AboutSaving("database or disk is full");
+        f.Host.RunFrames(2);
+        var canvas = f.World.Roots[0];
+        var notice = canvas.Find("Notice")!.GetComponent<Notice>()!;
+        Assert.True(notice.Showing);
+        var banner = notice.RectTransform!.WorldRect;
+        foreach (string region in new[] { "TopBar", "PreviewStrip", "GridParent", "PiecesPanel" })
+        {
+            var rect = canvas.Find(region)!.GameObject.RectTransform!.WorldRect;
+            var overlap = banner.Intersect(rect);
+            Assert.True(overlap.width <= 0 || overlap.height <= 0, $"the notice covers {region} ({overlap.height} high)");
+        }
+        Assert.True(2 * notice.text!.fontSize <= banner.height, "its two lines stand out of it");
+    }
+
     [Theory]
     [InlineData(false, true, false, true, null)]
     [InlineData(true, true, false, true, "kept aside")]

@@ -73,4 +73,26 @@ public class StatisticsTests
         Assert.Equal(HintPrices.PieceYouTap, f.Prefs.GetInt(PrefKeys.CoinsSpent));
         f.Dispose();
     }
+
+    [Fact]
+    public void A_wrong_piece_hint_that_finds_every_piece_correct_counts_neither_as_a_hint_used_nor_as_coins_spent()
+    {
+        using var f = Open(TwoWays, coins: 100);
+        f.PlaceOn(f.Piece(0), 1, 2);   // on its own cells
+        foreach (var hint in new[] { HintIcon.OneWrongPiece, HintIcon.AllWrongPieces })
+        {
+            f.Click(Manager.btnHintMenu!);
+            f.Click(Paid(hint));   // "All the pieces are correct", for nothing
+            f.EndHint();
+        }
+        Assert.Equal((100, 0), (f.Prefs.GetInt(PrefKeys.Coins), f.Prefs.GetInt(PrefKeys.CoinsSpent)));
+        Assert.Equal(0, PlayerStatistics.Read(DailyPuzzle.Today, _ => null).Hints);
+
+        f.PlaceOn(f.Piece(0), 3, 6);   // on another piece's cells
+        f.Click(Manager.btnHintMenu!);
+        f.Click(Paid(HintIcon.OneWrongPiece));
+        f.EndHint();
+        Assert.Equal(HintPrices.OneWrongPiece, f.Prefs.GetInt(PrefKeys.CoinsSpent));
+        Assert.Equal(1, PlayerStatistics.Read(DailyPuzzle.Today, _ => null).Hints);
+    }
 }

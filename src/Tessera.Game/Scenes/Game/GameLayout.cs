@@ -28,6 +28,10 @@ public static class GameLayout
     /// <summary>The band at the bottom of the screen left to the banner ad; nothing the player needs lies in it.</summary>
     public const float BannerHeight = 120f;
 
+    /// <summary>The band between the biggest board and the pieces panel, where a notice covers nothing in play.</summary>
+    public const float NoticeHeight = ScaleBandTop - ScaleBandBottom;
+    public const float NoticeY = ScaleBandTop - NoticeHeight / 2;
+
     /// <summary>The "All pieces" button, between the banner band and the pieces panel.</summary>
     public const float ExpanseButtonY = 190f;
 

@@ -23,6 +23,8 @@ public static partial class GameScene
         var strip = PreviewStrip.Build(c, t);
         var board = BoardArea.Build(c, t);
         var panel = PiecesPanel.Build(c, t);
+        // In the band between board and panel, under the expanse, a held piece and the cards.
+        Ui.NoticeBanner(c, GameLayout.NoticeY, GameLayout.NoticeHeight);
         UndoButtons.Build(c);
         var expanse = Expanse.Build(c);
         var held = HeldPieceLayer.Build(c);
@@ -33,7 +35,6 @@ public static partial class GameScene
         var hints = HintMenuArea.Build(c, t, win);
         RestartCard.Build(c);
         var failure = LoadFailure.Build(c);
-        Ui.NoticeBanner(c);
         var settings = SettingsArea.Build(c);
         SettingsButton.Build(c, settings, hints.Hints.GameObject);
         var lessons = TutorialOverlays.Build(c, hints.HintButton.Transform.Position, expanse.Button.Transform.Position);

@@ -16,8 +16,10 @@ public sealed record WinCard(GameObject Menu)
         var win = Ui.Node("WinMenu", parent, GameLayout.Screen, GameLayout.Centre);
         Ui.Image(win, null, new Color(0.03f, 0.04f, 0.12f, 0.75f), raycast: true);
         win.AddComponent<SetGameInfoOnEnableOrDisable>();
-        var card = Ui.Local("Card", win.Transform, new Vector2(860, 720), new Vector2(0, 80));
-        Ui.Image(card, ThemeArt.Card(860, 720, 56), Color.white);
+        // Its top stays where the star needs it; it reaches further down for the share row.
+        var card = Ui.Local("Card", win.Transform, new Vector2(860, 800), new Vector2(0, 80));
+        card.RectTransform!.Pivot = new Vector2(0.5f, 0.55f);
+        Ui.Image(card, ThemeArt.Card(860, 800, 56), Color.white);
         Ui.Image(Ui.Local("Star", card.Transform, new Vector2(180, 180), new Vector2(0, 250)), GameArt.Star, Color.white);
         var title = Ui.Label(Ui.Local("Title", card.Transform, new Vector2(800, 110), new Vector2(0, 100)), "Level complete!", 72, Palette.Ui.Text);
         var final = win.AddComponent<FinalWinCard>();
@@ -37,22 +39,22 @@ public sealed record WinCard(GameObject Menu)
         var trial = win.AddComponent<TrialWinCard>();
         trial.title = title;
         trial.nextCaption = nextCaption;
-        var again = Ui.Local("Again", card.Transform, new Vector2(520, 110), new Vector2(0, -270));
+        var again = Ui.Local("Again", card.Transform, new Vector2(370, 110), new Vector2(-205, -270));
         Ui.Button(again, Ui.WideButton(again, Palette.ButtonSecondary), Color.white, final.Second);
-        final.secondCaption = Ui.Label(Ui.Local("Caption", again.Transform, new Vector2(500, 90), Vector2.Zero), "Play again", 44, Palette.TextPrimary);
-        BuildShare(win.Transform);
+        final.secondCaption = Ui.Label(Ui.Local("Caption", again.Transform, new Vector2(350, 90), Vector2.Zero), "Play again", 44, Palette.TextPrimary);
+        BuildShare(card.Transform);
         win.SetActive(false);
         return new WinCard(win);
     }
 
-    /// <summary>"Share" under the card, and the line that names the card's file.</summary>
-    private static void BuildShare(Transform win)
+    /// <summary>"Share" beside "Play again", and under them the line that names the card's file.</summary>
+    private static void BuildShare(Transform card)
     {
-        var node = Ui.Local("Share", win, new Vector2(360, 110), new Vector2(0, -380));
+        var node = Ui.Local("Share", card, new Vector2(370, 110), new Vector2(205, -270));
         var share = node.AddComponent<ShareButton>();
         Ui.Button(node, Ui.WideButton(node, Palette.ButtonSecondary), Color.white, share.Share);
         Ui.Label(Ui.Local("Caption", node.Transform, new Vector2(340, 90), Vector2.Zero), "Share", 46, Palette.TextPrimary);
-        share.status = Ui.Label(Ui.Local("Saved", win, new Vector2(1000, 100), new Vector2(0, -500)), "", 34, Palette.TextPrimary);
+        share.status = Ui.Label(Ui.Local("Saved", card, new Vector2(800, 90), new Vector2(0, -375)), "", 34, Palette.Ui.Text);
     }
 
     /// <summary>The records' line under the summary and the "New best!" ribbon beside the star.</summary>
