@@ -1,7 +1,7 @@
 using Tessera.Engine;
 using Tessera.Engine.Input;
-using Tessera.Game.Tests.Board;
 using Tessera.Game.Levels;
+using Tessera.Game.Tests.Board;
 
 namespace Tessera.Game.Tests.Levels;
 
