@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tessera.Engine.Rendering;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
@@ -24,7 +25,7 @@ internal sealed class LayerCache : IDisposable
     private readonly Executor execute;
     private readonly Dictionary<object, Layer> layers = new(ReferenceEqualityComparer.Instance);
     private readonly Layer frame = new();
-    private int paintings = -1, windowWidth, windowHeight;
+    private int windowWidth = -1, windowHeight = -1;
     private bool intoTexture;
 
     public LayerCache(Executor execute) => this.execute = execute;
@@ -36,22 +37,28 @@ internal sealed class LayerCache : IDisposable
     /// <summary>Frames shown as a copy of the frame before.</summary>
     public int CachedFrames { get; private set; }
 
-    /// <summary>Whether these commands would show exactly the picture played last (same size, same sprite paintings).</summary>
-    public bool Repeats(List<DrawCommand> commands, int width, int height, int paintingsNow) =>
-        paintingsNow == paintings && width == windowWidth && height == windowHeight && frame.Same(CollectionsMarshal.AsSpan(commands));
+    /// <summary>Whether these commands would show exactly the picture played last (same size, no sprite repainted since).</summary>
+    public bool Repeats(List<DrawCommand> commands, int width, int height, IReadOnlySet<Sprite> changed) =>
+        changed.Count == 0 && width == windowWidth && height == windowHeight && frame.Same(CollectionsMarshal.AsSpan(commands));
 
     /// <summary>
     /// Plays the frame onto the screen, clearing it first with <paramref name="clearScreen"/> unless the
-    /// frame is copied whole. <paramref name="paintingsNow"/> counts the paintings of drawn sprites so far: a new one may
-    /// be a sharper picture of a sprite in a kept texture, so every kept picture is redrawn.
+    /// frame is copied whole. <paramref name="changed"/> are the sprites repainted since the last frame (a sharper
+    /// picture after a draft): only the kept pictures that draw one of them are redrawn.
     /// </summary>
-    public void Play(List<DrawCommand> commands, int width, int height, int paintingsNow, Action clearScreen)
+    public void Play(List<DrawCommand> commands, int width, int height, IReadOnlySet<Sprite> changed, Action clearScreen)
     {
-        if (paintingsNow != paintings || width != windowWidth || height != windowHeight)
+        if (width != windowWidth || height != windowHeight)
         {
             foreach (var layer in layers.Values) layer.Valid = false;
             frame.Valid = false;
-            (paintings, windowWidth, windowHeight) = (paintingsNow, width, height);
+            (windowWidth, windowHeight) = (width, height);
+        }
+        else if (changed.Count > 0)
+        {
+            foreach (var layer in layers.Values)
+                if (layer.Draws(changed)) layer.Valid = false;
+            if (frame.Draws(changed)) frame.Valid = false;
         }
         var all = CollectionsMarshal.AsSpan(commands);
         bool repeat = frame.Same(all);
@@ -194,6 +201,14 @@ internal sealed class LayerCache : IDisposable
             for (int i = 0; i < span.Length; i++)
                 if (!span[i].Same(in kept[i])) return false;
             return true;
+        }
+
+        /// <summary>Whether the kept commands (inner layers' included) draw one of these sprites.</summary>
+        public bool Draws(IReadOnlySet<Sprite> sprites)
+        {
+            for (int i = 0; i < count; i++)
+                if (kept[i].Op == DrawOp.Sprite && kept[i].Ref is Sprite s && sprites.Contains(s)) return true;
+            return false;
         }
 
         public void Remember(ReadOnlySpan<DrawCommand> span)

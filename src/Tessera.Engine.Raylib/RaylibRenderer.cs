@@ -147,14 +147,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void Flush()
     {
         renditions.Settle();
-        layers.Play(commands, Box.WindowWidth, Box.WindowHeight, renditions.Changes, window.ClearScreen);
+        layers.Play(commands, Box.WindowWidth, Box.WindowHeight, renditions.Changed, window.ClearScreen);
+        renditions.ForgetChanged();
         commands.Clear();
         clips.Clear();
         EndScissorMode();
     }
 
     // The window shows the last picture again: the frame recorded the same commands as the one played.
-    private bool Repeats() => !renditions.Busy && layers.Repeats(commands, Box.WindowWidth, Box.WindowHeight, renditions.Changes);
+    private bool Repeats() => !renditions.Busy && layers.Repeats(commands, Box.WindowWidth, Box.WindowHeight, renditions.Changed);
 
     private void Discard()
     {

@@ -32,6 +32,7 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
     private readonly Dictionary<Sprite, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Entry> painting = new();
     private readonly List<Task> firstPaintings = new();
+    private readonly HashSet<Sprite> changed = new(ReferenceEqualityComparer.Instance);
     private int frame;
 
     public SpriteRenditions(Func<Sprite, int, int, byte[], TTexture> upload, Action<TTexture> unload, Action<string> log)
@@ -52,6 +53,12 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
 
     /// <summary>Paintings taken of sprites drawn before: each may change a picture already on screen or kept.</summary>
     public int Changes { get; private set; }
+
+    /// <summary>The sprites those changes were of, since <see cref="ForgetChanged"/>: only pictures drawing them are stale.</summary>
+    public IReadOnlySet<Sprite> Changed => changed;
+
+    /// <summary>The changed sprites have been drawn anew wherever they show.</summary>
+    public void ForgetChanged() => changed.Clear();
 
     /// <summary>The painted scale for a wanted one: the step at or just above it.</summary>
     public static float Bucket(float scale)
@@ -159,7 +166,11 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
         entry.Ready.Add(new Rendition(entry.PaintingScale, upload(entry.Sprite, w, h, task.Result), w, h) { LastUsed = frame });
         Paintings++;
         // A size painted ahead shows only when a drawing asks for it; a picture kept of the sprite at its other size stays.
-        if (entry.Drawn && !entry.Ahead) Changes++;
+        if (entry.Drawn && !entry.Ahead)
+        {
+            Changes++;
+            changed.Add(entry.Sprite);
+        }
     }
 
     private void DropUnused()
@@ -193,6 +204,7 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
         entries.Clear();
         painting.Clear();
         firstPaintings.Clear();
+        changed.Clear();
     }
 
     private sealed class Rendition(float scale, TTexture texture, int width, int height)

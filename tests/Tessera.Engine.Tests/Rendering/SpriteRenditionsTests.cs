@@ -95,6 +95,21 @@ public sealed class SpriteRenditionsTests : IDisposable
     }
 
     [Fact]
+    public void A_full_size_replacing_its_draft_names_only_that_sprite_as_changed()
+    {
+        var map = Painted("map", 1000, 1000);
+        var icon = Painted("icon", 10, 10);
+        Drawn(map, 1000, 1000);
+        Drawn(icon, 10, 10);
+        renditions.ForgetChanged(); // both first paintings are on screen
+        WaitFor(() => uploads.Count >= 3, () => { Drawn(map, 1000, 1000); Drawn(icon, 10, 10); }, 10_000);
+        // Only pictures kept of the map are stale; one kept of the icon alone stays.
+        Assert.Equal([map], renditions.Changed);
+        renditions.ForgetChanged();
+        Assert.Empty(renditions.Changed);
+    }
+
+    [Fact]
     public void A_picture_prepared_ahead_is_painted_whole_in_the_background_and_changes_nothing_until_drawn()
     {
         var s = Painted("ad", 1000, 1000);
@@ -102,6 +117,7 @@ public sealed class SpriteRenditionsTests : IDisposable
         Assert.False(renditions.Busy); // nothing on screen waits for it, so a still screen may sleep
         WaitFor(() => renditions.Prepare(s, 1000, 1000), renditions.Settle, 10_000);
         Assert.Equal(0, renditions.Changes); // no kept picture holds it
+        Assert.Empty(renditions.Changed);
         Assert.Equal("ad@1000x1000", Drawn(s, 1000, 1000)); // no half-size draft first
         Assert.Equal(1, painted);
     }
