@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tessera.Engine.Audio;
 
 namespace Tessera.Engine.Raylib;
 
@@ -27,7 +28,7 @@ public sealed class NullAudioSink : IDisposable
             try
             {
                 recording = new BinaryWriter(File.Create(recordTo));
-                WriteHeader(recording, rate, 0);
+                WaveHeader.Write(recording, rate, 0);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -64,31 +65,13 @@ public sealed class NullAudioSink : IDisposable
         recorded += buffer.Length;
     }
 
-    // 16-bit mono PCM in a RIFF/WAVE container; the sizes are written again once the length is known.
-    private static void WriteHeader(BinaryWriter w, int rate, long frames)
-    {
-        int data = (int)Math.Min(int.MaxValue - 36, frames * 2);
-        w.Write("RIFF"u8);
-        w.Write(36 + data);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(data);
-    }
-
     public void Dispose()
     {
         stopping = true;
         thread.Join(1000);
         if (recording is null) return;
         recording.Seek(0, SeekOrigin.Begin);
-        WriteHeader(recording, rate, recorded);
+        WaveHeader.Write(recording, rate, recorded);
         recording.Dispose();
     }
 }

@@ -85,18 +85,6 @@ static string Slug(string name) => string.Concat(name.Split(' ')).ToLowerInvaria
 static void WriteWav(string path, short[] samples, int rate)
 {
     using var w = new BinaryWriter(File.Create(path), Encoding.ASCII);
-    int data = samples.Length * 2;
-    w.Write("RIFF"u8);
-    w.Write(36 + data);
-    w.Write("WAVEfmt "u8);
-    w.Write(16);
-    w.Write((short)1); // PCM
-    w.Write((short)1); // mono
-    w.Write(rate);
-    w.Write(rate * 2);
-    w.Write((short)2);
-    w.Write((short)16);
-    w.Write("data"u8);
-    w.Write(data);
+    WaveHeader.Write(w, rate, samples.Length);
     foreach (short s in samples) w.Write(s);
 }

@@ -23,12 +23,13 @@ internal sealed class SampleBuffer(int length, int rate, bool wrap)
 /// <summary>The voices the music and the effects are made of: soft tones, a plucked string, light percussion.</summary>
 internal static class Synth
 {
-    private const int TableSize = 2048;
+    internal const int TableSize = 2048;
 
     // One cycle of a mellow tone: a sine with a few quiet overtones.
     private static readonly float[] SoftTable = MakeTable([1f, 0.32f, 0.12f, 0.05f]);
 
-    private static float[] MakeTable(float[] harmonics)
+    // One cycle of a tone made of the given harmonics, normalised to their sum.
+    internal static float[] MakeTable(params float[] harmonics)
     {
         var table = new float[TableSize + 1];
         float norm = harmonics.Sum();
@@ -238,28 +239,14 @@ internal static class Synth
 /// <summary>The instruments of the music: keys, mallets, bells, a flute, pads, a bass, a small kit, and a room.</summary>
 internal static class Voices
 {
-    private const int TableSize = 2048;
-
-    private static float[] Table(params float[] harmonics)
-    {
-        var table = new float[TableSize + 1];
-        float norm = harmonics.Sum();
-        for (int i = 0; i <= TableSize; i++)
-        {
-            double x = 2 * Math.PI * i / TableSize;
-            float v = 0;
-            for (int h = 0; h < harmonics.Length; h++) v += harmonics[h] * (float)Math.Sin((h + 1) * x);
-            table[i] = v / norm;
-        }
-        return table;
-    }
+    private const int TableSize = Synth.TableSize;
 
     // A string section's tone: many overtones falling away, so the pad has air above the chord.
-    private static readonly float[] StringTable = Table(1f, 0.5f, 0.33f, 0.25f, 0.2f, 0.16f, 0.13f, 0.11f, 0.09f, 0.07f, 0.06f, 0.05f);
-    private static readonly float[] OrganTable = Table(1f, 0.6f, 0.05f, 0.3f, 0.02f, 0.12f, 0f, 0.08f);
-    private static readonly float[] FluteTable = Table(1f, 0.4f, 0.2f, 0.1f, 0.06f, 0.03f);
+    private static readonly float[] StringTable = Synth.MakeTable(1f, 0.5f, 0.33f, 0.25f, 0.2f, 0.16f, 0.13f, 0.11f, 0.09f, 0.07f, 0.06f, 0.05f);
+    private static readonly float[] OrganTable = Synth.MakeTable(1f, 0.6f, 0.05f, 0.3f, 0.02f, 0.12f, 0f, 0.08f);
+    private static readonly float[] FluteTable = Synth.MakeTable(1f, 0.4f, 0.2f, 0.1f, 0.06f, 0.03f);
     // A bass with its overtones up to a few hundred hertz, so small speakers still carry the line.
-    private static readonly float[] BassTable = Table(1f, 0.7f, 0.45f, 0.3f, 0.18f, 0.1f, 0.05f);
+    private static readonly float[] BassTable = Synth.MakeTable(1f, 0.7f, 0.45f, 0.3f, 0.18f, 0.1f, 0.05f);
 
     private static float Lookup(float[] table, double phase)
     {
