@@ -14,7 +14,7 @@ Console.WriteLine($"| side | difficulty | p50 ms | p95 ms | max ms | locked | pi
 Console.WriteLine("| --- | --- | --- | --- | --- | --- | --- | --- |");
 for (int side = RandomPuzzle.MinSide; side <= RandomPuzzle.MaxSide; side++)
 {
-    RandomPuzzle.Generate(new RandomPuzzle.Spec(side, RandomPuzzle.Difficulty.Hard, int.MaxValue));
+    RandomPuzzle.Generate(new RandomPuzzle.Recipe(side, RandomPuzzle.Difficulty.Hard, int.MaxValue));
     foreach (var difficulty in Enum.GetValues<RandomPuzzle.Difficulty>())
     {
         var times = new double[seeds];
@@ -23,7 +23,7 @@ for (int side = RandomPuzzle.MinSide; side <= RandomPuzzle.MaxSide; side++)
         for (int seed = 0; seed < seeds; seed++)
         {
             var clock = Stopwatch.StartNew();
-            var level = RandomPuzzle.Generate(new RandomPuzzle.Spec(side, difficulty, seed));
+            var level = RandomPuzzle.Generate(new RandomPuzzle.Recipe(side, difficulty, seed));
             times[seed] = clock.Elapsed.TotalMilliseconds;
             locked += (double)level.monoFigure.Count / (side * side);
             pieces += level.idFigures.Count;

@@ -20,7 +20,7 @@ public static class RandomPuzzle
     public enum Difficulty { Easy, Medium, Hard }
 
     /// <summary>One random puzzle: its board side, difficulty and seed.</summary>
-    public readonly record struct Spec(int Side, Difficulty Difficulty, int Seed)
+    public readonly record struct Recipe(int Side, Difficulty Difficulty, int Seed)
     {
         /// <summary>As the screen and the command line write it: "10:medium:48213".</summary>
         public override string ToString() =>
@@ -31,15 +31,15 @@ public static class RandomPuzzle
     }
 
     /// <summary>Reads SIDE:DIFFICULTY:SEED, a side of 5 … 12, easy, medium or hard, and a seed of 0 or more.</summary>
-    public static bool TryParse(string? text, out Spec spec)
+    public static bool TryParse(string? text, out Recipe recipe)
     {
-        spec = default;
+        recipe = default;
         var parts = (text ?? "").Split(':');
         if (parts.Length != 3) return false;
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int side) || side is < MinSide or > MaxSide) return false;
         if (!Enum.TryParse(parts[1], ignoreCase: true, out Difficulty difficulty) || !Enum.IsDefined(difficulty) || int.TryParse(parts[1], out _)) return false;
         if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int seed)) return false;
-        spec = new Spec(side, difficulty, seed);
+        recipe = new Recipe(side, difficulty, seed);
         return true;
     }
 
@@ -60,27 +60,27 @@ public static class RandomPuzzle
     };
 
     /// <summary>
-    /// The puzzle of <paramref name="spec"/>, the same for the same spec every time: the hard one has the
+    /// The puzzle of <paramref name="recipe"/>, the same for the same recipe every time: the hard one has the
     /// fewest locks that keep it to one solution; medium locks its smallest pieces too, up to a tenth of the
     /// board more, and easy then its biggest, up to a sixth more and at least one piece. A locked piece takes no
     /// way to fit away from the one solution, so the puzzle stays unique while the search for it gets shorter.
     /// </summary>
-    public static LevelInfo Generate(Spec spec)
+    public static LevelInfo Generate(Recipe recipe)
     {
-        if (spec.Side is < MinSide or > MaxSide) throw new ArgumentOutOfRangeException(nameof(spec), $"A side of {MinSide} … {MaxSide}, not {spec.Side}.");
-        int band = spec.Side - MinSide, cells = spec.Side * spec.Side;
-        bool big = spec.Side > 10;
+        if (recipe.Side is < MinSide or > MaxSide) throw new ArgumentOutOfRangeException(nameof(recipe), $"A side of {MinSide} … {MaxSide}, not {recipe.Side}.");
+        int band = recipe.Side - MinSide, cells = recipe.Side * recipe.Side;
+        bool big = recipe.Side > 10;
         for (int round = 0; round < Rounds; round++)
         {
-            var request = new PuzzleGenerator.Request(spec.Side, pieces[band] - round / 10, seeds[band], (int)(cells * 0.32), 1, 1,
-                0x5EED_0000_0000UL ^ (ulong)(uint)spec.Seed ^ ((ulong)band << 32) ^ ((ulong)round << 40), nodeLimits[band],
+            var request = new PuzzleGenerator.Request(recipe.Side, pieces[band] - round / 10, seeds[band], (int)(cells * 0.32), 1, 1,
+                0x5EED_0000_0000UL ^ (ulong)(uint)recipe.Seed ^ ((ulong)band << 32) ^ ((ulong)round << 40), nodeLimits[band],
                 SeedTries: big ? 1000 : 60, SeedKinds: big ? 28 : PuzzleGenerator.SmallPieces);
             if (PuzzleGenerator.Generate(request) is not { } puzzle) continue;
             var level = puzzle.Level;
             int fewest = level.monoFigure.Count;
             // Each difficulty is the harder one with more locked: medium's smallest pieces, then easy's biggest.
-            if (spec.Difficulty != Difficulty.Hard) LockMore(level, fewest + (int)Math.Ceiling(cells * ExtraLockedShare(Difficulty.Medium)), biggestFirst: false);
-            if (spec.Difficulty == Difficulty.Easy)
+            if (recipe.Difficulty != Difficulty.Hard) LockMore(level, fewest + (int)Math.Ceiling(cells * ExtraLockedShare(Difficulty.Medium)), biggestFirst: false);
+            if (recipe.Difficulty == Difficulty.Easy)
             {
                 int medium = level.idFigures.Count;
                 LockMore(level, fewest + (int)Math.Ceiling(cells * ExtraLockedShare(Difficulty.Easy)), biggestFirst: true);
@@ -88,7 +88,7 @@ public static class RandomPuzzle
             }
             return level;
         }
-        throw new InvalidOperationException($"No random puzzle could be made for {spec}.");
+        throw new InvalidOperationException($"No random puzzle could be made for {recipe}.");
     }
 
     private static LevelInfo LockMore(LevelInfo level, int lockedCells, bool biggestFirst)

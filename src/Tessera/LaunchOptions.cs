@@ -25,7 +25,7 @@ public sealed record LaunchOptions
     public int? Screen { get; init; }
 
     /// <summary>Play this random puzzle (made, or continued when it is the one in progress).</summary>
-    public Tessera.Game.Levels.RandomPuzzle.Spec? Random { get; init; }
+    public Tessera.Game.Levels.RandomPuzzle.Recipe? Random { get; init; }
 
     /// <summary>Gamepad buttons to press after start-up, as a virtual gamepad would.</summary>
     public IReadOnlyList<Tessera.Engine.Input.PadButton>? Pad { get; init; }

@@ -52,7 +52,7 @@ internal static class Program
         var nullAudio = new Option<string?>("--null-audio") { Description = "Play the sound into a silent sink paced like a sound card instead of the device (to measure how it is fed), recording it to the WAV file FILE if given", HelpName = "FILE", Arity = ArgumentArity.ZeroOrOne };
         var stats = new Option<bool>("--stats") { Description = "Print the start-up phases and the frame intervals (p50, p99) at exit" };
         var screen = new Option<int?>("--screen") { Description = "Open another screen instead of the home screen: archive (the past daily puzzles), random (random puzzles) or statistics", HelpName = "NAME" };
-        var random = new Option<string?>("--random") { Description = "Play the random puzzle SIDE:DIFFICULTY:SEED (side 5 … 12; easy, medium or hard), e.g. 12:hard:4711", HelpName = "SPEC" };
+        var random = new Option<string?>("--random") { Description = "Play the random puzzle SIDE:DIFFICULTY:SEED (side 5 … 12; easy, medium or hard), e.g. 12:hard:4711", HelpName = "PUZZLE" };
         var pad = new Option<string?>("--pad") { Description = "Press these gamepad buttons, one every few frames, as a virtual gamepad would (e.g. Start or RightTrigger,A,Down,A)", HelpName = "BUTTONS" };
         pad.Validators.Add(result =>
         {
@@ -101,7 +101,7 @@ internal static class Program
             AdSeed = parse.GetValue(adSeed),
             Screen = parse.GetValue(screen),
             Pad = parse.GetValue(pad) is { } buttons ? VirtualGamepad.Parse(buttons) : null,
-            Random = parse.GetValue(random) is { } spec && Tessera.Game.Levels.RandomPuzzle.TryParse(spec, out var parsedSpec) ? parsedSpec : null,
+            Random = parse.GetValue(random) is { } text && Tessera.Game.Levels.RandomPuzzle.TryParse(text, out var recipe) ? recipe : null,
         }));
         return root;
     }

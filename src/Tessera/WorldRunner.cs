@@ -83,9 +83,9 @@ public sealed class WorldRunner : IGameRunner
         {
             world.Scenes.LoadSceneNow(SceneIndex.DeveloperMap);
         }
-        else if (options.Random is { } spec)
+        else if (options.Random is { } recipe)
         {
-            RandomPuzzleMenu.requested = spec;
+            RandomPuzzleMenu.requested = recipe;
             world.Scenes.LoadSceneNow(SceneIndex.Random);
         }
         else if (options.Screen is int screen)

@@ -49,7 +49,7 @@ public sealed record PlayerStatistics(
             if (day > today.AddDays(-ChartDays))
                 days.Add((day, won && Prefs.HasKey(PrefKeys.BestTime(level)) ? Math.Max(0, Prefs.GetInt(PrefKeys.BestTime(level))) : null));
         }
-        Count(RandomPuzzle.Number, () => RandomPuzzle.TryParse(Prefs.GetString(PrefKeys.RandomPuzzle), out var spec) ? spec.Side : null);
+        Count(RandomPuzzle.Number, () => RandomPuzzle.TryParse(Prefs.GetString(PrefKeys.RandomPuzzle), out var recipe) ? recipe.Side : null);
         return new PlayerStatistics(levelsWon, dailiesWon, DailyStreak.Current(today), DailyStreak.Best, seconds, hints,
             Math.Max(0, Prefs.GetInt(PrefKeys.CoinsSpent)), best, days);
     }

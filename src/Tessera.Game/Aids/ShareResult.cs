@@ -18,7 +18,7 @@ public sealed record ShareResult(string Title, int Size, int Seconds, int Moves,
     /// <summary>"Daily 2026-12-25", "Level 12" or "Random 12:hard:4711".</summary>
     public static string TitleOf(int level) =>
         DailyPuzzle.IsDaily(level) ? "Daily " + DailyPuzzle.DateOf(level).ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)
-        : RandomPuzzle.IsRandom(level) && RandomSession.obj is { } random ? "Random " + random.spec
+        : RandomPuzzle.IsRandom(level) && RandomSession.obj is { } random ? "Random " + random.recipe
         : "Level " + (level + 1).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The win on show, or null before the win has been recorded.</summary>

@@ -12,33 +12,33 @@ public sealed class RandomSession : Behaviour
 {
     public static RandomSession? obj;
 
-    public RandomPuzzle.Spec spec;
+    public RandomPuzzle.Recipe recipe;
 
     /// <summary>
-    /// Starts <paramref name="spec"/>, made as <paramref name="levelJson"/>; the caller then loads the game
+    /// Starts <paramref name="recipe"/>, made as <paramref name="levelJson"/>; the caller then loads the game
     /// scene. Another puzzle than the one in progress, or one already won, starts from nothing.
     /// </summary>
-    public static RandomSession Begin(RandomPuzzle.Spec spec, string levelJson)
+    public static RandomSession Begin(RandomPuzzle.Recipe recipe, string levelJson)
     {
         End();
         DailySession.End();
-        if (InProgress() != spec)
+        if (InProgress() != recipe)
         {
             Abandon();
-            Prefs.SetString(PrefKeys.RandomPuzzle, spec.ToString());
+            Prefs.SetString(PrefKeys.RandomPuzzle, recipe.ToString());
             Prefs.SetString(PrefKeys.RandomLevel, levelJson);
         }
         var session = new GameObject("Random puzzle").AddComponent<RandomSession>();
-        session.spec = spec;
+        session.recipe = recipe;
         session.GameObject.World.Scenes.DontDestroyOnLoad(session.GameObject);
         return session;
     }
 
     /// <summary>The puzzle begun and not yet won, if any.</summary>
-    public static RandomPuzzle.Spec? InProgress()
+    public static RandomPuzzle.Recipe? InProgress()
     {
         if (Prefs.GetInt(PrefKeys.LevelComplete(RandomPuzzle.Number)) == 1) return null;
-        return RandomPuzzle.TryParse(Prefs.GetString(PrefKeys.RandomPuzzle), out var spec) && Prefs.GetString(PrefKeys.RandomLevel).Length > 0 ? spec : null;
+        return RandomPuzzle.TryParse(Prefs.GetString(PrefKeys.RandomPuzzle), out var recipe) && Prefs.GetString(PrefKeys.RandomLevel).Length > 0 ? recipe : null;
     }
 
     /// <summary>Forgets the puzzle in progress and everything played on it.</summary>

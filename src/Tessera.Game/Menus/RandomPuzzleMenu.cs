@@ -15,7 +15,7 @@ namespace Tessera.Game.Menus;
 public sealed class RandomPuzzleMenu : Behaviour
 {
     /// <summary>A puzzle asked for before the screen opened (the command line's --random): made, or continued, at once.</summary>
-    public static RandomPuzzle.Spec? requested;
+    public static RandomPuzzle.Recipe? requested;
 
     public int side = 8;
     public RandomPuzzle.Difficulty difficulty = RandomPuzzle.Difficulty.Medium;
@@ -30,14 +30,14 @@ public sealed class RandomPuzzleMenu : Behaviour
     public Text? continueCaption;
 
     /// <summary>The puzzle being made, while it is.</summary>
-    public RandomPuzzle.Spec? making;
+    public RandomPuzzle.Recipe? making;
 
     private Task<string>? work;
 
     /// <summary>Starts making a puzzle on a worker: its level description, as text. Tests hold it back to see the screen while it works.</summary>
-    public static Func<RandomPuzzle.Spec, Task<string>> maker = MakeOnWorker;
+    public static Func<RandomPuzzle.Recipe, Task<string>> maker = MakeOnWorker;
 
-    public static Task<string> MakeOnWorker(RandomPuzzle.Spec spec) => Task.Run(() => Json.ToJson(RandomPuzzle.Generate(spec)));
+    public static Task<string> MakeOnWorker(RandomPuzzle.Recipe recipe) => Task.Run(() => Json.ToJson(RandomPuzzle.Generate(recipe)));
 
     /// <summary>The worker making <see cref="making"/>; tests wait on it.</summary>
     public Task? Work => work;
@@ -51,10 +51,10 @@ public sealed class RandomPuzzleMenu : Behaviour
 
     protected override void Start()
     {
-        if (requested is not { } spec) return;
+        if (requested is not { } recipe) return;
         requested = null;
-        if (RandomSession.InProgress() == spec) Continue();
-        else Make(spec);
+        if (RandomSession.InProgress() == recipe) Continue();
+        else Make(recipe);
     }
 
     public void ChangeSide(int by)
@@ -75,41 +75,41 @@ public sealed class RandomPuzzleMenu : Behaviour
     public void New()
     {
         int seed = (int)(GameObject.World.Clock.GetUtcNow().ToUnixTimeMilliseconds() % 1_000_000);
-        Make(new RandomPuzzle.Spec(side, difficulty, seed));
+        Make(new RandomPuzzle.Recipe(side, difficulty, seed));
     }
 
-    public void Make(RandomPuzzle.Spec spec)
+    public void Make(RandomPuzzle.Recipe recipe)
     {
         if (work != null) return;
-        making = spec;
-        side = spec.Side;
-        difficulty = spec.Difficulty;
-        work = maker(spec);
+        making = recipe;
+        side = recipe.Side;
+        difficulty = recipe.Difficulty;
+        work = maker(recipe);
         Show();
     }
 
     public void Continue()
     {
-        if (work != null || RandomSession.InProgress() is not { } spec) return;
-        RandomSession.Begin(spec, Prefs.GetString(PrefKeys.RandomLevel));
+        if (work != null || RandomSession.InProgress() is not { } recipe) return;
+        RandomSession.Begin(recipe, Prefs.GetString(PrefKeys.RandomLevel));
         GameObject.World.Scenes.LoadScene(SceneIndex.Game);
     }
 
     protected override void Update()
     {
-        if (work is not { IsCompleted: true } done || making is not { } spec) return;
+        if (work is not { IsCompleted: true } done || making is not { } recipe) return;
         work = null;
         making = null;
         if (done.IsCompletedSuccessfully)
         {
-            Log.Write($"Random puzzle {spec} made");
-            RandomSession.Begin(spec, done.Result);
+            Log.Write($"Random puzzle {recipe} made");
+            RandomSession.Begin(recipe, done.Result);
             GameObject.World.Scenes.LoadScene(SceneIndex.Game);
             return;
         }
-        Log.Write($"Random puzzle {spec} could not be made: {done.Exception?.GetBaseException().Message}");
+        Log.Write($"Random puzzle {recipe} could not be made: {done.Exception?.GetBaseException().Message}");
         Show();
-        if (status != null) status.text = $"No puzzle came of seed {spec.Seed}; try a new one";
+        if (status != null) status.text = $"No puzzle came of seed {recipe.Seed}; try a new one";
     }
 
     private void Show()

@@ -13,7 +13,7 @@ public sealed class ShowCurrentLevel : Behaviour
     {
         int n = InfoGame.obj?.GetCurrentLevel() ?? 0;
         if (text == null) return;
-        text.text = LevelTrial.obj != null ? LevelTrial.obj.title : DailyPuzzle.IsDaily(n) ? DailyPuzzle.TitleOf(DailyPuzzle.DateOf(n), DailyPuzzle.Today) : RandomSession.obj != null ? "Seed " + RandomSession.obj.spec.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "Level " + (n + 1);
+        text.text = LevelTrial.obj != null ? LevelTrial.obj.title : DailyPuzzle.IsDaily(n) ? DailyPuzzle.TitleOf(DailyPuzzle.DateOf(n), DailyPuzzle.Today) : RandomSession.obj != null ? "Seed " + RandomSession.obj.recipe.Seed.ToString(System.Globalization.CultureInfo.InvariantCulture) : "Level " + (n + 1);
         // A long seed would run under the coins beside it: smaller type instead.
         float width = text.PreferredSize.X, room = text.RectTransform?.WorldRect.width ?? width;
         if (width > room && room > 0) text.fontSize = MathF.Floor(text.fontSize * room / width);

@@ -26,14 +26,14 @@ public class RandomPuzzleTests : IDisposable
         var shares = new List<double>();
         foreach (var difficulty in Enum.GetValues<RandomPuzzle.Difficulty>())
         {
-            var spec = new RandomPuzzle.Spec(side, difficulty, 4711);
-            var level = RandomPuzzle.Generate(spec);
-            Assert.Equal(Json.ToJson(level), Json.ToJson(RandomPuzzle.Generate(spec)));
+            var recipe = new RandomPuzzle.Recipe(side, difficulty, 4711);
+            var level = RandomPuzzle.Generate(recipe);
+            Assert.Equal(Json.ToJson(level), Json.ToJson(RandomPuzzle.Generate(recipe)));
             Assert.Equal(side, level.sizeLevel);
             Assert.Empty(LevelCheck.PackagedProblems(level));
             // The game's own solver, not the generator's, finds exactly the stored solution.
             var solution = LevelSolver.Solve(level, 2);
-            Assert.True(solution.Count == 1, $"{spec}: {solution.Count} solutions");
+            Assert.True(solution.Count == 1, $"{recipe}: {solution.Count} solutions");
             Assert.All(level.finalFigure, m => Assert.Equal(m.idFigure, solution.Covers[0][m.indexStaticElement]));
             shares.Add((double)level.monoFigure.Count / (side * side));
         }
@@ -52,8 +52,8 @@ public class RandomPuzzleTests : IDisposable
     [InlineData("", false)]
     public void A_puzzle_is_named_side_difficulty_seed(string text, bool valid)
     {
-        Assert.Equal(valid, RandomPuzzle.TryParse(text, out var spec));
-        if (valid) Assert.True(RandomPuzzle.TryParse(spec.ToString(), out var again) && again == spec);
+        Assert.Equal(valid, RandomPuzzle.TryParse(text, out var recipe));
+        if (valid) Assert.True(RandomPuzzle.TryParse(recipe.ToString(), out var again) && again == recipe);
     }
 
     private static Transform Find(GameFixture f, string path) => f.World.Roots.Select(r => r.Find(path)).First(t => t != null)!;
@@ -68,7 +68,7 @@ public class RandomPuzzleTests : IDisposable
     private static TaskCompletionSource HoldWorker()
     {
         var gate = new TaskCompletionSource();
-        RandomPuzzleMenu.maker = spec => gate.Task.ContinueWith(_ => Json.ToJson(RandomPuzzle.Generate(spec)), TaskScheduler.Default);
+        RandomPuzzleMenu.maker = recipe => gate.Task.ContinueWith(_ => Json.ToJson(RandomPuzzle.Generate(recipe)), TaskScheduler.Default);
         return gate;
     }
 
@@ -95,7 +95,7 @@ public class RandomPuzzleTests : IDisposable
         Tap(f, "Hard");
         Tap(f, "New");
         // The screen goes on with frames while the worker makes the puzzle; then the game scene loads.
-        Assert.Equal(new RandomPuzzle.Spec(12, RandomPuzzle.Difficulty.Hard, 123_456), menu.making);
+        Assert.Equal(new RandomPuzzle.Recipe(12, RandomPuzzle.Difficulty.Hard, 123_456), menu.making);
         f.Host.RunFrames(10);
         Assert.StartsWith("Making a 12 × 12 · hard puzzle", Find(f, "Status").GameObject.GetComponent<Text>()!.text);
         Assert.False(menu.newPuzzle!.interactable);
@@ -134,27 +134,27 @@ public class RandomPuzzleTests : IDisposable
     public void Asking_for_the_puzzle_in_progress_by_name_plays_it_on_and_another_starts_afresh()
     {
         using var f = GameFixture.AtHome(_ => { });
-        var spec = new RandomPuzzle.Spec(6, RandomPuzzle.Difficulty.Easy, 42);
-        RandomSession.Begin(spec, Json.ToJson(RandomPuzzle.Generate(spec)));
+        var recipe = new RandomPuzzle.Recipe(6, RandomPuzzle.Difficulty.Easy, 42);
+        RandomSession.Begin(recipe, Json.ToJson(RandomPuzzle.Generate(recipe)));
         f.World.Scenes.LoadScene(SceneIndex.Game);
         f.Host.RunFrames(1);
         f.WaitUntilReady();
         var first = f.Grid.instantiateFigureScripts[0];
         f.PlaceBySolution(first);
 
-        RandomPuzzleMenu.requested = spec;
+        RandomPuzzleMenu.requested = recipe;
         f.World.Scenes.LoadScene(SceneIndex.Random);
         f.Host.RunFrames(3);
         f.WaitUntilReady();
         Assert.True(f.Piece(first.id).isElementInGrid);
 
         var gate = HoldWorker();
-        RandomPuzzleMenu.requested = spec with { Seed = 43 };
+        RandomPuzzleMenu.requested = recipe with { Seed = 43 };
         f.World.Scenes.LoadScene(SceneIndex.Random);
         f.Host.RunFrames(2);
         var menu = f.World.Roots.SelectMany(r => r.GetComponentsInChildren<RandomPuzzleMenu>()).Single();
         LetWorkerGo(f, menu, gate);
-        Assert.Equal(43, RandomSession.obj!.spec.Seed);
+        Assert.Equal(43, RandomSession.obj!.recipe.Seed);
         Assert.All(f.Grid.instantiateFigureScripts, p => Assert.False(p.isElementInGrid));
         Assert.Equal(0, f.Prefs.GetInt(PrefKeys.MoveCount(RandomPuzzle.Number)));
     }

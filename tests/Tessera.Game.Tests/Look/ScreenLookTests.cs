@@ -85,8 +85,8 @@ public class ScreenLookTests
         f.Prefs.SetInt(PrefKeys.Level, level);
         if (seed > 0)
         {
-            var spec = new RandomPuzzle.Spec(6, RandomPuzzle.Difficulty.Easy, seed);
-            RandomSession.Begin(spec, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "0.json")));
+            var recipe = new RandomPuzzle.Recipe(6, RandomPuzzle.Difficulty.Easy, seed);
+            RandomSession.Begin(recipe, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "levels", "0.json")));
         }
         f.World.Scenes.LoadScene(SceneIndex.Game);
         f.Host.RunFrames(1);
