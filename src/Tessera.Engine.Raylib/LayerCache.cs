@@ -34,6 +34,13 @@ internal sealed class LayerCache : IDisposable
     [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
+    /// <summary>
+    /// Whether a frame that repeats the one before is kept whole and copied. Worth it only where repeated
+    /// frames are drawn (a run counted in frames): a loop that sleeps while still does not draw them, and
+    /// picturing the frame there, at every new window size or sharper sprite, costs a frame of 30 ms or more.
+    /// </summary>
+    public bool KeepWholeFrame { get; set; } = true;
+
     /// <summary>Frames shown as a copy of the frame before.</summary>
     public int CachedFrames { get; private set; }
 
@@ -69,7 +76,8 @@ internal sealed class LayerCache : IDisposable
         }
         foreach (var layer in layers.Values) layer.Seen = false;
         Prepare(all);
-        if (repeat && frame.Render(all, this, 0, 0, width, height))
+        if (!KeepWholeFrame) frame.Dispose(); // its commands stay: they tell a repeat
+        if (repeat && KeepWholeFrame && frame.Render(all, this, 0, 0, width, height))
         {
             frame.CopyToScreen();
             CachedFrames++;

@@ -152,6 +152,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void Flush()
     {
         renditions.Settle();
+        layers.KeepWholeFrame = !window.SleepWhenStill;
         layers.Play(commands, Box.WindowWidth, Box.WindowHeight, renditions.Changed, window.ClearScreen);
         renditions.ForgetChanged();
         commands.Clear();
