@@ -61,6 +61,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public bool Prepare(Sprite sprite, Vector2 size) => renditions.Prepare(sprite, MathF.Abs(size.X) * Box.Scale, MathF.Abs(size.Y) * Box.Scale);
 
+    public void PrepareText(float fontSize)
+    {
+        if (fontSize > 0) fonts.Prepare(fontSize * Box.Scale);
+    }
+
     private bool Visible(float cx, float cy, float w, float h, float rotationDegrees)
     {
         float r = rotationDegrees * MathF.PI / 180, cs = MathF.Abs(MathF.Cos(r)), sn = MathF.Abs(MathF.Sin(r));
@@ -242,11 +247,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 internal sealed class FontCache : IDisposable
 {
     private const int MaxFonts = 48;
+
+    // raylib's padding around each glyph in a TTF atlas (FONT_TTF_DEFAULT_CHARS_PADDING).
+    private const int GlyphPadding = 4;
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string path;
     private readonly Action<string> log;
     private readonly Dictionary<int, FontFace> faces = new();
+    private readonly Dictionary<int, Task<Glyphs?>> pending = new();
     private readonly byte[]? fileData;
     private FontFace? fallback;
 
@@ -278,9 +287,22 @@ internal sealed class FontCache : IDisposable
         int bucket = Bucket(pixelSize);
         if (faces.TryGetValue(bucket, out var face)) return face;
         if (faces.Count >= MaxFonts) Clear(); // a long run of resizes; the sizes in use come back on demand
-        face = Load(bucket);
+        var glyphs = pending.Remove(bucket, out var ahead) ? ahead.Result : Rasterise(bucket);
+        face = Load(bucket, glyphs);
         faces[bucket] = face;
         return face;
+    }
+
+    /// <summary>
+    /// Starts laying out the glyphs of the face for <paramref name="pixelSize"/> on a worker, so the frame that
+    /// first draws at that size only uploads its atlas (several faces are then made at once, not one by one).
+    /// </summary>
+    public void Prepare(float pixelSize)
+    {
+        if (fileData is null) return;
+        int bucket = Bucket(pixelSize);
+        if (faces.ContainsKey(bucket) || pending.ContainsKey(bucket)) return;
+        pending[bucket] = Task.Run(() => Rasterise(bucket));
     }
 
     /// <summary>Whole pixels up to 32, then steps of about 4 %.</summary>
@@ -292,17 +314,48 @@ internal sealed class FontCache : IDisposable
         return (int)MathF.Round(32 * MathF.Exp(MathF.Round(MathF.Log(px / 32) / step) * step));
     }
 
-    private FontFace Load(int size)
+    // The part of raylib's LoadFontFromMemory that needs no GL context (glyph bitmaps and their atlas): safe on a worker.
+    private unsafe Glyphs? Rasterise(int size)
     {
-        var font = LoadFontFromMemory(".ttf", fileData, size, Codepoints, Codepoints.Length);
-        if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
+        GlyphInfo* glyphs;
+        fixed (byte* data = fileData)
+        fixed (int* codepoints = Codepoints)
+            glyphs = LoadFontData(data, fileData!.Length, size, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+        // As raylib does: each glyph's image becomes its part of the atlas (what drawing text into an image reads).
+        for (int i = 0; i < Codepoints.Length; i++)
         {
-            log($"font: {path} could not be read, using raylib's built-in font");
-            return new FontFace(GetFontDefault(), isDefault: true);
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = ImageFromImage(atlas, recs[i]);
         }
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontFace(font, isDefault: false);
+        return new Glyphs((nint)glyphs, (nint)recs, atlas);
     }
+
+    private unsafe FontFace Load(int size, Glyphs? glyphs)
+    {
+        if (glyphs is { } g)
+        {
+            var font = new Font
+            {
+                BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)g.Info, Recs = (Rectangle*)g.Recs, Texture = LoadTextureFromImage(g.Atlas),
+            };
+            UnloadImage(g.Atlas);
+            if (font.Texture.Id != 0)
+            {
+                SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return new FontFace(font, isDefault: false);
+            }
+            UnloadFont(font);
+        }
+        log($"font: {path} could not be read, using raylib's built-in font");
+        return new FontFace(GetFontDefault(), isDefault: true);
+    }
+
+    // Glyphs laid out off the main thread, waiting for their atlas to be uploaded.
+    private readonly record struct Glyphs(nint Info, nint Recs, Image Atlas);
 
     private void Clear()
     {
@@ -310,7 +363,18 @@ internal sealed class FontCache : IDisposable
         faces.Clear();
     }
 
-    public void Dispose() => Clear();
+    public unsafe void Dispose()
+    {
+        Clear();
+        foreach (var ahead in pending.Values)
+        {
+            if (ahead.Result is not { } g) continue; // Rasterise only calls into raylib, which does not throw
+            UnloadFontData((GlyphInfo*)g.Info, Codepoints.Length);
+            MemFree((void*)g.Recs);
+            UnloadImage(g.Atlas);
+        }
+        pending.Clear();
+    }
 
     private static int[] BuildCodepoints()
     {

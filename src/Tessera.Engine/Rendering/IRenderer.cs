@@ -24,6 +24,9 @@ public interface IRenderer
     /// </summary>
     bool Prepare(Sprite sprite, Vector2 size) => true;
 
+    /// <summary>Asks for text of <paramref name="fontSize"/> to be made ready off the main thread, so its first drawing does not wait for it.</summary>
+    void PrepareText(float fontSize) { }
+
     /// <summary>Draws a filled, axis-aligned rectangle with rounded corners centred at <paramref name="center"/>.</summary>
     void DrawRoundedRect(Vector2 center, Vector2 size, float cornerRadius, Color color);
 
