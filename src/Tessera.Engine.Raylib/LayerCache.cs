@@ -10,9 +10,9 @@ namespace Tessera.Engine.Raylib;
 /// <summary>
 /// Plays a frame's commands, keeping pictures of what did not change. Each marked layer (a static
 /// background, the board) is drawn directly while its commands differ from the frame before, then, once
-/// they repeat, into its own render texture, and copied from then on. The whole frame is kept the same
-/// way once a frame repeats the one before, so a screen where nothing moves costs one copy. Textures hold premultiplied colour, so a copy blends
-/// exactly like the drawing it replaces.
+/// they repeat, into its own render texture, and copied from then on. Layer textures hold premultiplied
+/// colour, so a copy blends exactly like the drawing it replaces. The whole frame, once it repeats the one
+/// before, is kept as the screen showed it, so a screen where nothing moves costs one copy.
 /// </summary>
 internal sealed class LayerCache : IDisposable
 {
@@ -77,7 +77,7 @@ internal sealed class LayerCache : IDisposable
         foreach (var layer in layers.Values) layer.Seen = false;
         Prepare(all);
         if (!KeepWholeFrame) frame.Dispose(); // its commands stay: they tell a repeat
-        if (repeat && KeepWholeFrame && frame.Render(all, this, 0, 0, width, height))
+        if (repeat && KeepWholeFrame && frame.HasTexture)
         {
             frame.CopyToScreen();
             CachedFrames++;
@@ -86,6 +86,9 @@ internal sealed class LayerCache : IDisposable
         {
             clearScreen();
             Run(all, 0, 0);
+            // The first repeat is drawn as usual and the screen kept: drawing it into a texture instead would
+            // cost a second frame's drawing, with blending the screen never used.
+            if (repeat && KeepWholeFrame) frame.KeepScreen(width, height);
         }
         DropUnseen();
     }
@@ -250,22 +253,23 @@ internal sealed class LayerCache : IDisposable
         {
             if (unsupported) return false;
             if (Valid && (x, y, width, height) == (left, top, w, h)) return true;
-            if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
-            {
-                if (target.Id != 0) UnloadRenderTexture(target);
-                target = LoadRenderTexture(w, h);
-                if (target.Id == 0)
-                {
-                    unsupported = true;
-                    return false;
-                }
-            }
+            if (!Reserve(w, h)) return false;
             (x, y, width, height) = (left, top, w, h);
             cache.BeginTexture(target);
             cache.Run(span, left, top);
             cache.EndTexture();
             Valid = true;
             return true;
+        }
+
+        // A render texture of exactly this size; false (for good) where the driver has none.
+        private bool Reserve(int w, int h)
+        {
+            if (target.Id != 0 && target.Texture.Width == w && target.Texture.Height == h) return true;
+            if (target.Id != 0) UnloadRenderTexture(target);
+            target = LoadRenderTexture(w, h);
+            unsupported = target.Id == 0;
+            return !unsupported;
         }
 
         public void Blit(float dx, float dy, LayerCache cache)
@@ -275,6 +279,19 @@ internal sealed class LayerCache : IDisposable
             // Render textures are stored bottom row first.
             DrawTextureRec(target.Texture, new Rectangle(0, 0, width, -height), new Vector2(x - dx, y - dy), RlColor.White);
             cache.UseDrawingBlend();
+        }
+
+        /// <summary>Keeps what the screen shows now, a window-sized picture, to copy back with <see cref="CopyToScreen"/>.</summary>
+        public void KeepScreen(int w, int h)
+        {
+            if (unsupported || !Reserve(w, h)) return;
+            (x, y, width, height) = (0, 0, w, h);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(DrawFramebuffer, target.Id);
+            BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+            Rlgl.BindFramebuffer(Framebuffer, 0);
+            Valid = true;
         }
 
         /// <summary>
