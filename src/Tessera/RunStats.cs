@@ -84,8 +84,9 @@ public sealed class RunStats
             .Select(i => string.Format(ci, "{0:F1} ms (frame {1})", intervals[i], IntervalFrame(i)));
         lines.Add("slowest frames: " + string.Join(", ", slowest));
         var gc = GC.GetGCMemoryInfo();
-        lines.Add(string.Format(ci, "memory: peak resident {0:F0} MiB, managed heap {1:F0} MiB (largest {2:F0} MiB)",
-            Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, gc.HeapSizeBytes / 1048576.0, gc.PromotedBytes / 1048576.0));
+        lines.Add(string.Format(ci, "memory: peak resident {0:F0} MiB, managed heap {1:F0} MiB (largest {2:F0} MiB), {3} collections ({4} full) pausing {5:F1} ms",
+            Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, gc.HeapSizeBytes / 1048576.0, gc.PromotedBytes / 1048576.0,
+            GC.CollectionCount(0), GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalMilliseconds));
         return string.Join(Environment.NewLine, lines);
     }
 }
