@@ -22,6 +22,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<Rect> clips = new();
     private readonly List<DrawCommand> commands = new();
     private readonly LayerCache layers;
+    // Whether each open layer's start was recorded: one begun under a cover is left out, and so its end.
+    private readonly Stack<bool> layersRecorded = new();
+    private bool covered;
+    // Sprites drawn under a cover, painted once the frame's own paintings are on their way.
+    private readonly List<(Sprite Sprite, float W, float H)> hidden = new();
 
     public RaylibRenderer(RaylibWindow window, string fontPath, Action<string> log)
     {
@@ -53,6 +58,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float rotation = -rotationDegrees;
         // Off the screen or outside the clip: not drawn, so not painted either (a long map stays cheap).
         if (!Visible(at.X, at.Y, w, h, rotation)) return;
+        if (covered)
+        {
+            // Hidden now: painted in the background for the frame the cover lifts, which waits for it if need be.
+            if (sprite is not null) hidden.Add((sprite, w, h));
+            return;
+        }
         if (sprite is not null) renditions.Want(sprite, w, h);
         // A negative size mirrors the picture; raylib mirrors through a negative source size instead.
         float flip = (size.X < 0 ? 1 : 0) + (size.Y < 0 ? 2 : 0);
@@ -76,7 +87,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRoundedRect(Vector2 center, Vector2 size, float cornerRadius, Tessera.Engine.Color color)
     {
-        if (color.a <= 0 || size.X <= 0 || size.Y <= 0) return;
+        if (color.a <= 0 || size.X <= 0 || size.Y <= 0 || covered) return;
         float s = Box.Scale;
         var at = Box.ToWindow(center);
         float w = size.X * s, h = size.Y * s;
@@ -90,6 +101,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.a <= 0) return;
         float s = Box.Scale;
         float pixelSize = fontSize * s;
+        if (covered)
+        {
+            fonts.Prepare(pixelSize);
+            return;
+        }
         var face = fonts.For(pixelSize);
         string[] lines = TextLayout.SplitLines(text);
         var widths = new float[lines.Length];
@@ -133,12 +149,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         AddClip();
     }
 
-    public void BeginLayer(object owner) => commands.Add(new DrawCommand(DrawOp.Begin, owner, 0, 0, 0, 0));
+    public void BeginLayer(object owner)
+    {
+        layersRecorded.Push(!covered);
+        if (!covered) commands.Add(new DrawCommand(DrawOp.Begin, owner, 0, 0, 0, 0));
+    }
 
-    public void EndLayer() => commands.Add(new DrawCommand(DrawOp.End, null, 0, 0, 0, 0));
+    public void EndLayer()
+    {
+        if (layersRecorded.Count == 0 || layersRecorded.Pop()) commands.Add(new DrawCommand(DrawOp.End, null, 0, 0, 0, 0));
+    }
+
+    public void BeginCovered() => covered = true;
+
+    public void EndCovered()
+    {
+        if (!covered) return;
+        covered = false;
+        // A clip opened under the cover was not recorded; the cover and what follows still keep to it.
+        if (clips.Count > 0) AddClip();
+    }
 
     private void AddClip()
     {
+        if (covered) return;
         if (clips.Count == 0)
         {
             commands.Add(new DrawCommand(DrawOp.NoClip, null, 0, 0, 0, 0));
@@ -151,12 +185,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // The frame's drawing is complete: paint what is missing, then play it.
     private void Flush()
     {
+        PrepareHidden();
         renditions.Settle();
         layers.KeepWholeFrame = !window.SleepWhenStill;
         layers.Play(commands, Box.WindowWidth, Box.WindowHeight, renditions.Changed, window.ClearScreen);
         renditions.ForgetChanged();
-        commands.Clear();
-        clips.Clear();
+        Discard();
         EndScissorMode();
     }
 
@@ -165,8 +199,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void Discard()
     {
+        PrepareHidden();
         commands.Clear();
         clips.Clear();
+        layersRecorded.Clear();
+        covered = false;
+    }
+
+    // Behind the paintings the frame waits for (the cover's own), which go first to the workers.
+    private void PrepareHidden()
+    {
+        foreach (var (sprite, w, h) in hidden) renditions.Prepare(sprite, w, h);
+        hidden.Clear();
     }
 
     // Plays one command, shifted by (dx, dy) pixels when drawn into a layer's texture.

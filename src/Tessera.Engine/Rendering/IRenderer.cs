@@ -48,6 +48,15 @@ public interface IRenderer
     void BeginLayer(object owner) { }
 
     void EndLayer() { }
+
+    /// <summary>
+    /// What is drawn from now until <see cref="EndCovered"/> lies under an opaque picture of the whole screen
+    /// drawn after it in the same frame: a backend may only make it ready (as <see cref="Prepare"/> and
+    /// <see cref="PrepareText"/> do) instead of drawing it.
+    /// </summary>
+    void BeginCovered() { }
+
+    void EndCovered() { }
 }
 
 /// <summary>Draws nothing; measures text with a fixed advance so headless layout stays deterministic.</summary>
