@@ -373,6 +373,7 @@ internal static class Program
             return false;
         });
 
+        if (options.ExitWhenReady && runnerQuit) stats.Ready();
         if (options.Screenshot is { } file)
         {
             if (screenshotSaved == true) return 0;
