@@ -5,7 +5,11 @@ using System.Text.RegularExpressions;
 namespace Tessera.StartBench;
 
 /// <summary>What one run of a program showed.</summary>
-public sealed record RunResult(double WallSeconds, double PeakRssMiB, double? CpuSeconds, double? P50Ms, double? P99Ms, double? FramesSeconds, int ExitCode, string Errors);
+public sealed record RunResult(double WallSeconds, double PeakRssMiB, double? CpuSeconds, double? P50Ms, double? P99Ms, double? FramesSeconds, int ExitCode, string Errors)
+{
+    /// <summary>The longest interval between two drawn frames, from the --stats line of the slowest frames.</summary>
+    public double? SlowestMs { get; init; }
+}
 
 /// <summary>
 /// Runs a program and watches it from outside, through /proc: wall time from start to exit, peak resident
@@ -19,9 +23,10 @@ public static partial class Measure
     /// <summary>
     /// Runs <paramref name="exe"/> to its end, or for <paramref name="killAfter"/> when given. With
     /// <paramref name="cpuFrom"/> and <paramref name="cpuTo"/>, the CPU seconds spent between those moments.
+    /// With <paramref name="terminate"/>, the program is asked to quit by SIGTERM instead of killed, so it prints its --stats.
     /// </summary>
     public static RunResult Run(string exe, IEnumerable<string> args, TimeSpan? killAfter = null, TimeSpan? cpuFrom = null, TimeSpan? cpuTo = null,
-        Func<Task>? alongside = null)
+        Func<Task>? alongside = null, bool terminate = false)
     {
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -32,6 +37,7 @@ public static partial class Measure
         var beside = alongside?.Invoke();
         double peakKb = 0;
         double? cpuAtFrom = null, cpuAtTo = null;
+        bool killed = false;
         while (!p.HasExited)
         {
             peakKb = Math.Max(peakKb, ReadHighWater(p.Id));
@@ -40,8 +46,15 @@ public static partial class Measure
             if (cpuTo is { } t && cpuAtTo is null && now >= t) cpuAtTo = ReadCpu(p.Id);
             if (killAfter is { } k && now >= k)
             {
-                p.Kill();
-                break;
+                if (!terminate)
+                {
+                    p.Kill();
+                    killed = true;
+                    break;
+                }
+                using (var kill = Process.Start("kill", ["-s", "TERM", p.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
+                // Killed after all if it has not gone ten seconds later.
+                (killAfter, terminate) = (now + TimeSpan.FromSeconds(10), false);
             }
             p.WaitForExit(5);
         }
@@ -52,8 +65,15 @@ public static partial class Measure
         var frames = FrameLine().Match(output);
         double? Group(string name) => frames.Success ? double.Parse(frames.Groups[name].Value, CultureInfo.InvariantCulture) : null;
         double? cpu = cpuAtFrom is { } a0 && cpuAtTo is { } a1 ? a1 - a0 : null;
-        return new RunResult(wall, peakKb / 1024, cpu, Group("p50"), Group("p99"), Group("span"), killAfter is null ? p.ExitCode : 0, stderr.Result.Trim());
+        var slowest = SlowestLine().Match(output);
+        return new RunResult(wall, peakKb / 1024, cpu, Group("p50"), Group("p99"), Group("span"), killed ? 0 : p.ExitCode, stderr.Result.Trim())
+        {
+            SlowestMs = slowest.Success ? double.Parse(slowest.Groups["ms"].Value, CultureInfo.InvariantCulture) : null,
+        };
     }
+
+    [GeneratedRegex(@"slowest frames: (?<ms>[\d.]+) ms")]
+    private static partial Regex SlowestLine();
 
     [GeneratedRegex(@"frames: (?<count>\d+) intervals in (?<span>[\d.]+) s, p50 (?<p50>[\d.]+) ms, p99 (?<p99>[\d.]+) ms")]
     private static partial Regex FrameLine();
@@ -103,6 +123,22 @@ public static partial class Measure
             args.AddRange(["mousemove", "--window", "%1", $"{cx + (int)(radius * Math.Cos(a))}", $"{cy + (int)(radius * Math.Sin(a))}", "sleep", "0.016"]);
         }
         args.AddRange(["mouseup", "1"]);
+        using var p = Process.Start(new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardError = true })!;
+        await p.WaitForExitAsync();
+    }
+
+    /// <summary>After <paramref name="after"/>, resizes the window <paramref name="count"/> times, 20 ms apart, among landscape, tiny and tall sizes, then back.</summary>
+    public static async Task ResizeStorm(TimeSpan after, int count, int width, int height)
+    {
+        await Task.Delay(after);
+        (int W, int H)[] sizes = [(960, 540), (200, 320), (width, height), (1100, 700), (300, 300), (700, 1200)];
+        var args = new List<string> { "search", "--name", "^Tessera$" };
+        for (int i = 0; i < count; i++)
+        {
+            var (w, h) = sizes[i % sizes.Length];
+            args.AddRange(["windowsize", "%1", $"{w}", $"{h}", "sleep", "0.02"]);
+        }
+        args.AddRange(["windowsize", "%1", $"{width}", $"{height}"]);
         using var p = Process.Start(new ProcessStartInfo("xdotool", args) { UseShellExecute = false, RedirectStandardError = true })!;
         await p.WaitForExitAsync();
     }

@@ -68,6 +68,7 @@ var gameIdle = new List<RunResult>();
 var mapIdle = new List<RunResult>();
 var gameDrag = new List<RunResult>();
 var nativeBlankLong = new List<RunResult>();
+var gameHitch = new List<RunResult>();
 var idle = (Kill: TimeSpan.FromSeconds(13.5), From: TimeSpan.FromSeconds(3), To: TimeSpan.FromSeconds(13));
 for (int r = 0; r < longRuns; r++)
 {
@@ -80,6 +81,10 @@ for (int r = 0; r < longRuns; r++)
     blankIdle.Add(Measure.Run(blankExe, [], idle.Kill, idle.From, idle.To));
     gameIdle.Add(Measure.Run(gameExe, [.. game, "--level", "150"], idle.Kill, idle.From, idle.To));
     mapIdle.Add(Measure.Run(gameExe, game, idle.Kill, idle.From, idle.To));
+    // A level as a player has it, sleeping while still: a drag from the second second, a storm of 100
+    // resizes from the sixth, asked to quit at the tenth.
+    gameHitch.Add(Measure.Run(gameExe, [.. game, "--level", "150", "--stats"], TimeSpan.FromSeconds(10), terminate: true,
+        alongside: () => Task.WhenAll(Measure.Drag(TimeSpan.FromSeconds(2), 70, 770, 270, 400, 120, 3), Measure.ResizeStorm(TimeSpan.FromSeconds(6), 100, 540, 960))));
 }
 Directory.Delete(data, recursive: true);
 
@@ -109,7 +114,11 @@ foreach (var (figure, against, blank, value, goal, unit) in rows)
     Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-54} {1,-13} {2,10} {3,10} {4,6:F2}× {5}",
         figure, against, Show(blank, unit), Show(value, unit), ratio, verdict));
 }
-foreach (var failed in gameLong.Concat(blankLong).Concat(gameDrag).Concat(nativeBlankLong).Where(r => r.ExitCode != 0))
+var hitches = gameHitch.Select(r => r.SlowestMs).OfType<double>().ToList();
+if (hitches.Count > 0)
+    Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,-68} {1,10} {2,10} {3}", "slowest frame of a sleeping level through a drag and 100 resizes",
+        $"{Measure.Median(hitches):F1} ms", $"max {hitches.Max():F1}", hitches.Max() <= 33 ? "≤ 33 ms met" : $"≤ 33 ms missed by {hitches.Max() - 33:F1} ms"));
+foreach (var failed in gameLong.Concat(blankLong).Concat(gameDrag).Concat(nativeBlankLong).Concat(gameHitch).Where(r => r.ExitCode != 0))
     Console.WriteLine($"a ten-second run ended with exit code {failed.ExitCode}: {failed.Errors}");
 return 0;
 

@@ -10,9 +10,9 @@ namespace Tessera.Engine.Raylib;
 /// <summary>
 /// Plays a frame's commands, keeping pictures of what did not change. Each marked layer (a static
 /// background, the board) is drawn directly while its commands differ from the frame before, then, once
-/// they repeat, into its own render texture, and copied from then on. The whole frame is kept the same
-/// way once a frame repeats the one before, so a screen where nothing moves costs one copy. Textures hold premultiplied colour, so a copy blends
-/// exactly like the drawing it replaces.
+/// they repeat, into its own render texture, and copied from then on. Layer textures hold premultiplied
+/// colour, so a copy blends exactly like the drawing it replaces. The whole frame, once it repeats the one
+/// before, is kept as the screen showed it, so a screen where nothing moves costs one copy.
 /// </summary>
 internal sealed class LayerCache : IDisposable
 {
@@ -20,19 +20,21 @@ internal sealed class LayerCache : IDisposable
 
     // GL blend factors: colour blends as usual, alpha adds up as coverage, so the texture ends premultiplied.
     private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
-    private const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000;
 
     private readonly Executor execute;
     private readonly Dictionary<object, Layer> layers = new(ReferenceEqualityComparer.Instance);
-    private readonly Layer frame = new();
+    private readonly ScreenPicture frame = new();
     private int windowWidth = -1, windowHeight = -1;
     private bool intoTexture;
 
     public LayerCache(Executor execute) => this.execute = execute;
 
-    // Raylib-cs binds rlBlitFramebuffer without its arguments; the native function takes these.
-    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer")]
-    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
+    /// <summary>
+    /// Whether a frame that repeats the one before is kept whole and copied. Worth it only where repeated
+    /// frames are drawn (a run counted in frames): a loop that sleeps while still does not draw them, and
+    /// keeping the frame there would cost a read-back at every new window size and a window-sized texture.
+    /// </summary>
+    public bool KeepWholeFrame { get; set; } = true;
 
     /// <summary>Frames shown as a copy of the frame before.</summary>
     public int CachedFrames { get; private set; }
@@ -69,15 +71,19 @@ internal sealed class LayerCache : IDisposable
         }
         foreach (var layer in layers.Values) layer.Seen = false;
         Prepare(all);
-        if (repeat && frame.Render(all, this, 0, 0, width, height))
+        if (!KeepWholeFrame) frame.Dispose(); // its commands stay: they tell a repeat
+        if (repeat && KeepWholeFrame && frame.HasTexture)
         {
-            frame.CopyToScreen();
+            frame.Show();
             CachedFrames++;
         }
         else
         {
             clearScreen();
             Run(all, 0, 0);
+            // The first repeat is drawn as usual and the screen kept: drawing it into a texture instead would
+            // cost a second frame's drawing, with blending the screen never used.
+            if (repeat && KeepWholeFrame) frame.Keep(width, height);
         }
         DropUnseen();
     }
@@ -183,17 +189,14 @@ internal sealed class LayerCache : IDisposable
         frame.Dispose();
     }
 
-    private sealed class Layer : IDisposable
+    /// <summary>The commands a picture was drawn from, to tell whether a frame draws the same again.</summary>
+    private abstract class Picture : IDisposable
     {
         private DrawCommand[] kept = [];
         private int count = -1;
-        private RenderTexture2D target;
-        private int x, y, width, height;
-        private bool unsupported;
 
+        /// <summary>Whether the picture holds the commands remembered.</summary>
         public bool Valid { get; set; }
-        public bool Seen { get; set; }
-        public bool HasTexture => Valid && (width == 0 || target.Id != 0);
 
         public bool Same(ReadOnlySpan<DrawCommand> span)
         {
@@ -218,6 +221,20 @@ internal sealed class LayerCache : IDisposable
             count = span.Length;
         }
 
+        /// <summary>Lets the texture go; the commands stay.</summary>
+        public abstract void Dispose();
+    }
+
+    /// <summary>A marked layer, drawn into a render texture just big enough for it.</summary>
+    private sealed class Layer : Picture
+    {
+        private RenderTexture2D target;
+        private int x, y, width, height;
+        private bool unsupported;
+
+        public bool Seen { get; set; }
+        public bool HasTexture => Valid && (width == 0 || target.Id != 0);
+
         /// <summary>Draws the commands into a texture just big enough for them.</summary>
         public void RenderBounded(ReadOnlySpan<DrawCommand> span, LayerCache cache, int windowWidth, int windowHeight)
         {
@@ -237,27 +254,22 @@ internal sealed class LayerCache : IDisposable
             Render(span, cache, left, top, right - left, bottom - top);
         }
 
-        /// <summary>Draws the commands into the texture unless it already holds them; false when no texture can be had.</summary>
-        public bool Render(ReadOnlySpan<DrawCommand> span, LayerCache cache, int left, int top, int w, int h)
+        // Draws the commands into the texture unless it already holds them; false when no texture can be had.
+        private void Render(ReadOnlySpan<DrawCommand> span, LayerCache cache, int left, int top, int w, int h)
         {
-            if (unsupported) return false;
-            if (Valid && (x, y, width, height) == (left, top, w, h)) return true;
+            if (unsupported || (Valid && (x, y, width, height) == (left, top, w, h))) return;
             if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
             {
                 if (target.Id != 0) UnloadRenderTexture(target);
                 target = LoadRenderTexture(w, h);
-                if (target.Id == 0)
-                {
-                    unsupported = true;
-                    return false;
-                }
+                unsupported = target.Id == 0;
+                if (unsupported) return;
             }
             (x, y, width, height) = (left, top, w, h);
             cache.BeginTexture(target);
             cache.Run(span, left, top);
             cache.EndTexture();
             Valid = true;
-            return true;
         }
 
         public void Blit(float dx, float dy, LayerCache cache)
@@ -269,23 +281,54 @@ internal sealed class LayerCache : IDisposable
             cache.UseDrawingBlend();
         }
 
-        /// <summary>
-        /// Copies a window-sized picture onto the screen as it stands, replacing what was there (so the screen
-        /// need not be cleared first), without drawing a quad: the cheapest way to show a frame again.
-        /// </summary>
-        public void CopyToScreen()
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
-            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-            BlitFramebuffer(0, 0, width, height, x, y, width, height, ColorBufferBit);
-            Rlgl.BindFramebuffer(Framebuffer, 0);
-        }
-
-        public void Dispose()
+        public override void Dispose()
         {
             if (target.Id != 0) UnloadRenderTexture(target);
             target = default;
+            Valid = false;
+        }
+    }
+
+    /// <summary>
+    /// The whole frame as the screen showed it: read back once, then drawn over the screen as a sprite is.
+    /// Reading and drawing use no shader the frame did not already use; a copy between framebuffers (a blit)
+    /// made the driver build its own the first time, a frame of 35 to 60 ms.
+    /// </summary>
+    private sealed class ScreenPicture : Picture
+    {
+        private Texture2D still;
+
+        public bool HasTexture => Valid && still.Id != 0;
+
+        /// <summary>Keeps what the screen shows now, a window-sized picture.</summary>
+        public unsafe void Keep(int w, int h)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var image = LoadImageFromScreen();
+            if (image.Width == w && image.Height == h)
+            {
+                // Opaque everywhere, whatever alpha the screen holds: the copy is drawn blended.
+                var pixels = new Span<byte>(image.Data, w * h * 4);
+                for (int i = 3; i < pixels.Length; i += 4) pixels[i] = 255;
+                if (still.Id != 0 && (still.Width != w || still.Height != h)) Dispose();
+                if (still.Id == 0)
+                {
+                    still = LoadTextureFromImage(image);
+                    SetTextureFilter(still, TextureFilter.Bilinear);
+                    SetTextureWrap(still, TextureWrap.Clamp);
+                }
+                else UpdateTexture(still, image.Data);
+                Valid = still.Id != 0;
+            }
+            UnloadImage(image);
+        }
+
+        public void Show() => DrawTextureRec(still, new Rectangle(0, 0, still.Width, still.Height), Vector2.Zero, RlColor.White);
+
+        public override void Dispose()
+        {
+            if (still.Id != 0) UnloadTexture(still);
+            still = default;
             Valid = false;
         }
     }

@@ -22,6 +22,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Stack<Rect> clips = new();
     private readonly List<DrawCommand> commands = new();
     private readonly LayerCache layers;
+    // Whether each open layer's start was recorded: one begun under a cover is left out, and so its end.
+    private readonly Stack<bool> layersRecorded = new();
+    private bool covered;
+    // Sprites drawn under a cover, painted once the frame's own paintings are on their way.
+    private readonly List<(Sprite Sprite, float W, float H)> hidden = new();
 
     public RaylibRenderer(RaylibWindow window, string fontPath, Action<string> log)
     {
@@ -53,6 +58,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         float rotation = -rotationDegrees;
         // Off the screen or outside the clip: not drawn, so not painted either (a long map stays cheap).
         if (!Visible(at.X, at.Y, w, h, rotation)) return;
+        if (covered)
+        {
+            // Hidden now: painted in the background for the frame the cover lifts, which waits for it if need be.
+            if (sprite is not null) hidden.Add((sprite, w, h));
+            return;
+        }
         if (sprite is not null) renditions.Want(sprite, w, h);
         // A negative size mirrors the picture; raylib mirrors through a negative source size instead.
         float flip = (size.X < 0 ? 1 : 0) + (size.Y < 0 ? 2 : 0);
@@ -60,6 +71,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     public bool Prepare(Sprite sprite, Vector2 size) => renditions.Prepare(sprite, MathF.Abs(size.X) * Box.Scale, MathF.Abs(size.Y) * Box.Scale);
+
+    public void PrepareText(float fontSize)
+    {
+        if (fontSize > 0) fonts.Prepare(fontSize * Box.Scale);
+    }
 
     private bool Visible(float cx, float cy, float w, float h, float rotationDegrees)
     {
@@ -71,7 +87,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRoundedRect(Vector2 center, Vector2 size, float cornerRadius, Tessera.Engine.Color color)
     {
-        if (color.a <= 0 || size.X <= 0 || size.Y <= 0) return;
+        if (color.a <= 0 || size.X <= 0 || size.Y <= 0 || covered) return;
         float s = Box.Scale;
         var at = Box.ToWindow(center);
         float w = size.X * s, h = size.Y * s;
@@ -85,6 +101,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (string.IsNullOrEmpty(text) || fontSize <= 0 || color.a <= 0) return;
         float s = Box.Scale;
         float pixelSize = fontSize * s;
+        if (covered)
+        {
+            fonts.Prepare(pixelSize);
+            return;
+        }
         var face = fonts.For(pixelSize);
         string[] lines = TextLayout.SplitLines(text);
         var widths = new float[lines.Length];
@@ -128,12 +149,30 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         AddClip();
     }
 
-    public void BeginLayer(object owner) => commands.Add(new DrawCommand(DrawOp.Begin, owner, 0, 0, 0, 0));
+    public void BeginLayer(object owner)
+    {
+        layersRecorded.Push(!covered);
+        if (!covered) commands.Add(new DrawCommand(DrawOp.Begin, owner, 0, 0, 0, 0));
+    }
 
-    public void EndLayer() => commands.Add(new DrawCommand(DrawOp.End, null, 0, 0, 0, 0));
+    public void EndLayer()
+    {
+        if (layersRecorded.Count == 0 || layersRecorded.Pop()) commands.Add(new DrawCommand(DrawOp.End, null, 0, 0, 0, 0));
+    }
+
+    public void BeginCovered() => covered = true;
+
+    public void EndCovered()
+    {
+        if (!covered) return;
+        covered = false;
+        // A clip opened under the cover was not recorded; the cover and what follows still keep to it.
+        if (clips.Count > 0) AddClip();
+    }
 
     private void AddClip()
     {
+        if (covered) return;
         if (clips.Count == 0)
         {
             commands.Add(new DrawCommand(DrawOp.NoClip, null, 0, 0, 0, 0));
@@ -146,11 +185,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // The frame's drawing is complete: paint what is missing, then play it.
     private void Flush()
     {
+        PrepareHidden();
         renditions.Settle();
+        layers.KeepWholeFrame = !window.SleepWhenStill;
         layers.Play(commands, Box.WindowWidth, Box.WindowHeight, renditions.Changed, window.ClearScreen);
         renditions.ForgetChanged();
-        commands.Clear();
-        clips.Clear();
+        Discard();
         EndScissorMode();
     }
 
@@ -159,8 +199,18 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void Discard()
     {
+        PrepareHidden();
         commands.Clear();
         clips.Clear();
+        layersRecorded.Clear();
+        covered = false;
+    }
+
+    // Behind the paintings the frame waits for (the cover's own), which go first to the workers.
+    private void PrepareHidden()
+    {
+        foreach (var (sprite, w, h) in hidden) renditions.Prepare(sprite, w, h);
+        hidden.Clear();
     }
 
     // Plays one command, shifted by (dx, dy) pixels when drawn into a layer's texture.
@@ -241,11 +291,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 internal sealed class FontCache : IDisposable
 {
     private const int MaxFonts = 48;
+
+    // raylib's padding around each glyph in a TTF atlas (FONT_TTF_DEFAULT_CHARS_PADDING).
+    private const int GlyphPadding = 4;
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string path;
     private readonly Action<string> log;
     private readonly Dictionary<int, FontFace> faces = new();
+    private readonly Dictionary<int, Task<Glyphs?>> pending = new();
     private readonly byte[]? fileData;
     private FontFace? fallback;
 
@@ -277,9 +331,22 @@ internal sealed class FontCache : IDisposable
         int bucket = Bucket(pixelSize);
         if (faces.TryGetValue(bucket, out var face)) return face;
         if (faces.Count >= MaxFonts) Clear(); // a long run of resizes; the sizes in use come back on demand
-        face = Load(bucket);
+        var glyphs = pending.Remove(bucket, out var ahead) ? ahead.Result : Rasterise(bucket);
+        face = Load(bucket, glyphs);
         faces[bucket] = face;
         return face;
+    }
+
+    /// <summary>
+    /// Starts laying out the glyphs of the face for <paramref name="pixelSize"/> on a worker, so the frame that
+    /// first draws at that size only uploads its atlas (several faces are then made at once, not one by one).
+    /// </summary>
+    public void Prepare(float pixelSize)
+    {
+        if (fileData is null) return;
+        int bucket = Bucket(pixelSize);
+        if (faces.ContainsKey(bucket) || pending.ContainsKey(bucket)) return;
+        pending[bucket] = Task.Run(() => Rasterise(bucket));
     }
 
     /// <summary>Whole pixels up to 32, then steps of about 4 %.</summary>
@@ -291,17 +358,48 @@ internal sealed class FontCache : IDisposable
         return (int)MathF.Round(32 * MathF.Exp(MathF.Round(MathF.Log(px / 32) / step) * step));
     }
 
-    private FontFace Load(int size)
+    // The part of raylib's LoadFontFromMemory that needs no GL context (glyph bitmaps and their atlas): safe on a worker.
+    private unsafe Glyphs? Rasterise(int size)
     {
-        var font = LoadFontFromMemory(".ttf", fileData, size, Codepoints, Codepoints.Length);
-        if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id)
+        GlyphInfo* glyphs;
+        fixed (byte* data = fileData)
+        fixed (int* codepoints = Codepoints)
+            glyphs = LoadFontData(data, fileData!.Length, size, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+        // As raylib does: each glyph's image becomes its part of the atlas (what drawing text into an image reads).
+        for (int i = 0; i < Codepoints.Length; i++)
         {
-            log($"font: {path} could not be read, using raylib's built-in font");
-            return new FontFace(GetFontDefault(), isDefault: true);
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = ImageFromImage(atlas, recs[i]);
         }
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new FontFace(font, isDefault: false);
+        return new Glyphs((nint)glyphs, (nint)recs, atlas);
     }
+
+    private unsafe FontFace Load(int size, Glyphs? glyphs)
+    {
+        if (glyphs is { } g)
+        {
+            var font = new Font
+            {
+                BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
+                Glyphs = (GlyphInfo*)g.Info, Recs = (Rectangle*)g.Recs, Texture = LoadTextureFromImage(g.Atlas),
+            };
+            UnloadImage(g.Atlas);
+            if (font.Texture.Id != 0)
+            {
+                SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return new FontFace(font, isDefault: false);
+            }
+            UnloadFont(font);
+        }
+        log($"font: {path} could not be read, using raylib's built-in font");
+        return new FontFace(GetFontDefault(), isDefault: true);
+    }
+
+    // Glyphs laid out off the main thread, waiting for their atlas to be uploaded.
+    private readonly record struct Glyphs(nint Info, nint Recs, Image Atlas);
 
     private void Clear()
     {
@@ -309,7 +407,18 @@ internal sealed class FontCache : IDisposable
         faces.Clear();
     }
 
-    public void Dispose() => Clear();
+    public unsafe void Dispose()
+    {
+        Clear();
+        foreach (var ahead in pending.Values)
+        {
+            if (ahead.Result is not { } g) continue; // Rasterise only calls into raylib, which does not throw
+            UnloadFontData((GlyphInfo*)g.Info, Codepoints.Length);
+            MemFree((void*)g.Recs);
+            UnloadImage(g.Atlas);
+        }
+        pending.Clear();
+    }
 
     private static int[] BuildCodepoints()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -17,7 +18,7 @@ public sealed record WindowSettings
 }
 
 /// <summary>Opening the desktop window: the display check comes first, so a headless machine gets a message, not a crash.</summary>
-public static class RaylibPlatform
+public static partial class RaylibPlatform
 {
     /// <summary>Why no window can be opened here, or null when a display seems to be there.</summary>
     public static string? DisplayProblem(Func<string, string?>? environment = null)
@@ -40,8 +41,37 @@ public static class RaylibPlatform
         return X11Probe.Problem() is null ? X11Probe.ScreenSize : null;
     }
 
-    /// <summary>Begins, on a worker, the look-ups that opening the window needs; optional, and safe to call once early.</summary>
-    public static void PrepareWindow() => GlfwHooks.BeginLookup();
+    /// <summary>
+    /// Begins, on a worker, the look-ups that opening the window needs; optional, and safe to call once early,
+    /// best as the first thing the program does (it may set an environment variable for the native libraries).
+    /// </summary>
+    public static void PrepareWindow()
+    {
+        UseEmptyComposeTable();
+        GlfwHooks.BeginLookup();
+    }
+
+    /// <summary>The empty compose table shipped beside the program, read by Xlib instead of the locale's (see the file).</summary>
+    internal const string ComposeFileName = "Compose.none";
+
+    private static void UseEmptyComposeTable()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XCOMPOSEFILE"))) return;
+        string file = Path.Combine(AppContext.BaseDirectory, ComposeFileName);
+        if (!File.Exists(file)) return;
+        // The native environment, which Xlib reads; .NET's own copy is not passed down.
+        try
+        {
+            SetNativeEnvironment("XCOMPOSEFILE", file, 0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: the locale's table is read, which costs time only.
+        }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetNativeEnvironment(string name, string value, int overwrite);
 
     /// <summary>Opens the window, or returns null with the reason in <paramref name="error"/>.</summary>
     public static RaylibWindow? TryOpenWindow(WindowSettings settings, Action<string> log, out string error)

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Tessera.Engine;
 using Tessera.Engine.Raylib;
 
@@ -341,8 +342,23 @@ internal static class Program
         // A run counted in frames (a screenshot, a test) draws every one; a player's sleeps while nothing changes.
         window.SleepWhenStill = limit is null;
         bool runnerQuit = false;
+        // Ctrl+C in a terminal, or the session ending, closes the game as its close button does: the frame
+        // ends, the store is flushed and closed, and --stats still prints.
+        using var quit = new CancellationTokenSource();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+        void Quit(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            quit.Cancel();
+        }
         window.Run(dt =>
         {
+            if (quit.IsCancellationRequested)
+            {
+                log.Write("exit: asked by a signal");
+                return false;
+            }
             stats.FrameStarted(window.FrameCount == 0 || window.LastFrameShown);
             // The world's step updates the audio as one of its phases.
             bool keepGoing = runner.Step(dt);

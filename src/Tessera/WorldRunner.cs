@@ -21,6 +21,12 @@ public sealed class WorldRunner : IGameRunner
     private bool won;
     private double wonAt = -1;
 
+    /// <summary>
+    /// The frame rate asked for while a level sets up: high enough that the frame cap does not wait, where none
+    /// at all (0) would have a frame that repeats the picture sleep a whole second.
+    /// </summary>
+    public const int SetUpFrameRate = 1000;
+
     /// <summary>With --autoplay and no --exit-on-win, how long the win card shows before the next level opens.</summary>
     public const double AutoplayNextLevelSeconds = 2;
 
@@ -139,8 +145,10 @@ public sealed class WorldRunner : IGameRunner
     public bool Step(float deltaTime)
     {
         world.Step(deltaTime);
-        host.Window.TargetFps = world.TargetFrameRate;
-        if (host.Options.ExitWhenReady && ScreenTakesInput()) return false;
+        bool takesInput = ScreenTakesInput();
+        // A level's set-up frames run back to back under its loading cover: nothing on it moves, and it lifts sooner.
+        host.Window.TargetFps = takesInput ? world.TargetFrameRate : SetUpFrameRate;
+        if (host.Options.ExitWhenReady && takesInput) return false;
         if (!host.Options.ExitOnWin)
         {
             // Autoplay goes on from level to level, as the win card's next-level button does (a long run finds leaks).

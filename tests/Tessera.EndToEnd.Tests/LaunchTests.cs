@@ -44,6 +44,26 @@ public sealed class LaunchTests
         Assert.InRange(FramesOf("--level", "150"), 2, 30); // a level once its set-up lifts the loading cover
     }
 
+    [XvfbTheory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_signal_closes_a_sleeping_game_as_its_close_button_does(string signal)
+    {
+        using var temp = new TempFolder();
+        using var game = TesseraProcess.StartUnderXvfb(["--data-dir", temp.Path, "--level", "3", "--stats"]);
+        string log = temp.File(DataFolder.LogFileName);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("window:"))) Thread.Sleep(100);
+        Thread.Sleep(1500); // long enough for the still level to be sleeping
+
+        game.Signal(signal);
+        var run = game.Wait(TimeSpan.FromSeconds(20));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("exit: asked by a signal", File.ReadAllText(log));
+        Assert.Contains("frames drawn", run.StdOut); // the run ended through the normal exit path
+    }
+
     [XvfbFact]
     public void A_wide_window_shows_the_virtual_screen_centred_between_bars()
     {

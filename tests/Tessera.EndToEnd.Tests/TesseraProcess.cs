@@ -133,6 +133,13 @@ public sealed class RunningProcess : IDisposable
         server?.Dispose();
     }
 
+    /// <summary>Sends a signal by name (TERM, INT), as a terminal or the session would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
     public RunResult Wait(TimeSpan timeout)
     {
         bool finished = process.WaitForExit(timeout);

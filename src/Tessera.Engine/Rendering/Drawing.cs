@@ -18,31 +18,66 @@ public interface IStaticLayer
 {
 }
 
+/// <summary>
+/// Marks an object whose own picture hides the whole screen: what is drawn before it is only made ready
+/// (see <see cref="IRenderer.BeginCovered"/>).
+/// </summary>
+public interface IScreenCover
+{
+}
+
 /// <summary>Walks the scene in drawing order.</summary>
 public static class Drawing
 {
+    // Covers enabled in any world; while there are none, no frame looks for one.
+    internal static int coversEnabled;
+
     public static void Draw(World world, IRenderer renderer)
     {
         if (renderer is NullRenderer) return;
-        foreach (var root in world.roots.ToArray()) DrawTree(root, renderer);
+        var roots = world.roots.ToArray();
+        var cover = Volatile.Read(ref coversEnabled) > 0 ? TopCover(roots) : null;
+        // Nothing drawn under the topmost cover shows: it is only readied, for the frame the cover lifts.
+        if (cover is not null) renderer.BeginCovered();
+        foreach (var root in roots) DrawTree(root, renderer, cover);
     }
 
-    private static void DrawTree(Transform t, IRenderer renderer)
+    // The cover drawn last, looked for from the top of the drawing order down.
+    private static Transform? TopCover(Transform[] roots)
+    {
+        for (int i = roots.Length - 1; i >= 0; i--)
+            if (TopCover(roots[i]) is { } found) return found;
+        return null;
+    }
+
+    private static Transform? TopCover(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || go.destroyed) return null;
+        for (int i = t.children.Count - 1; i >= 0; i--)
+            if (TopCover(t.children[i]) is { } found) return found;
+        foreach (var c in go.components)
+            if (c is IScreenCover and Behaviour { IsActiveAndEnabled: true }) return t;
+        return null;
+    }
+
+    private static void DrawTree(Transform t, IRenderer renderer, Transform? cover)
     {
         var go = t.GameObject;
         if (!go.ActiveSelf || go.destroyed) return;
+        if (t == cover) renderer.EndCovered();
         IStaticLayer? layer = null;
         foreach (var c in go.components)
             if (c is IStaticLayer l and Behaviour { IsActiveAndEnabled: true }) layer = l;
         if (layer is null)
         {
-            DrawNode(t, renderer);
+            DrawNode(t, renderer, cover);
             return;
         }
         renderer.BeginLayer(layer);
         try
         {
-            DrawNode(t, renderer);
+            DrawNode(t, renderer, cover);
         }
         finally
         {
@@ -50,7 +85,7 @@ public static class Drawing
         }
     }
 
-    private static void DrawNode(Transform t, IRenderer renderer)
+    private static void DrawNode(Transform t, IRenderer renderer, Transform? cover)
     {
         var go = t.GameObject;
         IClipper? clipper = null;
@@ -70,13 +105,13 @@ public static class Drawing
         }
         if (clipper is null)
         {
-            for (int i = 0; i < t.children.Count; i++) DrawTree(t.children[i], renderer);
+            for (int i = 0; i < t.children.Count; i++) DrawTree(t.children[i], renderer, cover);
             return;
         }
         renderer.PushClip(clipper.ClipRect);
         try
         {
-            for (int i = 0; i < t.children.Count; i++) DrawTree(t.children[i], renderer);
+            for (int i = 0; i < t.children.Count; i++) DrawTree(t.children[i], renderer, cover);
         }
         finally
         {

@@ -24,6 +24,9 @@ public interface IRenderer
     /// </summary>
     bool Prepare(Sprite sprite, Vector2 size) => true;
 
+    /// <summary>Asks for text of <paramref name="fontSize"/> to be made ready off the main thread, so its first drawing does not wait for it.</summary>
+    void PrepareText(float fontSize) { }
+
     /// <summary>Draws a filled, axis-aligned rectangle with rounded corners centred at <paramref name="center"/>.</summary>
     void DrawRoundedRect(Vector2 center, Vector2 size, float cornerRadius, Color color);
 
@@ -45,6 +48,15 @@ public interface IRenderer
     void BeginLayer(object owner) { }
 
     void EndLayer() { }
+
+    /// <summary>
+    /// What is drawn from now until <see cref="EndCovered"/> lies under an opaque picture of the whole screen
+    /// drawn after it in the same frame: a backend may only make it ready (as <see cref="Prepare"/> and
+    /// <see cref="PrepareText"/> do) instead of drawing it.
+    /// </summary>
+    void BeginCovered() { }
+
+    void EndCovered() { }
 }
 
 /// <summary>Draws nothing; measures text with a fixed advance so headless layout stays deterministic.</summary>

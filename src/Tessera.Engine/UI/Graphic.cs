@@ -75,6 +75,12 @@ public sealed class Text : Graphic
     /// <summary>Width and height of the text on one line, as the world's renderer measures it.</summary>
     public Vector2 PreferredSize => GameObject.World.Renderer.MeasureText(text ?? "", fontSize);
 
+    // A scene's labels are enabled as it opens, before its first frame is drawn: their faces are made meanwhile, all at once.
+    protected internal override void OnEnable()
+    {
+        if (!string.IsNullOrEmpty(text)) GameObject.World.Renderer.PrepareText(fontSize * MathF.Abs(Transform.LossyScale.Y));
+    }
+
     public override void Draw(IRenderer renderer)
     {
         if (string.IsNullOrEmpty(text) || !TryGetPlacement(out var center, out var size, out var rotation)) return;

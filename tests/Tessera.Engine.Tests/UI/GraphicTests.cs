@@ -65,4 +65,37 @@ public sealed class GraphicTests : IDisposable
         Assert.Equal(new Rect(150, 160, 100, 80), Assert.Single(renderer.clips));
         Assert.Equal(new Vector2(7 * 30 * 0.5f, 30), label.PreferredSize);
     }
+
+    [Fact]
+    public void What_lies_under_a_shown_screen_cover_is_only_readied_and_drawn_again_once_it_hides()
+    {
+        Image Named(string name, Transform? parent = null)
+        {
+            var image = UiKit.Image(name, new Vector2(540, 960), new Vector2(100, 100), parent);
+            image.sprite = new Sprite(name, 4, 4, new byte[64]);
+            return image;
+        }
+        var board = Named("board");
+        Named("cell", board.Transform);
+        // A cover under the topmost one hides nothing more.
+        var lower = Named("lower cover").GameObject.AddComponent<ScreenCover>();
+        var cover = Named("cover");
+        cover.GameObject.AddComponent<ScreenCover>();
+        var caption = UiKit.Rect("caption", new Vector2(540, 960), new Vector2(300, 50), cover.Transform).GameObject.AddComponent<Text>();
+        caption.text = "Loading";
+        Named("notice"); // drawn after the cover, so over it
+
+        host.RunFrames(1);
+        Assert.Equal(["board", "cell", "lower cover"], renderer.readied);
+        Assert.Equal(["cover", "notice"], renderer.sprites.Select(s => s.sprite!.Name));
+        Assert.Equal("Loading", Assert.Single(renderer.texts).text);
+
+        cover.GameObject.SetActive(false);
+        lower.Enabled = false;
+        renderer.readied.Clear();
+        renderer.sprites.Clear();
+        host.RunFrames(1);
+        Assert.Empty(renderer.readied);
+        Assert.Equal(["board", "cell", "lower cover", "notice"], renderer.sprites.Select(s => s.sprite!.Name));
+    }
 }

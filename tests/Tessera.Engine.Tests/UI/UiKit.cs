@@ -57,11 +57,26 @@ public sealed class RecordingRenderer : IRenderer
     public readonly List<(string text, float size, Vector2 center, TextAnchor alignment)> texts = new();
     public readonly List<Rect> clips = new();
 
-    public void DrawSprite(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color tint) =>
-        sprites.Add((sprite, center, size, rotationDegrees, tint));
+    /// <summary>The sprites' names and the texts drawn under a screen cover, which are only readied.</summary>
+    public readonly List<string> readied = new();
 
-    public void DrawText(string text, float fontSize, Vector2 center, Vector2 boxSize, float rotationDegrees, TextAnchor alignment, Color color) =>
-        texts.Add((text, fontSize, center, alignment));
+    private bool covered;
+
+    public void DrawSprite(Sprite? sprite, Vector2 center, Vector2 size, float rotationDegrees, Color tint)
+    {
+        if (covered) readied.Add(sprite?.Name ?? "rect");
+        else sprites.Add((sprite, center, size, rotationDegrees, tint));
+    }
+
+    public void DrawText(string text, float fontSize, Vector2 center, Vector2 boxSize, float rotationDegrees, TextAnchor alignment, Color color)
+    {
+        if (covered) readied.Add(text);
+        else texts.Add((text, fontSize, center, alignment));
+    }
+
+    public void BeginCovered() => covered = true;
+
+    public void EndCovered() => covered = false;
 
     public void DrawRoundedRect(Vector2 center, Vector2 size, float cornerRadius, Color color) =>
         sprites.Add((null, center, size, 0, color));
