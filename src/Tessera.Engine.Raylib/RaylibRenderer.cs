@@ -279,10 +279,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private unsafe Texture2D Upload(Sprite sprite, int width, int height, byte[] pixels)
+    private unsafe Texture2D Upload(Sprite sprite, int width, int height, PixelBuffer pixels)
     {
         Texture2D texture;
-        fixed (byte* data = pixels)
+        fixed (byte* data = pixels.Span)
         {
             var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             texture = LoadTextureFromImage(image);

@@ -15,6 +15,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        // Before the window and the painters allocate: large blocks go back to the system once freed.
+        NativeHeap.Configure();
         // Work the first frame would otherwise wait for, done on workers while the options are read and the window opens.
         RaylibPlatform.PrepareWindow();
         Tessera.Game.Levels.LevelWarmUp.Begin();
@@ -373,6 +375,7 @@ internal static class Program
             return false;
         });
 
+        if (options.ExitWhenReady && runnerQuit) stats.Ready();
         if (options.Screenshot is { } file)
         {
             if (screenshotSaved == true) return 0;

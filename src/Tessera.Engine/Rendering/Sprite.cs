@@ -1,7 +1,7 @@
 namespace Tessera.Engine.Rendering;
 
-/// <summary>Paints a sprite at <paramref name="scale"/> times its size: straight RGBA8, <see cref="Sprite.PixelSize"/> of that scale.</summary>
-public delegate byte[] SpritePainter(float scale);
+/// <summary>Paints a sprite at <paramref name="scale"/> times its size: straight RGBA8, <see cref="Sprite.PixelSize"/> of that scale, owned by the caller.</summary>
+public delegate PixelBuffer SpritePainter(float scale);
 
 /// <summary>
 /// A picture, first row at the top, straight RGBA8. <see cref="Width"/> and <see cref="Height"/> are its design
@@ -39,19 +39,29 @@ public sealed class Sprite
     public bool Scalable => painter is not null;
 
     /// <summary>The pixels at the design size, painted on first use and kept (for tools and tests; drawing uses <see cref="Paint"/>).</summary>
-    public byte[] Pixels => pixels ??= Paint(1f);
+    public byte[] Pixels => pixels ??= PaintedArray();
+
+    private byte[] PaintedArray()
+    {
+        using var painted = Paint(1f);
+        return painted.ToArray();
+    }
 
     /// <summary>Pixel size of the picture at a scale (at least one pixel each way).</summary>
     public (int Width, int Height) PixelSize(float scale) =>
         Scalable ? (Math.Max(1, (int)MathF.Round(Width * scale)), Math.Max(1, (int)MathF.Round(Height * scale))) : (Width, Height);
 
-    /// <summary>Fresh pixels at a scale (a fixed picture gives its own at its own size).</summary>
-    public byte[] Paint(float scale)
+    /// <summary>Fresh pixels at a scale (a fixed picture a copy of its own at its own size), for the caller to dispose.</summary>
+    public PixelBuffer Paint(float scale)
     {
-        if (painter is null) return pixels!;
+        if (painter is null) return PixelBuffer.Copy(pixels!);
         var (w, h) = PixelSize(scale);
         var rgba = painter(scale);
-        if (rgba.Length != w * h * 4) throw new InvalidOperationException($"Sprite '{Name}' painted {rgba.Length} bytes for {w} x {h}.");
+        if (rgba.Length != w * h * 4)
+        {
+            rgba.Dispose();
+            throw new InvalidOperationException($"Sprite '{Name}' painted {rgba.Length} bytes for {w} x {h}.");
+        }
         return rgba;
     }
 

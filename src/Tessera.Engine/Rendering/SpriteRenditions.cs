@@ -3,7 +3,7 @@ namespace Tessera.Engine.Rendering;
 /// <summary>
 /// The pictures of each sprite at the pixel sizes it is drawn at. A size asked for is painted on a worker
 /// thread; the backend's texture is made from it on the main thread in <see cref="Settle"/>, and the pixels
-/// are dropped then. Sizes go in steps of <see cref="Step"/>, so a resize or a scale animation repaints a
+/// are given back then. Sizes go in steps of <see cref="Step"/>, so a resize or a scale animation repaints a
 /// sprite only when its drawn size leaves the step it was painted for. All members but the painting itself
 /// run on the main thread.
 /// </summary>
@@ -26,7 +26,7 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
         return (long)w * h;
     }
 
-    private readonly Func<Sprite, int, int, byte[], TTexture> upload;
+    private readonly Func<Sprite, int, int, PixelBuffer, TTexture> upload;
     private readonly Action<TTexture> unload;
     private readonly Action<string> log;
     private readonly Dictionary<Sprite, Entry> entries = new(ReferenceEqualityComparer.Instance);
@@ -35,7 +35,7 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
     private readonly HashSet<Sprite> changed = new(ReferenceEqualityComparer.Instance);
     private int frame;
 
-    public SpriteRenditions(Func<Sprite, int, int, byte[], TTexture> upload, Action<TTexture> unload, Action<string> log)
+    public SpriteRenditions(Func<Sprite, int, int, PixelBuffer, TTexture> upload, Action<TTexture> unload, Action<string> log)
     {
         this.upload = upload;
         this.unload = unload;
@@ -88,8 +88,10 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
         float scale = sprite.Scalable ? Math.Min(Bucket(wanted), (float)MaxSide / Math.Max(sprite.Width, sprite.Height)) : 1;
         // A large picture drawn for the first time is painted at half size first, which takes a quarter of
         // the time the frame waits; the full size follows in the background a frame or two later.
-        if (entry.Ready.Count == 0 && sprite.Scalable && Area(sprite, scale) > DraftArea) scale = Bucket(scale / 2);
+        bool draft = entry.Ready.Count == 0 && sprite.Scalable && Area(sprite, scale) > DraftArea;
+        if (draft) scale = Bucket(scale / 2);
         entry.PaintingScale = scale;
+        entry.PaintingDraft = draft;
         entry.Ahead = false;
         entry.Painting = Task.Run(() => sprite.Paint(scale));
         painting.Add(entry);
@@ -111,6 +113,7 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
         if (!sprite.Scalable) return true; // a fixed picture only uploads
         float scale = Math.Min(Bucket(wanted), (float)MaxSide / Math.Max(sprite.Width, sprite.Height));
         entry.PaintingScale = scale;
+        entry.PaintingDraft = false;
         entry.Ahead = true;
         entry.Painting = Task.Run(() => sprite.Paint(scale));
         painting.Add(entry);
@@ -163,7 +166,16 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
             return;
         }
         var (w, h) = entry.Sprite.PixelSize(entry.PaintingScale);
-        entry.Ready.Add(new Rendition(entry.PaintingScale, upload(entry.Sprite, w, h, task.Result), w, h) { LastUsed = frame });
+        using (var pixels = task.Result)
+            entry.Ready.Add(new Rendition(entry.PaintingScale, upload(entry.Sprite, w, h, pixels), w, h) { LastUsed = frame, Draft = entry.PaintingDraft });
+        // A draft is not drawn again once a full size is ready.
+        if (!entry.PaintingDraft)
+            entry.Ready.RemoveAll(r =>
+            {
+                if (!r.Draft) return false;
+                unload(r.Texture);
+                return true;
+            });
         Paintings++;
         // A size painted ahead shows only when a drawing asks for it; a picture kept of the sprite at its other size stays.
         if (entry.Drawn && !entry.Ahead)
@@ -199,6 +211,8 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
     {
         try { Task.WaitAll(painting.Select(e => e.Painting!).ToArray()); }
         catch (AggregateException) { }
+        foreach (var entry in painting)
+            if (entry.Painting!.IsCompletedSuccessfully) entry.Painting.Result.Dispose();
         foreach (var entry in entries.Values)
             foreach (var r in entry.Ready) unload(r.Texture);
         entries.Clear();
@@ -214,14 +228,16 @@ public sealed class SpriteRenditions<TTexture> : IDisposable
         public int Width { get; } = width;
         public int Height { get; } = height;
         public int LastUsed { get; set; }
+        public bool Draft { get; init; }
     }
 
     private sealed class Entry(Sprite sprite)
     {
         public Sprite Sprite { get; } = sprite;
         public List<Rendition> Ready { get; } = new();
-        public Task<byte[]>? Painting { get; set; }
+        public Task<PixelBuffer>? Painting { get; set; }
         public float PaintingScale { get; set; }
+        public bool PaintingDraft { get; set; }
         public bool Failed { get; set; }
 
         /// <summary>Asked for by a drawing at least once (not only prepared).</summary>

@@ -15,7 +15,7 @@ public static class DesktopArt
         return GameArt.Painted($"focus.{w}x{h}", w, h, c =>
         {
             var frame = Shape.RoundRect(6, 6, w - 12, h - 12, 22);
-            var glow = c.Layer();
+            using var glow = c.Layer();
             glow.Fill(frame.Outline(12), Palette.Accent);
             glow.Blur(5);
             c.Draw(glow, 0, 0, Blend.Normal, 0.7f);

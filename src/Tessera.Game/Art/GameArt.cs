@@ -63,8 +63,13 @@ public static class GameArt
         cache.TryGetValue(key, out var sprite) ? sprite : cache.GetOrAdd(key, new Sprite(key, width, height, scale =>
         {
             var canvas = new PixelCanvas(width, height, scale);
-            paint(canvas);
-            return canvas.ToPixels();
+            try { paint(canvas); }
+            catch
+            {
+                canvas.Dispose();
+                throw;
+            }
+            return canvas.TakePixels();
         }));
 
     /// <summary>Every fixed sprite of the catalogue, in catalogue order (handles only: nothing is painted until drawn).</summary>
@@ -160,7 +165,7 @@ public static class GameArt
         var cell = Shape.RoundRect(m, m, S - 2 * m, S - 2 * m, 16);
         c.Fill(cell, Paint.Vertical(m, Palette.Shade(Palette.Cell, -0.04f), S - m, Palette.Shade(Palette.Cell, 0.05f)));
 
-        var shade = c.Layer();
+        using var shade = c.Layer();
         shade.Clear(Palette.CellShade);
         shade.Fill(cell.Offset(3, 4).Grow(-1), Color.white, Blend.Erase);
         shade.Blur(3);
@@ -177,7 +182,7 @@ public static class GameArt
         var cell = Shape.RoundRect(m, m, S - 2 * m, S - 2 * m, 16);
         c.Fill(cell, new Color(1, 1, 1, 0.2f));
         // Glow running in from the outline, brighter at the rim than the middle.
-        var glow = c.Layer();
+        using var glow = c.Layer();
         glow.Fill(cell.Outline(10), Color.white);
         glow.Blur(4);
         c.Draw(glow, 0, 0, Blend.Atop, 0.45f);
@@ -254,7 +259,7 @@ public static class GameArt
         const int S = IconSize;
         var shackle = Shackle(S / 2f, S / 2f, 84);
         var body = LockBody(S / 2f, S / 2f, 84);
-        var shadow = c.Layer();
+        using var shadow = c.Layer();
         shadow.Fill(shackle.Or(body).Offset(0, 3), new Color(0, 0, 0, 0.45f));
         shadow.Blur(2);
         c.Draw(shadow, 0, 0);
@@ -299,7 +304,7 @@ public static class GameArt
     {
         const int S = ButtonSize;
         const float cx = S / 2f, cy = S / 2f - 4, r = 70;
-        var shadow = c.Layer();
+        using var shadow = c.Layer();
         shadow.Fill(Shape.Circle(cx, cy + 7, r), new Color(0, 0, 0, 0.5f));
         shadow.Blur(3);
         c.Draw(shadow, 0, 0);
@@ -318,7 +323,7 @@ public static class GameArt
         {
             float drop = MathF.Max(3, h * 0.06f), r = (h - drop) * 0.42f;
             var body = Shape.RoundRect(2, 1, w - 4, h - drop - 3, r);
-            var shadow = c.Layer();
+            using var shadow = c.Layer();
             shadow.Fill(body.Offset(0, drop), new Color(0, 0, 0, 0.5f));
             shadow.Blur(2);
             c.Draw(shadow, 0, 0);
@@ -514,12 +519,12 @@ public static class GameArt
             };
             if (state == MapNodeState.Selected)
             {
-                var glow = c.Layer();
+                using var glow = c.Layer();
                 glow.Fill(Shape.Circle(cx, cy, r + 10), Palette.Accent.WithAlpha(0.9f));
                 glow.Blur(4);
                 c.Draw(glow, 0, 0);
             }
-            var shadow = c.Layer();
+            using var shadow = c.Layer();
             shadow.Fill(Shape.Circle(cx, cy + 6, r), new Color(0, 0, 0, state == MapNodeState.Locked ? 0.3f : 0.5f));
             shadow.Blur(3);
             c.Draw(shadow, 0, 0);

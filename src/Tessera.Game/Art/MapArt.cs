@@ -138,7 +138,7 @@ public static class MapArt
             bool left = (k + variant) % 2 == 0;
             float x = left ? 150 + (float)rng.NextDouble() * 100 : w - 150 - (float)rng.NextDouble() * 100;
             float y = h * (0.15f + 0.35f * k) + (float)rng.NextDouble() * 90;
-            var puff = c.Layer();
+            using var puff = c.Layer();
             for (int b = 0; b < 5; b++)
                 puff.Fill(Shape.Circle(x + (b - 2) * 48, y + (b % 2 == 0 ? 0 : -30), 54 + (b == 2 ? 24 : 0)), Color.white);
             puff.Blur(6);

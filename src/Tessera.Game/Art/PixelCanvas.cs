@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.CompilerServices;
 using Tessera.Engine;
 using Tessera.Engine.Rendering;
@@ -68,12 +67,13 @@ public readonly struct Paint
 /// A small software rasteriser for generated art: premultiplied RGBA8, y down, first row at the top like
 /// <see cref="Sprite"/>. Shapes and paints are given in design units; the canvas holds <see cref="Scale"/>
 /// pixels per unit, so one painting serves every drawn size. Shapes are filled through their signed distance,
-/// so every edge is anti-aliased at the pixel size it is painted at.
+/// so every edge is anti-aliased at the pixel size it is painted at. Its pixels live outside the managed
+/// heap until disposed (or handed over by <see cref="TakePixels"/>).
 /// </summary>
-public sealed class PixelCanvas
+public sealed class PixelCanvas : IDisposable
 {
     private const float ToUnit = 1f / 255f;
-    private readonly byte[] px;
+    private readonly PixelBuffer buffer;
     private readonly int designWidth, designHeight;
 
     // The pixel box outside which the canvas is still transparent: blurs and copies work inside it only.
@@ -86,7 +86,7 @@ public sealed class PixelCanvas
         (designWidth, designHeight, Scale) = (width, height, scale);
         Width = Math.Max(1, (int)MathF.Round(width * scale));
         Height = Math.Max(1, (int)MathF.Round(height * scale));
-        px = new byte[Width * Height * 4];
+        buffer = new PixelBuffer(Width * Height * 4);
         (dirtyX0, dirtyY0) = (Width, Height);
     }
 
@@ -108,13 +108,16 @@ public sealed class PixelCanvas
     /// <summary>Pixels per design unit.</summary>
     public float Scale { get; }
 
-    /// <summary>An empty canvas of the same size and scale, for shadows and glows composed onto this one.</summary>
+    /// <summary>An empty canvas of the same size and scale, for shadows and glows composed onto this one (dispose it after).</summary>
     public PixelCanvas Layer() => new(designWidth, designHeight, Scale);
+
+    public void Dispose() => buffer.Dispose();
 
     public void Clear(Color c)
     {
         byte r = ToByte(c.r * c.a), g = ToByte(c.g * c.a), b = ToByte(c.b * c.a), a = ToByte(c.a);
         if (a > 0) MarkAll();
+        var px = buffer.Span;
         for (int i = 0; i < px.Length; i += 4)
         {
             px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
@@ -126,6 +129,7 @@ public sealed class PixelCanvas
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.clear;
         int i = (y * Width + x) * 4;
+        var px = buffer.Span;
         float a = px[i + 3] * ToUnit;
         return a <= 0 ? Color.clear : new Color(px[i] * ToUnit / a, px[i + 1] * ToUnit / a, px[i + 2] * ToUnit / a, a);
     }
@@ -137,6 +141,7 @@ public sealed class PixelCanvas
         int x0 = Math.Max(0, (int)MathF.Floor(bx0 * s) - 1), y0 = Math.Max(0, (int)MathF.Floor(by0 * s) - 1);
         int x1 = Math.Min(Width, (int)MathF.Ceiling(bx1 * s) + 1), y1 = Math.Min(Height, (int)MathF.Ceiling(by1 * s) + 1);
         if (blend != Blend.Erase) MarkDirty(x0, y0, x1, y1);
+        var px = buffer.Span;
         // Distances change by at most one per pixel, so one sample at a block's centre tells whether
         // the whole block is outside, wholly inside, or needs every pixel looked at.
         const int B = 8;
@@ -159,7 +164,7 @@ public sealed class PixelCanvas
                         // Half a pixel either side of the edge: a one-pixel ramp looks crisp without jaggies.
                         float cover = inside ? 1f : Math.Clamp(0.5f - shape.Distance(fx, fy) * s, 0f, 1f);
                         if (cover <= 0) continue;
-                        Composite((y * Width + x) * 4, paint.At(fx, fy), cover * opacity, blend);
+                        Composite(px, (y * Width + x) * 4, paint.At(fx, fy), cover * opacity, blend);
                     }
                 }
             }
@@ -171,9 +176,10 @@ public sealed class PixelCanvas
     {
         float inv = 1 / Scale;
         if (blend != Blend.Erase) MarkAll();
+        var px = buffer.Span;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
-                Composite((y * Width + x) * 4, paint.At((x + 0.5f) * inv, (y + 0.5f) * inv), opacity, blend);
+                Composite(px, (y * Width + x) * 4, paint.At((x + 0.5f) * inv, (y + 0.5f) * inv), opacity, blend);
     }
 
     /// <summary>Draws another canvas of the same scale on this one at (dx, dy) design units, whole pixels.</summary>
@@ -181,6 +187,7 @@ public sealed class PixelCanvas
     {
         int ox = (int)MathF.Round(dx * Scale), oy = (int)MathF.Round(dy * Scale);
         if (blend != Blend.Erase) MarkDirty(Math.Max(0, src.dirtyX0 + ox), Math.Max(0, src.dirtyY0 + oy), Math.Min(Width, src.dirtyX1 + ox), Math.Min(Height, src.dirtyY1 + oy));
+        Span<byte> px = buffer.Span, from = src.buffer.Span;
         for (int y = src.dirtyY0; y < src.dirtyY1; y++)
         {
             int ty = y + oy;
@@ -190,10 +197,10 @@ public sealed class PixelCanvas
                 int tx = x + ox;
                 if ((uint)tx >= (uint)Width) continue;
                 int si = (y * src.Width + x) * 4;
-                float a = src.px[si + 3] * ToUnit;
+                float a = from[si + 3] * ToUnit;
                 if (a <= 0) continue;
-                var c = new Color(src.px[si] * ToUnit / a, src.px[si + 1] * ToUnit / a, src.px[si + 2] * ToUnit / a, a);
-                Composite((ty * Width + tx) * 4, c, opacity, blend);
+                var c = new Color(from[si] * ToUnit / a, from[si + 1] * ToUnit / a, from[si + 2] * ToUnit / a, a);
+                Composite(px, (ty * Width + tx) * 4, c, opacity, blend);
             }
         }
     }
@@ -210,6 +217,7 @@ public sealed class PixelCanvas
         int x1 = Math.Min(Width, (int)MathF.Ceiling(x + w)), y1 = Math.Min(Height, (int)MathF.Ceiling(y + h));
         if (blend != Blend.Erase) MarkDirty(x0, y0, x1, y1);
         var p = sprite.Pixels;
+        var px = buffer.Span;
         int sw = sprite.Width, sh = sprite.Height;
         for (int ty = y0; ty < y1; ty++)
         {
@@ -231,7 +239,7 @@ public sealed class PixelCanvas
                 Accumulate(p, (vy1 * sw + ux1) * 4, fu * fv, ref r, ref g, ref b, ref a);
                 if (a <= 0) continue;
                 var c = new Color(r / a * tint.r, g / a * tint.g, b / a * tint.b, a * tint.a);
-                Composite((ty * Width + tx) * 4, c, 1, blend);
+                Composite(px, (ty * Width + tx) * 4, c, 1, blend);
             }
         }
     }
@@ -250,22 +258,16 @@ public sealed class PixelCanvas
         // Three passes spread the picture by 3r: beyond that the canvas stays transparent, so only this box is blurred.
         MarkDirty(Math.Max(0, dirtyX0 - 3 * r), Math.Max(0, dirtyY0 - 3 * r), Math.Min(Width, dirtyX1 + 3 * r), Math.Min(Height, dirtyY1 + 3 * r));
         var box = (X: dirtyX0, Y: dirtyY0, W: dirtyX1 - dirtyX0, H: dirtyY1 - dirtyY0);
-        var tmp = ArrayPool<byte>.Shared.Rent(px.Length);
-        try
+        // Only the box's pages of the scratch buffer are ever written, so only they take memory.
+        using var tmp = new PixelBuffer(buffer.Length);
+        for (int pass = 0; pass < 3; pass++)
         {
-            for (int pass = 0; pass < 3; pass++)
-            {
-                BoxPass(px, tmp, Width, box, r, horizontal: true);
-                BoxPass(tmp, px, Width, box, r, horizontal: false);
-            }
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(tmp);
+            BoxPass(buffer.Span, tmp.Span, Width, box, r, horizontal: true);
+            BoxPass(tmp.Span, buffer.Span, Width, box, r, horizontal: false);
         }
     }
 
-    private static void BoxPass(byte[] src, byte[] dst, int w, (int X, int Y, int W, int H) box, int r, bool horizontal)
+    private static void BoxPass(ReadOnlySpan<byte> src, Span<byte> dst, int w, (int X, int Y, int W, int H) box, int r, bool horizontal)
     {
         int lines = horizontal ? box.H : box.W, len = horizontal ? box.W : box.H;
         int step = horizontal ? 4 : w * 4;
@@ -292,6 +294,7 @@ public sealed class PixelCanvas
     /// <summary>Sets every pixel's colour to <paramref name="c"/>, keeping its alpha (a silhouette).</summary>
     public void Recolor(Color c)
     {
+        var px = buffer.Span;
         for (int y = dirtyY0; y < dirtyY1; y++)
             for (int i = (y * Width + dirtyX0) * 4, end = (y * Width + dirtyX1) * 4; i < end; i += 4)
             {
@@ -301,7 +304,7 @@ public sealed class PixelCanvas
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Composite(int i, Color c, float amount, Blend blend)
+    private static void Composite(Span<byte> px, int i, Color c, float amount, Blend blend)
     {
         float a = MathF.Min(c.a * amount, 1);
         if (a <= 0) return;
@@ -332,21 +335,34 @@ public sealed class PixelCanvas
 
     /// <summary>
     /// The finished picture as straight-alpha RGBA8, converted in place: the canvas hands over its own
-    /// buffer and must not be painted on afterwards.
+    /// buffer (the caller disposes it) and must not be painted on afterwards.
     /// </summary>
-    public byte[] ToPixels()
+    public PixelBuffer TakePixels()
     {
+        var px = buffer.Span;
         for (int i = 0; i < px.Length; i += 4)
         {
             int a = px[i + 3];
             if (a == 255) continue;
-            if (a == 0) { px[i] = px[i + 1] = px[i + 2] = 0; continue; }
+            if (a == 0)
+            {
+                // Written only where needed: a page never painted stays without memory.
+                if ((px[i] | px[i + 1] | px[i + 2]) != 0) px[i] = px[i + 1] = px[i + 2] = 0;
+                continue;
+            }
             int half = a / 2;
             px[i] = (byte)Math.Min(255, (px[i] * 255 + half) / a);
             px[i + 1] = (byte)Math.Min(255, (px[i + 1] * 255 + half) / a);
             px[i + 2] = (byte)Math.Min(255, (px[i + 2] * 255 + half) / a);
         }
-        return px;
+        return buffer;
+    }
+
+    /// <summary>The finished picture as a straight-alpha RGBA8 array (for tools and tests); the canvas is used up.</summary>
+    public byte[] ToPixels()
+    {
+        using var pixels = TakePixels();
+        return pixels.ToArray();
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

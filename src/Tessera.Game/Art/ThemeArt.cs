@@ -54,7 +54,7 @@ public static class ThemeArt
         const float m = 4;
         var cell = Shape.RoundRect(m, m, S - 2 * m, S - 2 * m, 16);
         c.Fill(cell, Paint.Vertical(m, Palette.Shade(t.Cell, -0.04f), S - m, Palette.Shade(t.Cell, 0.05f)));
-        var shade = c.Layer();
+        using var shade = c.Layer();
         shade.Clear(t.CellShade);
         shade.Fill(cell.Offset(3, 4).Grow(-1), Color.white, Blend.Erase);
         shade.Blur(3);

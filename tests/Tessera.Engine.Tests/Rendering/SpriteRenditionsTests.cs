@@ -24,7 +24,7 @@ public sealed class SpriteRenditionsTests : IDisposable
     {
         Interlocked.Increment(ref painted);
         var (pw, ph) = (Math.Max(1, (int)MathF.Round(w * scale)), Math.Max(1, (int)MathF.Round(h * scale)));
-        return new byte[pw * ph * 4];
+        return new PixelBuffer(pw * ph * 4);
     });
 
     private string? Drawn(Sprite s, float w, float h)
@@ -74,6 +74,23 @@ public sealed class SpriteRenditionsTests : IDisposable
     }
 
     [Fact]
+    public void Painted_pixels_are_given_back_once_uploaded_or_when_the_renditions_go()
+    {
+        var buffers = new List<PixelBuffer>();
+        Sprite Keeping(string name) => new(name, 10, 10, _ =>
+        {
+            var b = new PixelBuffer(10 * 10 * 4);
+            lock (buffers) buffers.Add(b);
+            return b;
+        });
+        Drawn(Keeping("drawn"), 10, 10);
+        renditions.Prepare(Keeping("ahead"), 10, 10); // still painting, or done and not yet taken
+        renditions.Dispose();
+        Assert.Equal(2, buffers.Count);
+        Assert.All(buffers, b => Assert.Throws<ObjectDisposedException>(() => b.Span.Length));
+    }
+
+    [Fact]
     public void Sizes_long_undrawn_are_dropped_and_painted_again_when_wanted()
     {
         var s = Painted("card");
@@ -92,6 +109,7 @@ public sealed class SpriteRenditionsTests : IDisposable
         Assert.Equal("map@512x512", Drawn(s, 1000, 1000)); // the step at or above one half
         WaitFor(() => uploads.Count >= 2, () => Drawn(s, 1000, 1000), 10_000);
         Assert.Equal("map@1000x1000", Drawn(s, 1000, 1000));
+        Assert.Equal(["map@512x512"], unloaded); // the draft goes as soon as the full size is there
     }
 
     [Fact]
@@ -131,7 +149,7 @@ public sealed class SpriteRenditionsTests : IDisposable
         {
             Interlocked.Increment(ref paintings);
             gate.Wait();
-            return new byte[10 * 10 * 4];
+            return new PixelBuffer(10 * 10 * 4);
         });
         Assert.False(renditions.Prepare(s, 10, 10));
         _ = Task.Delay(50).ContinueWith(_ => gate.Set());
