@@ -45,6 +45,9 @@ public readonly struct Paint
 
     public static implicit operator Paint(Color c) => Solid(c);
 
+    /// <summary>Whether the colour changes only with y: solid, or a gradient straight down or up.</summary>
+    public bool SameAlongRows => kind == 0 || (kind == 1 && dx == 0);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Color At(float x, float y)
     {
@@ -175,11 +178,31 @@ public sealed class PixelCanvas : IDisposable
     public void FillAll(Paint paint, Blend blend = Blend.Normal, float opacity = 1f)
     {
         float inv = 1 / Scale;
+        // A first fill (a background) of a paint that changes only down the canvas: each row is one colour
+        // over transparent pixels, so its first pixel is worked out and copied along it; the same bytes.
+        bool blank = dirtyX1 <= dirtyX0 || dirtyY1 <= dirtyY0;
+        if (blank && blend == Blend.Normal && paint.SameAlongRows)
+        {
+            FillRows(paint, opacity, inv);
+            return;
+        }
         if (blend != Blend.Erase) MarkAll();
         var px = buffer.Span;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
                 Composite(px, (y * Width + x) * 4, paint.At((x + 0.5f) * inv, (y + 0.5f) * inv), opacity, blend);
+    }
+
+    private void FillRows(Paint paint, float opacity, float inv)
+    {
+        MarkAll();
+        var px = buffer.Span;
+        for (int y = 0; y < Height; y++)
+        {
+            var row = px.Slice(y * Width * 4, Width * 4);
+            Composite(row, 0, paint.At(0.5f * inv, (y + 0.5f) * inv), opacity, Blend.Normal);
+            System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(row).Fill(System.Runtime.InteropServices.MemoryMarshal.Read<uint>(row));
+        }
     }
 
     /// <summary>Draws another canvas of the same scale on this one at (dx, dy) design units, whole pixels.</summary>
