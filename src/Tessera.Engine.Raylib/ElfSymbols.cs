@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
 
 namespace Tessera.Engine.Raylib;
 
@@ -8,9 +9,23 @@ internal static class ElfSymbols
     private const int SymbolTable = 2;
 
     /// <summary>The values (addresses relative to the load base) of those of the names the file defines.</summary>
-    public static Dictionary<string, ulong> Read(string path, params string[] names)
+    public static unsafe Dictionary<string, ulong> Read(string path, params string[] names)
     {
-        var b = File.ReadAllBytes(path);
+        // Mapped, not read whole: of the megabytes of a library only the symbol table is looked at, and a
+        // managed copy would keep its size in the collector's memory long after.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length < 64) throw new InvalidDataException("not a 64-bit little-endian ELF file");
+        int length = checked((int)stream.Length);
+        using var file = MemoryMappedFile.CreateFromFile(stream, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: false);
+        using var view = file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+        byte* at = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref at);
+        try { return Read(new ReadOnlySpan<byte>(at + view.PointerOffset, length), names); }
+        finally { view.SafeMemoryMappedViewHandle.ReleasePointer(); }
+    }
+
+    private static Dictionary<string, ulong> Read(ReadOnlySpan<byte> b, string[] names)
+    {
         if (b.Length < 64 || b[0] != 0x7F || b[1] != (byte)'E' || b[2] != (byte)'L' || b[3] != (byte)'F' || b[4] != 2 || b[5] != 1)
             throw new InvalidDataException("not a 64-bit little-endian ELF file");
         ulong sectionsAt = U64(b, 0x28);
@@ -36,13 +51,14 @@ internal static class ElfSymbols
         return found;
     }
 
-    private static string Name(byte[] b, int at)
+    private static string Name(ReadOnlySpan<byte> b, int at)
     {
-        int end = Array.IndexOf(b, (byte)0, at);
-        return System.Text.Encoding.ASCII.GetString(b, at, end - at);
+        var rest = b[at..];
+        int end = rest.IndexOf((byte)0);
+        return System.Text.Encoding.ASCII.GetString(end < 0 ? rest : rest[..end]);
     }
 
-    private static ushort U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(at));
-    private static uint U32(byte[] b, int at) => BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(at));
-    private static ulong U64(byte[] b, int at) => BinaryPrimitives.ReadUInt64LittleEndian(b.AsSpan(at));
+    private static ushort U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16LittleEndian(b[at..]);
+    private static uint U32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt32LittleEndian(b[at..]);
+    private static ulong U64(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt64LittleEndian(b[at..]);
 }
