@@ -9,6 +9,9 @@ public sealed record RunResult(double WallSeconds, double PeakRssMiB, double? Cp
 {
     /// <summary>The longest interval between two drawn frames, from the --stats line of the slowest frames.</summary>
     public double? SlowestMs { get; init; }
+
+    /// <summary>From the start of the process to the first frame that takes input, from the --stats line "ready".</summary>
+    public double? ReadySeconds { get; init; }
 }
 
 /// <summary>
@@ -31,6 +34,7 @@ public static partial class Measure
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
         var clock = Stopwatch.StartNew();
+        long spawned = Stopwatch.GetTimestamp(); // the monotonic clock the program prints its "ready" on
         using var p = Process.Start(start) ?? throw new InvalidOperationException($"{exe} did not start");
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -66,14 +70,19 @@ public static partial class Measure
         double? Group(string name) => frames.Success ? double.Parse(frames.Groups[name].Value, CultureInfo.InvariantCulture) : null;
         double? cpu = cpuAtFrom is { } a0 && cpuAtTo is { } a1 ? a1 - a0 : null;
         var slowest = SlowestLine().Match(output);
+        var ready = ReadyLine().Match(output);
         return new RunResult(wall, peakKb / 1024, cpu, Group("p50"), Group("p99"), Group("span"), killed ? 0 : p.ExitCode, stderr.Result.Trim())
         {
             SlowestMs = slowest.Success ? double.Parse(slowest.Groups["ms"].Value, CultureInfo.InvariantCulture) : null,
+            ReadySeconds = ready.Success ? (double.Parse(ready.Groups["ms"].Value, CultureInfo.InvariantCulture) - spawned * 1000.0 / Stopwatch.Frequency) / 1000 : null,
         };
     }
 
     [GeneratedRegex(@"slowest frames: (?<ms>[\d.]+) ms")]
     private static partial Regex SlowestLine();
+
+    [GeneratedRegex(@"ready: at (?<ms>[\d.]+) ms on the monotonic clock")]
+    private static partial Regex ReadyLine();
 
     [GeneratedRegex(@"frames: (?<count>\d+) intervals in (?<span>[\d.]+) s, p50 (?<p50>[\d.]+) ms, p99 (?<p99>[\d.]+) ms")]
     private static partial Regex FrameLine();

@@ -48,17 +48,17 @@ Measure.Run(gameExe, [.. game, "--exit-when-ready"]);
 Measure.Run(gameExe, [.. game, "--level", "3", "--autoplay", "--exit-on-win"]);
 
 Measure.Run(nativeBlankExe, ["--frames", "1"]);
-var blankStart = new List<double>();
-var nativeBlankStart = new List<double>();
-var homeStart = new List<double>();
-var levelStart = new List<double>();
+var blankStart = new List<RunResult>();
+var nativeBlankStart = new List<RunResult>();
+var homeStart = new List<RunResult>();
+var levelStart = new List<RunResult>();
 for (int r = 0; r < runs; r++)
 {
-    blankStart.Add(Measure.Run(blankExe, ["--frames", "1"]).WallSeconds);
-    nativeBlankStart.Add(Measure.Run(nativeBlankExe, ["--frames", "1"]).WallSeconds);
+    blankStart.Add(Measure.Run(blankExe, ["--frames", "1", "--stats"]));
+    nativeBlankStart.Add(Measure.Run(nativeBlankExe, ["--frames", "1", "--stats"]));
     // The game to its first frame that takes input: a level shows a loading cover for its first frames.
-    homeStart.Add(Measure.Run(gameExe, [.. game, "--exit-when-ready"]).WallSeconds);
-    levelStart.Add(Measure.Run(gameExe, [.. game, "--level", "150", "--exit-when-ready"]).WallSeconds);
+    homeStart.Add(Measure.Run(gameExe, [.. game, "--exit-when-ready", "--stats"]));
+    levelStart.Add(Measure.Run(gameExe, [.. game, "--level", "150", "--exit-when-ready", "--stats"]));
 }
 
 var blankLong = new List<RunResult>();
@@ -90,13 +90,18 @@ Directory.Delete(data, recursive: true);
 
 double M(IEnumerable<RunResult> rs, Func<RunResult, double?> f) => Measure.Median(rs.Select(f).Where(v => v is not null).Select(v => v!.Value));
 double blankCpu = M(blankIdle, r => r.CpuSeconds), blankPeak = M(blankLong.Concat(blankIdle), r => r.PeakRssMiB);
-double nativeBlankStartup = Measure.Median(nativeBlankStart);
+double Ready(List<RunResult> rs) => M(rs, r => r.ReadySeconds);
+double Exit(List<RunResult> rs) => M(rs, r => r.WallSeconds);
 var rows = new (string Figure, string Against, double Blank, double Game, double Goal, string Unit)[]
 {
-    ("start-up to the first interactive frame, home", "blank", Measure.Median(blankStart), Measure.Median(homeStart), 1.0, "s"),
-    ("start-up to the first interactive frame, --level 150", "blank", Measure.Median(blankStart), Measure.Median(levelStart), 1.0, "s"),
-    ("start-up to the first interactive frame, home", "native blank", nativeBlankStartup, Measure.Median(homeStart), 1.5, "s"),
-    ("start-up to the first interactive frame, --level 150", "native blank", nativeBlankStartup, Measure.Median(levelStart), 1.5, "s"),
+    // From the start of the process to the moment the frame was presented, on the clock both share.
+    ("start-up to the first interactive frame, home", "blank", Ready(blankStart), Ready(homeStart), 1.0, "s"),
+    ("start-up to the first interactive frame, --level 150", "blank", Ready(blankStart), Ready(levelStart), 1.0, "s"),
+    ("start-up to the first interactive frame, home", "native blank", Ready(nativeBlankStart), Ready(homeStart), 1.5, "s"),
+    ("start-up to the first interactive frame, --level 150", "native blank", Ready(nativeBlankStart), Ready(levelStart), 1.5, "s"),
+    // The same runs to the end of the process: closing the window and the store come on top.
+    ("the same runs to their exit, home", "blank", Exit(blankStart), Exit(homeStart), double.NaN, "s"),
+    ("the same runs to their exit, --level 150", "blank", Exit(blankStart), Exit(levelStart), double.NaN, "s"),
     ("peak resident memory", "blank", blankPeak, M(gameLong.Concat(gameIdle).Concat(mapIdle), r => r.PeakRssMiB), 1.3, "MiB"),
     ("peak resident memory", "native blank", M(nativeBlankLong, r => r.PeakRssMiB), M(gameLong.Concat(gameIdle).Concat(mapIdle), r => r.PeakRssMiB), double.NaN, "MiB"),
     ("CPU time over 10 s, still level", "blank", blankCpu, M(gameIdle, r => r.CpuSeconds), 0.25, "s"),

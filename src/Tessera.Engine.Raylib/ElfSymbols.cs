@@ -11,17 +11,22 @@ internal static class ElfSymbols
     /// <summary>The values (addresses relative to the load base) of those of the names the file defines.</summary>
     public static unsafe Dictionary<string, ulong> Read(string path, params string[] names)
     {
-        // Mapped, not read whole: of the megabytes of a library only the symbol table is looked at, and a
-        // managed copy would keep its size in the collector's memory long after.
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length < 64) throw new InvalidDataException("not a 64-bit little-endian ELF file");
-        int length = checked((int)stream.Length);
-        using var file = MemoryMappedFile.CreateFromFile(stream, null, 0, MemoryMappedFileAccess.Read, HandleInheritability.None, leaveOpen: false);
+        // Mapped, not read: of the megabytes of the library only its tables are looked at, and an array that
+        // size would be garbage setting off a full collection early in the start-up.
+        long length = new FileInfo(path).Length;
+        if (length < 64) throw new InvalidDataException("not a 64-bit little-endian ELF file");
+        using var file = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
         using var view = file.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
-        byte* at = null;
-        view.SafeMemoryMappedViewHandle.AcquirePointer(ref at);
-        try { return Read(new ReadOnlySpan<byte>(at + view.PointerOffset, length), names); }
-        finally { view.SafeMemoryMappedViewHandle.ReleasePointer(); }
+        byte* start = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref start);
+        try
+        {
+            return Read(new ReadOnlySpan<byte>(start + view.PointerOffset, checked((int)length)), names);
+        }
+        finally
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+        }
     }
 
     private static Dictionary<string, ulong> Read(ReadOnlySpan<byte> b, string[] names)
@@ -53,9 +58,9 @@ internal static class ElfSymbols
 
     private static string Name(ReadOnlySpan<byte> b, int at)
     {
-        var rest = b[at..];
-        int end = rest.IndexOf((byte)0);
-        return System.Text.Encoding.ASCII.GetString(end < 0 ? rest : rest[..end]);
+        int end = b[at..].IndexOf((byte)0);
+        if (end < 0) throw new InvalidDataException("a symbol's name runs past the end of the file");
+        return System.Text.Encoding.ASCII.GetString(b.Slice(at, end));
     }
 
     private static ushort U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16LittleEndian(b[at..]);

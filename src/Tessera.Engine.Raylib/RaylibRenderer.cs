@@ -185,6 +185,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // The frame's drawing is complete: paint what is missing, then play it.
     private void Flush()
     {
+        if (!warmedUp) WarmUp();
         PrepareHidden();
         renditions.Settle();
         layers.KeepWholeFrame = !window.SleepWhenStill;
@@ -192,6 +193,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         renditions.ForgetChanged();
         Discard();
         EndScissorMode();
+    }
+
+    private bool warmedUp;
+
+    // The GL driver makes its code for each kind of drawing the first time one is drawn (Mesa's software
+    // renderer compiles it: milliseconds each). Drawn once, tiny, as the first frame starts waiting for its
+    // paintings, that work overlaps the wait; the frame then clears the screen over it.
+    private unsafe void WarmUp()
+    {
+        warmedUp = true;
+        byte* white = stackalloc byte[16];
+        new Span<byte>(white, 16).Fill(255);
+        // As sprites and font atlases are uploaded: the sampling code differs by format and filter.
+        var sprite = LoadTextureFromImage(new Image { Data = white, Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        SetTextureFilter(sprite, TextureFilter.Bilinear);
+        SetTextureWrap(sprite, TextureWrap.Clamp);
+        var glyphs = LoadTextureFromImage(new Image { Data = white, Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        SetTextureFilter(glyphs, TextureFilter.Bilinear);
+        var tint = new RlColor(255, 255, 255, 128);
+        DrawTexturePro(sprite, new Rectangle(0, 0, 2, 2), new Rectangle(0, 0, 2, 2), Vector2.Zero, 0, tint);
+        DrawTexturePro(glyphs, new Rectangle(0, 0, 2, 2), new Rectangle(2, 0, 2, 2), Vector2.Zero, 0, tint);
+        DrawRectangle(4, 0, 2, 2, tint);
+        Rlgl.DrawRenderBatchActive();
+        UnloadTexture(sprite);
+        UnloadTexture(glyphs);
     }
 
     // The window shows the last picture again: the frame recorded the same commands as the one played.

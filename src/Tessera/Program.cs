@@ -20,12 +20,17 @@ internal static class Program
         // Work the first frame would otherwise wait for, done on workers while the options are read and the window opens.
         RaylibPlatform.PrepareWindow();
         Tessera.Game.Levels.LevelWarmUp.Begin();
+        // The display's probe (a connection of its own, a round trip, the GL library) costs 5-20 ms.
+        if (RaylibPlatform.DisplayProblem() is null) displayProbe = Task.Run(RaylibPlatform.ScreenSize);
         // No response files: "@FILE" would read any file (a device, a pipe) as arguments.
         var parsed = BuildCommand().Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         // A mistyped option gets its error line, not the whole help page.
         if (parsed.Action is ParseErrorAction onError) onError.ShowHelp = false;
         return parsed.Invoke();
     }
+
+    // Begun in Main, waited for before the probe's answer or the window is wanted (the probe is not thread-safe).
+    private static Task? displayProbe;
 
     internal static RootCommand BuildCommand()
     {
@@ -239,6 +244,7 @@ internal static class Program
             return Fail(problem + ".", NoDisplayExitCode);
         }
 
+        displayProbe?.Wait();
         // A window larger than the whole screen shows nothing more and only costs memory.
         if (options.WindowSize is { } size && RaylibPlatform.ScreenSize() is { } screen && (size.Width > screen.Width || size.Height > screen.Height))
             return Fail($"--window-size: {size.Width}x{size.Height} is larger than the screen ({screen.Width}x{screen.Height}).", 1);
@@ -369,6 +375,7 @@ internal static class Program
             return false;
         });
 
+        if (options.ExitWhenReady && runnerQuit) stats.Ready();
         if (options.Screenshot is { } file)
         {
             if (screenshotSaved == true) return 0;

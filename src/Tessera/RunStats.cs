@@ -13,7 +13,7 @@ public sealed class RunStats
     private readonly List<long> frameStarts = new();
     private readonly List<bool> afterShown = new();
     private readonly long created = Stopwatch.GetTimestamp();
-    private long last;
+    private long last, ready;
 
     // The process's start time is read at the report: reading it costs milliseconds of every start-up.
     public RunStats() => last = created;
@@ -29,6 +29,12 @@ public sealed class RunStats
         phases.Add((name, Stopwatch.GetElapsedTime(last, now).TotalMilliseconds));
         last = now;
     }
+
+    /// <summary>
+    /// The first frame that takes input has been presented. Printed on the monotonic clock, which every
+    /// process on the machine shares, so a launcher can tell the time from its own start of the process.
+    /// </summary>
+    public void Ready() => ready = Stopwatch.GetTimestamp();
 
     /// <summary>Called as each frame begins; <paramref name="previousShown"/> false when the frame before was not drawn.</summary>
     public void FrameStarted(bool previousShown = true)
@@ -83,9 +89,11 @@ public sealed class RunStats
         var slowest = Enumerable.Range(0, intervals.Count).OrderByDescending(i => intervals[i]).Take(5)
             .Select(i => string.Format(ci, "{0:F1} ms (frame {1})", intervals[i], IntervalFrame(i)));
         lines.Add("slowest frames: " + string.Join(", ", slowest));
+        if (ready != 0) lines.Add(string.Format(ci, "ready: at {0:F3} ms on the monotonic clock", ready * 1000.0 / Stopwatch.Frequency));
         var gc = GC.GetGCMemoryInfo();
-        lines.Add(string.Format(ci, "memory: peak resident {0:F0} MiB, managed heap {1:F0} MiB (largest {2:F0} MiB)",
-            Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, gc.HeapSizeBytes / 1048576.0, gc.PromotedBytes / 1048576.0));
+        lines.Add(string.Format(ci, "memory: peak resident {0:F0} MiB, managed heap {1:F0} MiB (largest {2:F0} MiB), {3} collections ({4} full) pausing {5:F1} ms",
+            Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, gc.HeapSizeBytes / 1048576.0, gc.PromotedBytes / 1048576.0,
+            GC.CollectionCount(0), GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalMilliseconds));
         return string.Join(Environment.NewLine, lines);
     }
 }
