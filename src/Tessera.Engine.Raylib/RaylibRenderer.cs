@@ -394,11 +394,12 @@ internal sealed class FontCache : IDisposable
         if (glyphs == null) return null;
         Rectangle* recs;
         var atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
-        // As raylib does: each glyph's image becomes its part of the atlas (what drawing text into an image reads).
+        // Text is drawn from the atlas only: no glyph keeps a bitmap of its own (raylib keeps a copy of its part
+        // of the atlas, for drawing text into images, which the game never does).
         for (int i = 0; i < Codepoints.Length; i++)
         {
             UnloadImage(glyphs[i].Image);
-            glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+            glyphs[i].Image = default;
         }
         return new Glyphs((nint)glyphs, (nint)recs, atlas);
     }
