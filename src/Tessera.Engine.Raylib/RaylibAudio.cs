@@ -52,16 +52,32 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsAvailable { get; }
 
+    /// <summary>
+    /// Opens the sound on a worker, to run while the window opens (a sound server can take tens of ms to
+    /// answer). Raylib's messages go to <paramref name="log"/> from the start, as the window's will.
+    /// </summary>
+    public static Task<RaylibAudio> OpenInBackground(Action<string> log, bool nullSink = false, string? recording = null) => Task.Run(() =>
+    {
+        try
+        {
+            RaylibLog.Install(log);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            // No raylib: the window says so, and the sound stays off.
+        }
+        return new RaylibAudio(log, nullSink, recording);
+    });
+
     private unsafe bool TryOpen(out string problem)
     {
         problem = "no audio device could be opened";
         try
         {
             QuietAlsa();
-            // Without a device raylib warns as well; the one line of ours says it.
-            SetTraceLogLevel(TraceLogLevel.Error);
-            InitAudioDevice();
-            SetTraceLogLevel(TraceLogLevel.Warning);
+            // Without a device raylib warns as well; the one line of ours says it. Muted for this thread
+            // only: the device may be opening while the window does, whose warnings still count.
+            RaylibLog.Muted(InitAudioDevice);
             if (!IsAudioDeviceReady()) return false;
             SetAudioStreamBufferSizeDefault(DeviceBufferFrames);
             stream = LoadAudioStream(SampleRate, 32, 1);

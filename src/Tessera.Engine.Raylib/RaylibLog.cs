@@ -12,6 +12,18 @@ public static unsafe class RaylibLog
 {
     private static Action<string>? sink;
 
+    // Set on a thread whose raylib messages are already said in one line of ours.
+    [ThreadStatic]
+    private static bool muted;
+
+    /// <summary>Runs <paramref name="action"/> with raylib's messages from this thread left out of the log; other threads' still go in.</summary>
+    public static void Muted(Action action)
+    {
+        muted = true;
+        try { action(); }
+        finally { muted = false; }
+    }
+
     /// <summary>Routes raylib messages at <paramref name="minimum"/> and above to <paramref name="log"/>.</summary>
     public static void Install(Action<string> log, TraceLogLevel minimum = TraceLogLevel.Warning)
     {
@@ -26,7 +38,7 @@ public static unsafe class RaylibLog
         // Nothing may escape back into native code.
         try
         {
-            sink?.Invoke("raylib " + LevelName(level) + ": " + Format(format, args));
+            if (!muted) sink?.Invoke("raylib " + LevelName(level) + ": " + Format(format, args));
         }
         catch
         {

@@ -254,18 +254,20 @@ internal static class Program
         if (options.Daily is { } day) Tessera.Game.Levels.LevelCreator.PrepareDaily(day);
         stats.Phase("log");
         var settings = new WindowSettings { Width = options.WindowSize?.Width, Height = options.WindowSize?.Height };
+        var audio = RaylibAudio.OpenInBackground(log.Write, options.NullAudio, options.NullAudioRecording);
         using var window = RaylibPlatform.TryOpenWindow(settings, log.Write, out string error);
         stats.Phase("window");
         if (window is null)
         {
             log.Write("window: " + error);
+            audio.Result.Dispose();
             store.Result.Dispose();
             return Fail(error + ".", NoDisplayExitCode);
         }
 
         try
         {
-            return RunWindow(options, window, log, dataDirectory, store, stats);
+            return RunWindow(options, window, log, dataDirectory, store, audio, stats);
         }
         catch (Exception e)
         {
@@ -323,11 +325,12 @@ internal static class Program
         return Task.Run(() => new SqlitePreferencesStore(path, log));
     }
 
-    private static int RunWindow(LaunchOptions options, RaylibWindow window, DevLog log, string dataDirectory, Task<SqlitePreferencesStore> store, RunStats stats)
+    private static int RunWindow(LaunchOptions options, RaylibWindow window, DevLog log, string dataDirectory, Task<SqlitePreferencesStore> store,
+        Task<RaylibAudio> opening, RunStats stats)
     {
         string contentDirectory = Path.Combine(AppContext.BaseDirectory, "content");
         using var renderer = new RaylibRenderer(window, Path.Combine(contentDirectory, "fonts", "DejaVuSans.ttf"), log.Write);
-        using var audio = new RaylibAudio(log.Write, options.NullAudio, options.NullAudioRecording);
+        using var audio = opening.Result;
         using var capture = new RaylibScreenCapture(window, log.Write);
         var pointer = new RaylibPointer(window);
         var host = new DesktopHost(options, window, renderer, pointer, audio, capture, log, dataDirectory, contentDirectory, store);
