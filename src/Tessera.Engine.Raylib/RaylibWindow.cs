@@ -261,7 +261,8 @@ public sealed class RaylibWindow : IDisposable
                 // A gamepad sends no window events to end a long wait, and raylib sees a button only by
                 // comparing polls: with one plugged in, a quick tap must not fall between two of them.
                 bool padPolled = IsGamepadAvailable(0);
-                SleepUntilNextFrame(now - stillSince < StillGrace || padPolled ? 1.0 / Math.Max(1, targetFps) : StillStep);
+                // A target of 0 is no cap, as for raylib: no wait, not a second's.
+                SleepUntilNextFrame(now - stillSince < StillGrace || padPolled ? (targetFps > 0 ? 1.0 / targetFps : 0) : StillStep);
             }
             FrameCount++;
         }

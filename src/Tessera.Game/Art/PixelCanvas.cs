@@ -45,6 +45,9 @@ public readonly struct Paint
 
     public static implicit operator Paint(Color c) => Solid(c);
 
+    /// <summary>Whether the colour changes only with y: solid, or a gradient straight down or up.</summary>
+    public bool SameAlongRows => kind == 0 || (kind == 1 && dx == 0);
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Color At(float x, float y)
     {
@@ -140,6 +143,8 @@ public sealed class PixelCanvas : IDisposable
         var (bx0, by0, bx1, by1) = shape.Bounds;
         int x0 = Math.Max(0, (int)MathF.Floor(bx0 * s) - 1), y0 = Math.Max(0, (int)MathF.Floor(by0 * s) - 1);
         int x1 = Math.Min(Width, (int)MathF.Ceiling(bx1 * s) + 1), y1 = Math.Min(Height, (int)MathF.Ceiling(by1 * s) + 1);
+        // As in FillAll: on a blank canvas a block wholly inside takes one colour per row.
+        bool rows = Blank && blend == Blend.Normal && paint.SameAlongRows;
         if (blend != Blend.Erase) MarkDirty(x0, y0, x1, y1);
         var px = buffer.Span;
         // Distances change by at most one per pixel, so one sample at a block's centre tells whether
@@ -155,6 +160,12 @@ public sealed class PixelCanvas : IDisposable
                 float d = shape.Distance((bx + bxe) * 0.5f * inv, (by + bye) * 0.5f * inv) * s;
                 if (d > reach) continue;
                 bool inside = d < -reach;
+                if (inside && rows)
+                {
+                    for (int y = by; y < bye; y++)
+                        FillRun(px.Slice((y * Width + bx) * 4, (bxe - bx) * 4), paint.At((bx + 0.5f) * inv, (y + 0.5f) * inv), opacity);
+                    continue;
+                }
                 for (int y = by; y < bye; y++)
                 {
                     float fy = (y + 0.5f) * inv;
@@ -175,11 +186,31 @@ public sealed class PixelCanvas : IDisposable
     public void FillAll(Paint paint, Blend blend = Blend.Normal, float opacity = 1f)
     {
         float inv = 1 / Scale;
+        // A first fill (a background) of a paint that changes only down the canvas: each row is one colour
+        // over transparent pixels, so its first pixel is worked out and copied along it; the same bytes.
+        if (Blank && blend == Blend.Normal && paint.SameAlongRows)
+        {
+            MarkAll();
+            var rows = buffer.Span;
+            for (int y = 0; y < Height; y++)
+                FillRun(rows.Slice(y * Width * 4, Width * 4), paint.At(0.5f * inv, (y + 0.5f) * inv), opacity);
+            return;
+        }
         if (blend != Blend.Erase) MarkAll();
         var px = buffer.Span;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
                 Composite(px, (y * Width + x) * 4, paint.At((x + 0.5f) * inv, (y + 0.5f) * inv), opacity, blend);
+    }
+
+    // Nothing painted anywhere yet: every byte is still zero.
+    private bool Blank => dirtyX1 <= dirtyX0 || dirtyY1 <= dirtyY0;
+
+    // Pixels still transparent, all given one colour: the first is composited, the rest are copies of it.
+    private static void FillRun(Span<byte> run, Color c, float opacity)
+    {
+        Composite(run, 0, c, opacity, Blend.Normal);
+        System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(run).Fill(System.Runtime.InteropServices.MemoryMarshal.Read<uint>(run));
     }
 
     /// <summary>Draws another canvas of the same scale on this one at (dx, dy) design units, whole pixels.</summary>

@@ -19,6 +19,28 @@ public class PixelCanvasTests
         Assert.Equal(0, At(5, 3));
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1.5f, 1f)]   // rows that fall between design units
+    [InlineData(1f, 0.4f)]   // a see-through fill
+    public void A_first_fill_of_rows_of_one_colour_gives_the_bytes_of_filling_pixel_by_pixel(float scale, float opacity)
+    {
+        var panel = Shape.RoundRect(1, 2, 37, 58, 8); // big enough for blocks wholly inside it
+        Paint[] paints = [new Color(0.2f, 0.5f, 0.9f, 0.7f), Paint.Vertical(8, Color.white, 50, new Color(0.1f, 0.3f, 0.2f, 0.8f)),
+            Paint.Linear(0, 64, new Color(1, 0, 0), 0, 0, new Color(0, 0, 1))];
+        foreach (var paint in paints)
+            foreach (var fill in new Action<PixelCanvas>[] { c => c.FillAll(paint, opacity: opacity), c => c.Fill(panel, paint, opacity: opacity) })
+            {
+                var blank = new PixelCanvas(40, 64, scale);
+                fill(blank);
+                // A fill that leaves no colour still marks the canvas, so this one is filled pixel by pixel.
+                var marked = new PixelCanvas(40, 64, scale);
+                marked.Fill(Shape.RoundRect(0, 0, 1, 1, 0), Color.clear);
+                fill(marked);
+                Assert.Equal(marked.ToPixels(), blank.ToPixels());
+            }
+    }
+
     [Fact]
     public void Atop_keeps_alpha_and_erase_removes_it()
     {
