@@ -411,7 +411,7 @@ internal sealed class FontCache : IDisposable
             var font = new Font
             {
                 BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = GlyphPadding,
-                Glyphs = (GlyphInfo*)g.Info, Recs = (Rectangle*)g.Recs, Texture = LoadTextureFromImage(g.Atlas),
+                Glyphs = (GlyphInfo*)g.Info, Recs = (Rectangle*)g.Recs, Texture = AlphaAtlas.Load(g.Atlas),
             };
             UnloadImage(g.Atlas);
             if (font.Texture.Id != 0)
