@@ -261,7 +261,7 @@ internal sealed class LayerCache : IDisposable
             if (target.Id == 0 || target.Texture.Width != w || target.Texture.Height != h)
             {
                 if (target.Id != 0) UnloadRenderTexture(target);
-                target = LoadRenderTexture(w, h);
+                target = LoadColourTarget(w, h);
                 unsupported = target.Id == 0;
                 if (unsupported) return;
             }
@@ -270,6 +270,27 @@ internal sealed class LayerCache : IDisposable
             cache.Run(span, left, top);
             cache.EndTexture();
             Valid = true;
+        }
+
+        // A render texture with a colour buffer only: 2D drawing never reads depth, and the depth buffer
+        // raylib's own render textures carry would take as much memory again.
+        private static unsafe RenderTexture2D LoadColourTarget(int w, int h)
+        {
+            uint framebuffer = Rlgl.LoadFramebuffer();
+            if (framebuffer == 0) return default;
+            uint colour = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+            Rlgl.EnableFramebuffer(framebuffer);
+            Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+            bool complete = colour != 0 && Rlgl.FramebufferComplete(framebuffer);
+            Rlgl.DisableFramebuffer();
+            var target = new RenderTexture2D
+            {
+                Id = framebuffer,
+                Texture = new Texture2D { Id = colour, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            };
+            if (complete) return target;
+            UnloadRenderTexture(target);
+            return default;
         }
 
         public void Blit(float dx, float dy, LayerCache cache)
