@@ -205,11 +205,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         warmedUp = true;
         byte* white = stackalloc byte[16];
         new Span<byte>(white, 16).Fill(255);
-        // As sprites and font atlases are uploaded: the sampling code differs by format and filter.
+        // As sprites and font atlases are uploaded (the atlas through AlphaAtlas): the sampling code differs by format and filter.
         var sprite = LoadTextureFromImage(new Image { Data = white, Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
         SetTextureFilter(sprite, TextureFilter.Bilinear);
         SetTextureWrap(sprite, TextureWrap.Clamp);
-        var glyphs = LoadTextureFromImage(new Image { Data = white, Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
+        var glyphs = AlphaAtlas.Load(new Image { Data = white, Width = 2, Height = 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
         SetTextureFilter(glyphs, TextureFilter.Bilinear);
         var tint = new RlColor(255, 255, 255, 128);
         DrawTexturePro(sprite, new Rectangle(0, 0, 2, 2), new Rectangle(0, 0, 2, 2), Vector2.Zero, 0, tint);

@@ -22,8 +22,8 @@ public sealed class WorldRunner : IGameRunner
     private double wonAt = -1;
 
     /// <summary>
-    /// The frame rate asked for while a level sets up: high enough that the frame cap does not wait, where none
-    /// at all (0) would have a frame that repeats the picture sleep a whole second.
+    /// The frame rate asked for while a level sets up: high enough that the frame cap does not wait, yet a frame
+    /// that repeats the picture still rests a millisecond, where no cap at all (0) would spin.
     /// </summary>
     public const int SetUpFrameRate = 1000;
 

@@ -52,8 +52,7 @@ public sealed class LaunchTests
         using var temp = new TempFolder();
         using var game = TesseraProcess.StartUnderXvfb(["--data-dir", temp.Path, "--level", "3", "--stats"]);
         string log = temp.File(DataFolder.LogFileName);
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("window:"))) Thread.Sleep(100);
+        WaitForWindow(log);
         Thread.Sleep(1500); // long enough for the still level to be sleeping
 
         game.Signal(signal);
@@ -62,6 +61,13 @@ public sealed class LaunchTests
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("exit: asked by a signal", File.ReadAllText(log));
         Assert.Contains("frames drawn", run.StdOut); // the run ended through the normal exit path
+    }
+
+    // Until the game's log says its window is up (or half a minute has gone).
+    private static void WaitForWindow(string log)
+    {
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+        while (DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("window:"))) Thread.Sleep(100);
     }
 
     [XvfbFact]
@@ -136,8 +142,7 @@ public sealed class LaunchTests
         using var temp = new TempFolder();
         using var first = TesseraProcess.StartUnderXvfb(["--data-dir", temp.Path, "--frames", "100000"]);
         string log = temp.File(DataFolder.LogFileName);
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
-        while (DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("window:"))) Thread.Sleep(100);
+        WaitForWindow(log);
 
         var second = TesseraProcess.Run(["--data-dir", temp.Path], NoDisplay);
         first.Kill();
